@@ -1,0 +1,6 @@
+namespace WumbleClinic.Engine.Raylib;
+
+internal static class RaylibInfo
+{
+    public const string Backend = "raylib";
+}

@@ -1,0 +1,90 @@
+using System.Collections;
+
+namespace WumbleClinic.Engine;
+
+/// <summary>
+/// A piece of behaviour or data on a scene object. Override the lifecycle steps you need; the world calls
+/// only the per-frame steps a type overrides.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private GameObject? _gameObject;
+    private bool _enabled = true;
+    internal bool _created;
+    internal bool _live;
+    internal bool _started;
+    internal bool _pendingStart;
+    internal bool _pendingDestroy;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+
+    public Transform Transform => GameObject.Transform;
+
+    public string Name => GameObject.Name;
+
+    /// <summary>The component's own switch; it runs only while its object is active too.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (_gameObject is not null && !IsDestroyed)
+            {
+                _gameObject.World.RefreshComponent(this);
+            }
+        }
+    }
+
+    public bool IsActiveAndEnabled => _live;
+
+    internal void Attach(GameObject owner) => _gameObject = owner;
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+
+    /// <summary>Starts a routine: it runs up to its first wait inside this call.</summary>
+    public Routine StartRoutine(IEnumerator routine) => GameObject.World.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => GameObject.World.Routines.StopAllOf(this);
+
+    // Lifecycle, in the order the world calls them.
+    protected internal virtual void OnCreate() { }
+
+    protected internal virtual void OnEnable() { }
+
+    protected internal virtual void OnStart() { }
+
+    protected internal virtual void OnPhysicsStep() { }
+
+    protected internal virtual void OnUpdate() { }
+
+    protected internal virtual void OnLateUpdate() { }
+
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void OnDestroy() { }
+
+    // Physics messages, delivered after each physics step to the components of the trigger's object.
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    protected internal virtual void OnTriggerStay(Collider other) { }
+
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>Particles of <paramref name="emitter"/>'s object hit a collider of this object (or the reverse).</summary>
+    protected internal virtual void OnParticleCollision(GameObject other) { }
+
+    public override string ToString() => $"{GameObject.Name} ({GetType().Name})";
+}

@@ -1,0 +1,20 @@
+namespace WumbleClinic.Engine;
+
+/// <summary>Base of everything that lives in a world and can be destroyed.</summary>
+public abstract class EngineObject
+{
+    private static long s_nextId;
+
+    protected EngineObject()
+    {
+        InstanceId = Interlocked.Increment(ref s_nextId);
+    }
+
+    /// <summary>Grows with creation order; update calls run in this order.</summary>
+    public long InstanceId { get; }
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>The one "does it still exist" test: false for null and for destroyed objects.</summary>
+    public static bool IsAlive(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+}

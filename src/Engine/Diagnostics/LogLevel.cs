@@ -1,0 +1,8 @@
+namespace WumbleClinic.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

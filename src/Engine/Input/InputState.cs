@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace WumbleClinic.Engine;
+
+/// <summary>
+/// What the player does this frame: the primary pointer (left mouse button or first touch), keys and named axes.
+/// Screen positions are in pixels from the top-left corner.
+/// </summary>
+public sealed class InputState
+{
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
+
+    private readonly bool[] _keys = new bool[(int)KeyCode.Max];
+    private readonly bool[] _prevKeys = new bool[(int)KeyCode.Max];
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private bool _pointerHeld;
+    private bool _prevPointerHeld;
+
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>True while the pointer is held down (finger on the screen).</summary>
+    public bool PointerHeld => _pointerHeld;
+
+    public bool PointerDown => _pointerHeld && !_prevPointerHeld;
+
+    public bool PointerUp => !_pointerHeld && _prevPointerHeld;
+
+    /// <summary>Set by the interface when this frame's pointer press landed on a control, so the game ignores it.</summary>
+    public bool PointerOverInterface { get; set; }
+
+    public int ScreenWidth { get; set; } = 1280;
+
+    public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>Anything at all happened this frame (a key, a click, a stick); the demo mode hands back control on it.</summary>
+    public bool AnyUserAction { get; set; }
+
+    internal void BeginFrame()
+    {
+        Array.Copy(_keys, _prevKeys, _keys.Length);
+        _prevPointerHeld = _pointerHeld;
+        AnyUserAction = false;
+    }
+
+    public void SetPointer(bool held, Vector2 position)
+    {
+        _pointerHeld = held;
+        PointerPosition = position;
+    }
+
+    public void SetPointerHeld(bool held) => _pointerHeld = held;
+
+    public void SetKey(KeyCode key, bool down)
+    {
+        var i = (int)key;
+        if (i > 0 && i < _keys.Length)
+        {
+            _keys[i] = down;
+        }
+    }
+
+    public bool GetKey(KeyCode key) => Index(key) is var i && i > 0 && _keys[i];
+
+    public bool GetKeyDown(KeyCode key) => Index(key) is var i && i > 0 && _keys[i] && !_prevKeys[i];
+
+    public bool GetKeyUp(KeyCode key) => Index(key) is var i && i > 0 && !_keys[i] && _prevKeys[i];
+
+    public bool AnyKey
+    {
+        get
+        {
+            foreach (var k in _keys)
+            {
+                if (k)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1f, 1f);
+
+    public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
+
+    private static int Index(KeyCode key) => (int)key is var i && i > 0 && i < (int)KeyCode.Max ? i : 0;
+}

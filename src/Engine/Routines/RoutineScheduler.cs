@@ -1,0 +1,237 @@
+using System.Collections;
+
+namespace WumbleClinic.Engine;
+
+/// <summary>Runs routines: synchronously to the first wait when started, then once per frame or at the end of it.</summary>
+internal sealed class RoutineScheduler
+{
+    private readonly World _world;
+    private readonly List<Routine> _routines = new(512);
+
+    public RoutineScheduler(World world) => _world = world;
+
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            foreach (var r in _routines)
+            {
+                if (r.IsRunning)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body);
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            _world.Log.Warning($"Routine not started: {owner} is inactive.");
+            routine.IsRunning = false;
+            return routine;
+        }
+
+        _routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    public void StopAllOf(Component owner)
+    {
+        foreach (var r in _routines)
+        {
+            if (r.IsRunning && r.Owner == owner)
+            {
+                r.Stop();
+            }
+        }
+    }
+
+    public void StopAllOnObject(GameObject obj)
+    {
+        foreach (var r in _routines)
+        {
+            if (r.IsRunning && r.Owner.GameObject == obj)
+            {
+                r.Stop();
+            }
+        }
+    }
+
+    /// <summary>Step 6 of the frame: every wait except end-of-frame.</summary>
+    public void ResumeFrame()
+    {
+        var time = _world.Time;
+        var frame = time.FrameCount;
+        var n = _routines.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsRunning || r._yieldFrame >= frame)
+            {
+                continue;
+            }
+
+            var ready = r._wait switch
+            {
+                Routine.WaitKind.NextFrame => true,
+                Routine.WaitKind.Seconds => time.TimeAsDouble >= r._resumeAt - 1e-9,
+                Routine.WaitKind.UnscaledSeconds => time.UnscaledTimeAsDouble >= r._resumeAt - 1e-9,
+                Routine.WaitKind.Condition => ConditionMet(r),
+                Routine.WaitKind.Routine => r._waitingFor is null || !r._waitingFor.IsRunning,
+                _ => false,
+            };
+            if (ready)
+            {
+                Advance(r);
+            }
+        }
+
+        Sweep();
+    }
+
+    /// <summary>Step 10 of the frame: routines waiting for the end of this frame.</summary>
+    public void ResumeEndOfFrame()
+    {
+        var frame = _world.Time.FrameCount;
+        var n = _routines.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning && r._wait == Routine.WaitKind.EndOfFrame
+                && (r._yieldFrame < frame || r._yieldedBeforeEnd))
+            {
+                Advance(r);
+            }
+        }
+
+        Sweep();
+    }
+
+    private static bool ConditionMet(Routine r)
+    {
+        var c = r._condition;
+        return c is null || c() == r._conditionValue;
+    }
+
+    /// <summary>Moves a routine on until it yields a wait that is not yet over, or ends.</summary>
+    private void Advance(Routine r)
+    {
+        while (r.IsRunning)
+        {
+            if (r.Owner.IsDestroyed || !r.Owner.GameObject.ActiveInHierarchy)
+            {
+                r.Stop();
+                break;
+            }
+
+            var top = r._stack[^1];
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                _world.Log.Exception(e, r.Owner.ToString());
+                r.Stop();
+                break;
+            }
+
+            if (!r.IsRunning)
+            {
+                break; // stopped from inside its own body
+            }
+
+            if (!moved)
+            {
+                r._stack.RemoveAt(r._stack.Count - 1);
+                if (r._stack.Count == 0)
+                {
+                    r.IsRunning = false;
+                    break;
+                }
+
+                continue;
+            }
+
+            if (Suspend(r, top.Current))
+            {
+                break;
+            }
+        }
+    }
+
+    /// <summary>Records what the routine waits for; false when it may go on at once.</summary>
+    private bool Suspend(Routine r, object? yielded)
+    {
+        var time = _world.Time;
+        r._yieldFrame = time.FrameCount;
+        r._condition = null;
+        r._waitingFor = null;
+        switch (yielded)
+        {
+            case null:
+                r._wait = Routine.WaitKind.NextFrame;
+                return true;
+            case WaitSeconds s:
+                r._wait = Routine.WaitKind.Seconds;
+                r._resumeAt = time.TimeAsDouble + s.Seconds;
+                return true;
+            case WaitSecondsUnscaled u:
+                r._wait = Routine.WaitKind.UnscaledSeconds;
+                r._resumeAt = time.UnscaledTimeAsDouble + u.Seconds;
+                return true;
+            case WaitEndOfFrame:
+                r._wait = Routine.WaitKind.EndOfFrame;
+                r._yieldedBeforeEnd = _world.Phase != FramePhase.EndOfFrame;
+                return true;
+            case WaitUntil until:
+                if (until.Condition())
+                {
+                    return false;
+                }
+
+                r._wait = Routine.WaitKind.Condition;
+                r._condition = until.Condition;
+                r._conditionValue = true;
+                return true;
+            case WaitWhile whileWait:
+                if (!whileWait.Condition())
+                {
+                    return false;
+                }
+
+                r._wait = Routine.WaitKind.Condition;
+                r._condition = whileWait.Condition;
+                r._conditionValue = false;
+                return true;
+            case Routine other:
+                if (!other.IsRunning)
+                {
+                    return false;
+                }
+
+                r._wait = Routine.WaitKind.Routine;
+                r._waitingFor = other;
+                return true;
+            case IEnumerator nested:
+                r._stack.Add(nested);
+                return false;
+            default:
+                r._wait = Routine.WaitKind.NextFrame;
+                return true;
+        }
+    }
+
+    private void Sweep()
+    {
+        _routines.RemoveAll(static r => !r.IsRunning);
+    }
+}
