@@ -1,6 +1,0 @@
-namespace WumbleClinic.Game;
-
-public static class GameInfo
-{
-    public const string Title = "Wumble Clinic";
-}

@@ -1,0 +1,19 @@
+namespace WumbleClinic.Game;
+
+/// <summary>Switches the command line hands to the game.</summary>
+public sealed class LaunchOptions
+{
+    public static LaunchOptions Current { get; set; } = new();
+
+    /// <summary>The bot plays (headless, or as the window's demo mode).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Every purchasable object starts unlocked (on a temporary save).</summary>
+    public bool UnlockAll { get; init; }
+
+    /// <summary>A clinic four times as large, all unlocked (on a temporary save), for benchmarks.</summary>
+    public bool Stress { get; init; }
+
+    /// <summary>True when a window draws the game (false for headless runs).</summary>
+    public bool Windowed { get; init; }
+}
