@@ -1,0 +1,35 @@
+namespace WumbleClinic.App;
+
+/// <summary>What the command line asked for, checked and complete.</summary>
+internal sealed record AppOptions
+{
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    /// <summary>Seconds of game time (scaled clock).</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>Null when the player gave none: the run picks one and reports it.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Null means the player's data folder.</summary>
+    public string? SaveDir { get; init; }
+
+    public bool Reset { get; init; }
+
+    public string? ReportPath { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public bool UnlockAll { get; init; }
+
+    public bool Stress { get; init; }
+
+    public string? Scene { get; init; }
+
+    /// <summary>Unlock-all and stress runs never touch the player's save.</summary>
+    public bool UsesTemporarySave => UnlockAll || Stress;
+}

@@ -1,0 +1,245 @@
+using Microsoft.Data.Sqlite;
+using WumbleClinic.Engine;
+
+namespace WumbleClinic.App;
+
+/// <summary>
+/// The player's save: one SQLite file in write-ahead-log mode. Every write is its own committed transaction,
+/// so a process that is killed loses nothing written before. Reads are served from a copy kept in memory.
+/// </summary>
+internal sealed class SqliteStore : IKeyValueStore
+{
+    private const int KindInt = 0;
+    private const int KindFloat = 1;
+    private const int KindText = 2;
+
+    private readonly SqliteConnection _connection;
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteParameter _upsertKey;
+    private readonly SqliteParameter _upsertKind;
+    private readonly SqliteParameter _upsertValue;
+    private readonly SqliteCommand _delete;
+    private readonly SqliteParameter _deleteKey;
+    private readonly SqliteCommand _deleteAll;
+    private readonly Action<string>? _onWriteError;
+    private bool _writeErrorReported;
+    private bool _disposed;
+
+    private SqliteStore(SqliteConnection connection, Action<string>? onWriteError)
+    {
+        _connection = connection;
+        _onWriteError = onWriteError;
+
+        _upsert = connection.CreateCommand();
+        _upsert.CommandText =
+            "INSERT INTO kv(key, kind, value) VALUES($key, $kind, $value) " +
+            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
+        _upsertValue = _upsert.Parameters.Add("$value", SqliteType.Blob);
+
+        _delete = connection.CreateCommand();
+        _delete.CommandText = "DELETE FROM kv WHERE key = $key";
+        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
+
+        _deleteAll = connection.CreateCommand();
+        _deleteAll.CommandText = "DELETE FROM kv";
+    }
+
+    /// <summary>The file this store writes.</summary>
+    public string Path => _connection.DataSource;
+
+    /// <summary>
+    /// Opens (or creates) the save file and reads it whole. Throws <see cref="SqliteException"/> when the file is
+    /// not a readable save (garbage, damaged pages or a foreign schema) or cannot be opened at all.
+    /// </summary>
+    /// <param name="onWriteError">Told once when a write cannot be committed (full disk, file taken away).</param>
+    public static SqliteStore Open(string path, Action<string>? onWriteError = null)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // A pooled connection would keep the file open after Dispose; the app moves save files around.
+            Pooling = false,
+            DefaultTimeout = 5,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA journal_mode=WAL");
+            // NORMAL in WAL mode keeps every commit across a process kill; only a power cut may lose the last ones.
+            Execute(connection, "PRAGMA synchronous=NORMAL");
+            var check = Scalar(connection, "PRAGMA quick_check") as string;
+            if (!string.Equals(check, "ok", StringComparison.Ordinal))
+            {
+                throw new SqliteException($"damaged database ({check})", 11);
+            }
+
+            Execute(connection, "CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
+            var store = new SqliteStore(connection, onWriteError);
+            store.LoadAll();
+            return store;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private void LoadAll()
+    {
+        using var read = _connection.CreateCommand();
+        read.CommandText = "SELECT key, kind, value FROM kv";
+        using var reader = read.ExecuteReader();
+        while (reader.Read())
+        {
+            var key = reader.GetString(0);
+            object? value = reader.GetInt32(1) switch
+            {
+                KindInt when !reader.IsDBNull(2) => (int)reader.GetInt64(2),
+                KindFloat when !reader.IsDBNull(2) => (float)reader.GetDouble(2),
+                KindText when !reader.IsDBNull(2) => reader.GetString(2),
+                _ => null,
+            };
+            if (value is not null)
+            {
+                _values[key] = value;
+            }
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        if (_values.TryGetValue(key, out var old) && old is int o && o == value)
+        {
+            return;
+        }
+
+        _values[key] = value;
+        Write(key, KindInt, value);
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        // Compare bits so NaN and -0 are written too.
+        if (_values.TryGetValue(key, out var old) && old is float o && BitConverter.SingleToInt32Bits(o) == BitConverter.SingleToInt32Bits(value))
+        {
+            return;
+        }
+
+        _values[key] = value;
+        Write(key, KindFloat, (double)value);
+    }
+
+    public void SetString(string key, string value)
+    {
+        value ??= "";
+        if (_values.TryGetValue(key, out var old) && old is string o && string.Equals(o, value, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        _values[key] = value;
+        Write(key, KindText, value);
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (!_values.Remove(key))
+        {
+            return;
+        }
+
+        _deleteKey.Value = key;
+        Run(_delete);
+    }
+
+    public void DeleteAll()
+    {
+        _values.Clear();
+        Run(_deleteAll);
+    }
+
+    public IReadOnlyList<string> Keys() => _values.Keys.OrderBy(k => k, StringComparer.Ordinal).ToList();
+
+    private void Write(string key, int kind, object value)
+    {
+        _upsertKey.Value = key;
+        _upsertKind.Value = kind;
+        _upsertValue.Value = value;
+        Run(_upsert);
+    }
+
+    private void Run(SqliteCommand command)
+    {
+        if (_disposed)
+        {
+            ReportWriteError("the save is closed");
+            return;
+        }
+
+        try
+        {
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            // The game goes on with the values in memory; the player hears about it once, not every frame.
+            ReportWriteError(e.Message);
+        }
+    }
+
+    private void ReportWriteError(string reason)
+    {
+        if (_writeErrorReported)
+        {
+            return;
+        }
+
+        _writeErrorReported = true;
+        _onWriteError?.Invoke($"Could not write the save file {Path}: {reason}. Progress from now on may be lost.");
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _upsert.Dispose();
+        _delete.Dispose();
+        _deleteAll.Dispose();
+        _connection.Dispose();
+    }
+}

@@ -1,0 +1,33 @@
+using System.Runtime.CompilerServices;
+using WumbleClinic.Engine;
+using WumbleClinic.Engine.Raylib;
+
+namespace WumbleClinic.App;
+
+/// <summary>
+/// The only code of the app that names the window backend. Headless runs never call into this class, so the
+/// native graphics library is never loaded for them.
+/// </summary>
+internal static class WindowRun
+{
+    public const string NoDisplayMessage = "no display: run with --headless, or under a virtual display such as xvfb-run";
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static bool DisplayAvailable() => WindowHost.DisplayAvailable();
+
+    /// <summary>Runs the world in a window until it closes or a limit is hit; returns the frames run and the mean fps.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static (int Frames, double Fps) Run(World world, string title, AppOptions options, FrameStats stats)
+    {
+        using var host = new WindowHost(world, title);
+        var lastAllocated = GC.GetAllocatedBytesForCurrentThread();
+        var frames = host.Run(options.Frames, options.Seconds, options.ScreenshotPath, stepMs =>
+        {
+            // Between two callbacks lies one whole frame, drawing included.
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            stats.Add(stepMs, allocated - lastAllocated);
+            lastAllocated = allocated;
+        });
+        return (frames, host.MeanFps);
+    }
+}
