@@ -1,6 +1,7 @@
 using System.Reflection;
 using WumbleClinic.Engine.Physics;
 using WumbleClinic.Engine.Tweening;
+using WumbleClinic.Engine.UI;
 
 namespace WumbleClinic.Engine;
 
@@ -37,6 +38,7 @@ public sealed class World
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
         Scenes = new SceneDirector(this);
+        UI = new UiSystem(this);
     }
 
     /// <summary>The world the static facades talk to. A world is made on first use.</summary>
@@ -63,6 +65,9 @@ public sealed class World
     public PhysicsWorld Physics { get; }
 
     public SceneDirector Scenes { get; }
+
+    /// <summary>Canvases, pointer events for the interface and the on-screen joystick.</summary>
+    public UiSystem UI { get; }
 
     /// <summary>Feeds input each frame; the headless host leaves it to scripts, the window host to the device.</summary>
     public IInputSource? InputSource { get; set; }
@@ -96,6 +101,7 @@ public sealed class World
         Phase = FramePhase.Input;
         Input.BeginFrame();
         InputSource?.Poll(Input);
+        UI.Process();
 
         Phase = FramePhase.Clocks;
         Time.Advance(deltaTime);

@@ -29,6 +29,12 @@ public sealed class InputState
     /// <summary>Set by the interface when this frame's pointer press landed on a control, so the game ignores it.</summary>
     public bool PointerOverInterface { get; set; }
 
+    /// <summary>
+    /// Stick direction from the keyboard, a gamepad or a script (y up = forward), used by the on-screen joystick
+    /// while no drag is going on. Kept until changed.
+    /// </summary>
+    public Vector2 RawStick { get; set; }
+
     public int ScreenWidth { get; set; } = 1280;
 
     public int ScreenHeight { get; set; } = 720;

@@ -1,0 +1,6 @@
+namespace WumbleClinic.Engine.UI;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

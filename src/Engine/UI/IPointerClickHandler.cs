@@ -1,0 +1,6 @@
+namespace WumbleClinic.Engine.UI;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

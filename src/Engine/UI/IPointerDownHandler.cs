@@ -1,0 +1,6 @@
+namespace WumbleClinic.Engine.UI;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace WumbleClinic.Engine.UI;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}
