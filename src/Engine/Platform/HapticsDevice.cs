@@ -1,0 +1,32 @@
+namespace WumbleClinic.Engine;
+
+/// <summary>
+/// The phone-style vibration motor. The game's vibration client plays patterns on <see cref="Shared"/>; the
+/// window answers with a short camera shake; tests read <see cref="Played"/>.
+/// </summary>
+public sealed class HapticsDevice
+{
+    private const int MaxKept = 1000;
+    private readonly List<int> _played = new(64);
+
+    /// <summary>The one device of the process (there is one machine, whatever worlds run on it).</summary>
+    public static HapticsDevice Shared { get; } = new();
+
+    /// <summary>The patterns played since the last <see cref="Clear"/> (the latest 1000), oldest first.</summary>
+    public IReadOnlyList<int> Played => _played;
+
+    public event Action<int>? Vibrated;
+
+    public void Play(int pattern)
+    {
+        if (_played.Count >= MaxKept)
+        {
+            _played.RemoveAt(0);
+        }
+
+        _played.Add(pattern);
+        Vibrated?.Invoke(pattern);
+    }
+
+    public void Clear() => _played.Clear();
+}
