@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace WumbleClinic.App;
 
@@ -82,21 +83,34 @@ internal static class OptionParser
 
     private static RootCommand Build()
     {
-        s_frames.Validators.Add(r =>
+        // Own parsers, so a bad value gets a message a player understands.
+        s_frames.CustomParser = r =>
         {
-            if (r.GetValueOrDefault<int>() < 1)
+            if (!int.TryParse(Token(r), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < 1)
             {
-                r.AddError("--frames must be a whole number of at least 1.");
+                r.AddError($"--frames must be a whole number of at least 1, not '{Token(r)}'.");
             }
-        });
-        s_seconds.Validators.Add(r =>
+
+            return n;
+        };
+        s_seconds.CustomParser = r =>
         {
-            var s = r.GetValueOrDefault<double>();
-            if (!double.IsFinite(s) || s <= 0)
+            if (!double.TryParse(Token(r), NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !double.IsFinite(x) || x <= 0)
             {
-                r.AddError("--seconds must be a number of seconds greater than 0.");
+                r.AddError($"--seconds must be a number of seconds greater than 0, not '{Token(r)}'.");
             }
-        });
+
+            return x;
+        };
+        s_seed.CustomParser = r =>
+        {
+            if (!int.TryParse(Token(r), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+            {
+                r.AddError($"--seed must be a whole number from {int.MinValue} to {int.MaxValue}, not '{Token(r)}'.");
+            }
+
+            return n;
+        };
         s_saveDir.Validators.Add(r => CheckFolder(r, "--save-dir"));
         s_report.Validators.Add(r => CheckOutputFile(r, "--report"));
         s_screenshot.Validators.Add(r => CheckOutputFile(r, "--screenshot"));
@@ -179,6 +193,8 @@ internal static class OptionParser
         var help = s_root.Parse(["--help"], new ParserConfiguration { ResponseFileTokenReplacer = null });
         help.Invoke(new InvocationConfiguration { Output = writer, Error = writer });
     }
+
+    private static string Token(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
 
     private static string? FullPathOrNull(string? path) => path is null ? null : Path.GetFullPath(path);
 

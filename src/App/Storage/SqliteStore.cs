@@ -65,19 +65,31 @@ internal sealed class SqliteStore : IKeyValueStore
             Pooling = false,
             DefaultTimeout = 5,
         };
+        // A file that is not SQLite at all is never handed to SQLite, so it (and any log beside it) stays as it was.
+        if (!LooksLikeSqlite(path))
+        {
+            throw new SqliteException("file is not a database", 26);
+        }
+
         var connection = new SqliteConnection(builder.ToString());
         try
         {
             connection.Open();
-            Execute(connection, "PRAGMA journal_mode=WAL");
-            // NORMAL in WAL mode keeps every commit across a process kill; only a power cut may lose the last ones.
-            Execute(connection, "PRAGMA synchronous=NORMAL");
+            // Check before changing anything, so a file that is rejected has only been read.
             var check = Scalar(connection, "PRAGMA quick_check") as string;
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
             {
                 throw new SqliteException($"damaged database ({check})", 11);
             }
 
+            if (Scalar(connection, "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'kv'") is long and > 0)
+            {
+                Execute(connection, "SELECT key, kind, value FROM kv LIMIT 0");
+            }
+
+            Execute(connection, "PRAGMA journal_mode=WAL");
+            // NORMAL in WAL mode keeps every commit across a process kill; only a power cut may lose the last ones.
+            Execute(connection, "PRAGMA synchronous=NORMAL");
             Execute(connection, "CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
             var store = new SqliteStore(connection, onWriteError);
             store.LoadAll();
@@ -88,6 +100,32 @@ internal sealed class SqliteStore : IKeyValueStore
             connection.Dispose();
             throw;
         }
+    }
+
+    /// <summary>True for a missing or empty file (a new save) or one that starts with SQLite's header.</summary>
+    private static bool LooksLikeSqlite(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length == 0)
+        {
+            return true;
+        }
+
+        Span<byte> header = stackalloc byte[16];
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
+            {
+                return false;
+            }
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true; // let SQLite say why it cannot open the file
+        }
+
+        return header.SequenceEqual("SQLite format 3\0"u8);
     }
 
     private void LoadAll()

@@ -1,0 +1,155 @@
+using System.Text.Json.Nodes;
+using WumbleClinic.Engine;
+
+namespace WumbleClinic.App.Tests;
+
+/// <summary>The built game run as a process: what a player or a script sees of it.</summary>
+public class RunTests
+{
+    private static readonly string[] s_engineFields =
+        ["scene", "frames", "simulatedSeconds", "wallSeconds", "frameTimeMs", "allocatedBytesPerFrame", "errors", "warnings", "log", "seed"];
+
+    private static JsonObject ReadReport(string path) => JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+
+    [Fact]
+    public void HeadlessRunWritesTheReport()
+    {
+        using var temp = new TempFolder();
+        var run = AppProcess.Run(temp.Path, "--headless", "--frames", "120", "--seed", "3", "--report", "r.json", "--save-dir", "save");
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        var report = ReadReport(temp["r.json"]);
+        Assert.Equal(s_engineFields, report.Select(p => p.Key).Take(s_engineFields.Length));
+        Assert.False(string.IsNullOrEmpty((string?)report["scene"]));
+        Assert.Equal(120, (int)report["frames"]!);
+        Assert.Equal(2.0, (double)report["simulatedSeconds"]!, 3);
+        Assert.Equal(3, (int)report["seed"]!);
+        var frameTime = report["frameTimeMs"]!.AsObject();
+        Assert.Equal(["mean", "p50", "p99", "max"], frameTime.Select(p => p.Key));
+        Assert.True((double)frameTime["p50"]! <= (double)frameTime["p99"]! && (double)frameTime["p99"]! <= (double)frameTime["max"]!);
+        Assert.True((double)frameTime["mean"]! <= (double)frameTime["max"]!);
+        Assert.True((double)report["allocatedBytesPerFrame"]! >= 0);
+        Assert.Equal(0, (int)report["errors"]!);
+        Assert.True(report["log"]!.AsArray().Count <= 50);
+        Assert.True(File.Exists(temp["save/save.db"]));
+        Assert.Null(report["fps"]);
+    }
+
+    [Fact]
+    public void SecondsCountGameTime()
+    {
+        using var temp = new TempFolder();
+        var run = AppProcess.Run(temp.Path, "--headless", "--seconds", "1.5", "--report", "r.json", "--save-dir", "save");
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        var report = ReadReport(temp["r.json"]);
+        Assert.Equal(90, (int)report["frames"]!);
+        Assert.True((double)report["simulatedSeconds"]! >= 1.5 - 1e-6);
+    }
+
+    [Fact]
+    public void GarbageSaveIsMovedAsideWithOneError()
+    {
+        using var temp = new TempFolder();
+        Directory.CreateDirectory(temp["save"]);
+        var garbage = new byte[6000];
+        new Random(5).NextBytes(garbage);
+        File.WriteAllBytes(temp["save/save.db"], garbage);
+
+        var run = AppProcess.Run(temp.Path, "--headless", "--frames", "10", "--report", "r.json", "--save-dir", "save");
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        var report = ReadReport(temp["r.json"]);
+        Assert.Equal(1, (int)report["errors"]!);
+        var backups = Directory.GetFiles(temp["save"], "save.db.unreadable-*");
+        var backup = Assert.Single(backups);
+        Assert.Equal(garbage, File.ReadAllBytes(backup));
+        var error = Assert.Single(report["log"]!.AsArray().Select(l => (string)l!), l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.Contains(temp["save/save.db"], error, StringComparison.Ordinal);
+        Assert.Contains(backup, error, StringComparison.Ordinal);
+        Assert.Single(run.ErrorLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        using var fresh = SqliteStore.Open(temp["save/save.db"]);
+        Assert.Empty(fresh.Keys());
+    }
+
+    [Fact]
+    public void ResetStartsEmptyAndKeepsTheOldSave()
+    {
+        using var temp = new TempFolder();
+        Directory.CreateDirectory(temp["save"]);
+        using (var old = SqliteStore.Open(temp["save/save.db"]))
+        {
+            old.SetInt("Money", 42);
+        }
+
+        var run = AppProcess.Run(temp.Path, "--headless", "--frames", "5", "--reset", "--save-dir", "save");
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        using (var now = SqliteStore.Open(temp["save/save.db"]))
+        {
+            Assert.False(now.HasKey("Money"));
+        }
+
+        var backup = Assert.Single(Directory.GetFiles(temp["save"], "save.db.reset-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        using var kept = SqliteStore.Open(backup);
+        Assert.Equal(42, kept.GetInt("Money"));
+    }
+
+    [Theory]
+    [InlineData("--unlock-all")]
+    [InlineData("--stress")]
+    public void TrialRunsNeverTouchThePlayersSave(string option)
+    {
+        using var temp = new TempFolder();
+        var run = AppProcess.Run(temp.Path, "--headless", "--frames", "5", option, "--save-dir", "save");
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.False(Directory.Exists(temp["save"]));
+        var line = Assert.Single(run.ErrorLines, l => l.Contains("temporary save", StringComparison.Ordinal));
+        var folder = line.Split(' ').Single(w => w.StartsWith('/') && w.Contains("WumbleClinic-", StringComparison.Ordinal)).TrimEnd(';');
+        Assert.False(Directory.Exists(folder), $"{folder} was left behind");
+    }
+
+    [Fact]
+    public void UnknownSceneIsAUsageError()
+    {
+        using var temp = new TempFolder();
+        var run = AppProcess.Run(temp.Path, "--headless", "--frames", "5", "--scene", "NoSuchScene", "--save-dir", "save", "--report", "r.json");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("unknown scene 'NoSuchScene'", run.Error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(temp["save"]));
+        Assert.False(File.Exists(temp["r.json"]));
+    }
+
+    [Fact]
+    public void WindowRunWithoutDisplayPrintsOneLine()
+    {
+        using var temp = new TempFolder();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var run = AppProcess.Run(temp.Path, environment, "--frames", "5", "--save-dir", "save");
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal(["no display: run with --headless, or under a virtual display such as xvfb-run"], run.ErrorLines);
+        Assert.False(Directory.Exists(temp["save"]));
+    }
+
+    [Fact]
+    public void SeededRunsGiveTheSameReport()
+    {
+        using var temp = new TempFolder();
+        string[] run(string name) => ["--headless", "--frames", "240", "--seed", "11", "--save-dir", name, "--report", name + ".json"];
+        Assert.Equal(0, AppProcess.Run(temp.Path, run("a")).ExitCode);
+        Assert.Equal(0, AppProcess.Run(temp.Path, run("b")).ExitCode);
+
+        var a = ReadReport(temp["a.json"]);
+        var b = ReadReport(temp["b.json"]);
+        foreach (var wallClock in new[] { "wallSeconds", "frameTimeMs", "allocatedBytesPerFrame" })
+        {
+            a.Remove(wallClock);
+            b.Remove(wallClock);
+        }
+
+        Assert.Equal(a.ToJsonString(), b.ToJsonString());
+    }
+}

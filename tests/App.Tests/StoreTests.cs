@@ -1,0 +1,259 @@
+using Microsoft.Data.Sqlite;
+using WumbleClinic.Engine;
+
+namespace WumbleClinic.App.Tests;
+
+/// <summary>The same rules for the save file and the in-memory store the tests use.</summary>
+public sealed class StoreTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    private IKeyValueStore Make(string kind) => kind switch
+    {
+        "memory" => new MemoryStore(),
+        _ => SqliteStore.Open(_temp["save.db"]),
+    };
+
+    public static TheoryData<string> Kinds => new() { "memory", "sqlite" };
+
+    public static TheoryData<string, string, string> KindCrossings()
+    {
+        var data = new TheoryData<string, string, string>();
+        foreach (var store in new[] { "memory", "sqlite" })
+        {
+            foreach (var written in new[] { "int", "float", "text" })
+            {
+                foreach (var read in new[] { "int", "float", "text" })
+                {
+                    data.Add(store, written, read);
+                }
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(KindCrossings))]
+    public void AValueReadsBackOnlyAsTheKindItWasWritten(string store, string written, string read)
+    {
+        using var s = Make(store);
+        switch (written)
+        {
+            case "int":
+                s.SetInt("k", 7);
+                break;
+            case "float":
+                s.SetFloat("k", 2.5f);
+                break;
+            default:
+                s.SetString("k", "seven");
+                break;
+        }
+
+        object got = read switch
+        {
+            "int" => s.GetInt("k", -1),
+            "float" => s.GetFloat("k", -1.5f),
+            _ => s.GetString("k", "default"),
+        };
+        object expected = (written == read, read) switch
+        {
+            (true, "int") => 7,
+            (true, "float") => 2.5f,
+            (true, _) => "seven",
+            (false, "int") => -1,
+            (false, "float") => -1.5f,
+            _ => "default",
+        };
+        Assert.Equal(expected, got);
+        Assert.True(s.HasKey("k"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void MissingKeysGiveTheCallersDefault(string store)
+    {
+        using var s = Make(store);
+        Assert.Equal(0, s.GetInt("none"));
+        Assert.Equal(9, s.GetInt("none", 9));
+        Assert.Equal(0.75f, s.GetFloat("none", 0.75f));
+        Assert.Equal("", s.GetString("none"));
+        Assert.Equal("d", s.GetString("none", "d"));
+        Assert.False(s.HasKey("none"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void RewritingChangesKindAndDeletesRemove(string store)
+    {
+        using var s = Make(store);
+        s.SetInt("a", 1);
+        s.SetString("a", "now text");
+        s.SetFloat("b", 1f);
+        s.SetInt("c", 3);
+
+        Assert.Equal(0, s.GetInt("a"));
+        Assert.Equal("now text", s.GetString("a"));
+        s.DeleteKey("b");
+        s.DeleteKey("never there");
+        Assert.False(s.HasKey("b"));
+        Assert.Equal(["a", "c"], s.Keys());
+        s.DeleteAll();
+        Assert.Empty(s.Keys());
+        Assert.False(s.HasKey("a"));
+    }
+
+    [Fact]
+    public void SaveFileKeepsEveryKindAcrossReopening()
+    {
+        var odd = "quote ' and \"double\", ünïcödé, a\nnew line and \0 nul";
+        using (var s = SqliteStore.Open(_temp["save.db"]))
+        {
+            s.SetInt("int", int.MinValue);
+            s.SetInt("int max", int.MaxValue);
+            s.SetFloat("float", 0.1f);
+            s.SetFloat("tiny", float.Epsilon);
+            s.SetString("text", odd);
+            s.SetString("empty", "");
+            s.SetInt("gone", 5);
+            s.DeleteKey("gone");
+            s.SetString("'; DROP TABLE kv; --", "key as text");
+        }
+
+        using var again = SqliteStore.Open(_temp["save.db"]);
+        Assert.Equal(int.MinValue, again.GetInt("int"));
+        Assert.Equal(int.MaxValue, again.GetInt("int max"));
+        Assert.Equal(0.1f, again.GetFloat("float"));
+        Assert.Equal(float.Epsilon, again.GetFloat("tiny"));
+        Assert.Equal(odd, again.GetString("text"));
+        Assert.True(again.HasKey("empty"));
+        Assert.Equal("", again.GetString("empty", "x"));
+        Assert.False(again.HasKey("gone"));
+        Assert.Equal("key as text", again.GetString("'; DROP TABLE kv; --"));
+    }
+
+    [Fact]
+    public void EveryWriteIsCommittedAtOnce()
+    {
+        // Another connection sees each write while the store is still open: nothing waits for a later flush.
+        using var s = SqliteStore.Open(_temp["save.db"]);
+        using var other = new SqliteConnection($"Data Source={_temp["save.db"]};Pooling=False;Mode=ReadOnly");
+        other.Open();
+        using var read = other.CreateCommand();
+        read.CommandText = "SELECT count(*) FROM kv";
+
+        s.SetInt("a", 1);
+        Assert.Equal(1L, read.ExecuteScalar());
+        s.SetString("b", "x");
+        Assert.Equal(2L, read.ExecuteScalar());
+        s.DeleteKey("a");
+        Assert.Equal(1L, read.ExecuteScalar());
+        s.DeleteAll();
+        Assert.Equal(0L, read.ExecuteScalar());
+    }
+
+    public static TheoryData<string> UnreadableFiles => new() { "garbage", "foreign table", "truncated" };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void UnreadableSaveIsMovedAsideAndTheGameStartsEmpty(string what)
+    {
+        var path = _temp["save.db"];
+        MakeUnreadable(path, what);
+        if (what == "garbage")
+        {
+            File.WriteAllText(path + "-wal", "stale log of the bad file");
+        }
+
+        var before = File.ReadAllBytes(path);
+        using var host = new HeadlessHost();
+        var log = host.World.Log;
+
+        using var store = SaveFile.Open(_temp.Path, reset: false, log, new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc));
+
+        var backup = path + ".unreadable-20260102-030405";
+        Assert.Equal(before, File.ReadAllBytes(backup));
+        if (what == "garbage")
+        {
+            // The bad file's log went with it and cannot be replayed into the new save.
+            Assert.Equal("stale log of the bad file", File.ReadAllText(backup + "-wal"));
+            Assert.False(File.Exists(path + "-wal") && File.ReadAllText(path + "-wal").Contains("stale", StringComparison.Ordinal));
+        }
+        Assert.Equal(1, log.ErrorCount);
+        var error = log.Last(1)[0].Message;
+        Assert.Contains(path, error, StringComparison.Ordinal);
+        Assert.Contains(backup, error, StringComparison.Ordinal);
+        Assert.IsType<SqliteStore>(store);
+        Assert.Empty(store.Keys());
+        store.SetInt("works", 1);
+        Assert.Equal(1, store.GetInt("works"));
+    }
+
+    private static void MakeUnreadable(string path, string what)
+    {
+        switch (what)
+        {
+            case "garbage":
+                var bytes = new byte[3000];
+                new Random(1).NextBytes(bytes);
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "foreign table":
+                using (var c = new SqliteConnection($"Data Source={path};Pooling=False"))
+                {
+                    c.Open();
+                    using var cmd = c.CreateCommand();
+                    cmd.CommandText = "CREATE TABLE kv(name TEXT, other INTEGER); INSERT INTO kv VALUES('x', 1);";
+                    cmd.ExecuteNonQuery();
+                }
+
+                break;
+            default:
+                using (var s = SqliteStore.Open(path))
+                {
+                    for (var i = 0; i < 2000; i++)
+                    {
+                        s.SetString($"key {i}", new string('v', 100));
+                    }
+                }
+
+                var full = File.ReadAllBytes(path);
+                File.WriteAllBytes(path, full[..(full.Length / 3)]);
+                break;
+        }
+    }
+
+    [Fact]
+    public void MovingAsideNeverOverwritesAnEarlierBackup()
+    {
+        var path = _temp["save.db"];
+        var when = new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+        File.WriteAllText(path, "first");
+        var first = SaveFile.MoveAside(path, "reset", when);
+        File.WriteAllText(path, "second");
+        var second = SaveFile.MoveAside(path, "reset", when);
+
+        Assert.NotEqual(first, second);
+        Assert.Equal("first", File.ReadAllText(first));
+        Assert.Equal("second", File.ReadAllText(second));
+        Assert.False(File.Exists(path));
+    }
+
+    [Fact]
+    public void SaveThatCannotBeOpenedLeavesTheGameOnAStoreInMemory()
+    {
+        // A folder where the file should be: not the player's data, so nothing is moved.
+        Directory.CreateDirectory(_temp["save.db"]);
+        using var host = new HeadlessHost();
+
+        using var store = SaveFile.Open(_temp.Path, reset: false, host.World.Log, DateTime.UtcNow);
+
+        Assert.IsType<MemoryStore>(store);
+        Assert.Equal(1, host.World.Log.ErrorCount);
+        Assert.True(Directory.Exists(_temp["save.db"]));
+        Assert.Single(Directory.GetFileSystemEntries(_temp.Path));
+    }
+}
