@@ -1,5 +1,4 @@
 using System.Reflection;
-using WumbleClinic.Engine.Physics;
 using WumbleClinic.Engine.Tweening;
 using WumbleClinic.Engine.UI;
 

@@ -1,0 +1,122 @@
+namespace WumbleClinic.Engine;
+
+/// <summary>
+/// Named parameters and weighted layers that procedural poses read. A parameter comes into being on its first Set.
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<int, Parameter> _parameters = new();
+    private readonly List<string> _layerNames = new();
+    private readonly List<float> _layerWeights = new();
+
+    /// <summary>A stable hash of a name (the same in every run), usable wherever a name is.</summary>
+    public static int StringToHash(string name)
+    {
+        unchecked
+        {
+            var h = (int)2166136261;
+            foreach (var ch in name)
+            {
+                h = (h ^ ch) * 16777619;
+            }
+
+            return h;
+        }
+    }
+
+    public float Speed { get; set; } = 1f;
+
+    public int LayerCount => _layerNames.Count;
+
+    public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
+
+    public void SetBool(int id, bool value) => Set(id, AnimatorParameterType.Bool, value ? 1f : 0f);
+
+    public bool GetBool(string name) => GetBool(StringToHash(name));
+
+    public bool GetBool(int id) => Get(id) != 0f;
+
+    public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
+
+    public void SetFloat(int id, float value) => Set(id, AnimatorParameterType.Float, value);
+
+    public float GetFloat(string name) => GetFloat(StringToHash(name));
+
+    public float GetFloat(int id) => Get(id);
+
+    public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
+
+    public void SetInteger(int id, int value) => Set(id, AnimatorParameterType.Int, value);
+
+    public int GetInteger(string name) => GetInteger(StringToHash(name));
+
+    public int GetInteger(int id) => (int)Get(id);
+
+    public void SetTrigger(string name) => SetTrigger(StringToHash(name));
+
+    public void SetTrigger(int id) => Set(id, AnimatorParameterType.Trigger, 1f);
+
+    public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
+
+    public void ResetTrigger(int id) => Set(id, AnimatorParameterType.Trigger, 0f);
+
+    /// <summary>Whether the trigger is set, leaving it set.</summary>
+    public bool GetTrigger(string name) => GetTrigger(StringToHash(name));
+
+    public bool GetTrigger(int id) => Get(id) != 0f;
+
+    /// <summary>Whether the trigger is set; clears it, as a pose that reacts to it does.</summary>
+    public bool ConsumeTrigger(string name) => ConsumeTrigger(StringToHash(name));
+
+    public bool ConsumeTrigger(int id)
+    {
+        if (!_parameters.TryGetValue(id, out var p) || p.Value == 0f)
+        {
+            return false;
+        }
+
+        _parameters[id] = p with { Value = 0f };
+        return true;
+    }
+
+    public bool HasParameter(string name) => _parameters.ContainsKey(StringToHash(name));
+
+    public bool HasParameter(int id) => _parameters.ContainsKey(id);
+
+    /// <summary>Adds a layer, or returns the index of the one with this name.</summary>
+    public int AddLayer(string name, float weight = 0f)
+    {
+        var i = GetLayerIndex(name);
+        if (i >= 0)
+        {
+            return i;
+        }
+
+        _layerNames.Add(name);
+        _layerWeights.Add(Math.Clamp(weight, 0f, 1f));
+        return _layerNames.Count - 1;
+    }
+
+    /// <summary>-1 when there is no such layer.</summary>
+    public int GetLayerIndex(string name) => _layerNames.IndexOf(name);
+
+    public string GetLayerName(int index) => _layerNames[index];
+
+    /// <summary>Weights are kept in [0, 1]; an unknown index is ignored.</summary>
+    public void SetLayerWeight(int index, float weight)
+    {
+        if (index >= 0 && index < _layerWeights.Count)
+        {
+            _layerWeights[index] = Math.Clamp(weight, 0f, 1f);
+        }
+    }
+
+    /// <summary>0 for an unknown index.</summary>
+    public float GetLayerWeight(int index) => index >= 0 && index < _layerWeights.Count ? _layerWeights[index] : 0f;
+
+    private void Set(int id, AnimatorParameterType type, float value) => _parameters[id] = new Parameter(type, value);
+
+    private float Get(int id) => _parameters.TryGetValue(id, out var p) ? p.Value : 0f;
+
+    private readonly record struct Parameter(AnimatorParameterType Type, float Value);
+}

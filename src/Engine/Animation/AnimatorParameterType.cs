@@ -1,0 +1,9 @@
+namespace WumbleClinic.Engine;
+
+public enum AnimatorParameterType
+{
+    Float,
+    Int,
+    Bool,
+    Trigger,
+}
