@@ -1,0 +1,42 @@
+using WumbleClinic.Engine;
+
+namespace WumbleClinic.Game.Data;
+
+/// <summary>The JSON service: holds the client the settings choose and forwards to it.</summary>
+public sealed class JsonManager : Component
+{
+    internal JsonClient? _jsonClient;
+
+    public static JsonManager? Instance { get; private set; }
+
+    public JsonClient JsonClient => _jsonClient!;
+
+    public string Serialize(object obj) => JsonClient.Serialize(obj);
+
+    public T? Deserialize<T>(string json) => JsonClient.Deserialize<T>(json);
+
+    protected override void OnCreate()
+    {
+        if (Instance.IsAlive() && Instance != this)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+
+        Instance = this;
+        Scenes.KeepAlive(GameObject);
+        _jsonClient ??= ConfiguredClient();
+        if (_jsonClient is null)
+        {
+            // Saving cannot work without a client: use the runtime's serializer rather than fail on every record.
+            Log.Warning("No JSON client is configured; using BuiltinJsonClient.");
+            _jsonClient = GameObject.AddComponent<BuiltinJsonClient>();
+        }
+    }
+
+    /// <summary>The client named by the framework settings.</summary>
+    private static JsonClient? ConfiguredClient() => null;
+
+    /// <summary>Forgets the service of an earlier test world.</summary>
+    internal static void ResetInstance() => Instance = null;
+}
