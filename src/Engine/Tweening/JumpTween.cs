@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace WumbleClinic.Engine.Tweening;
+
+/// <summary>A straight move plus one vertical arc of the jump height (a parabola over the raw progress).</summary>
+internal sealed class JumpTween : Tween
+{
+    private readonly Transform _transform;
+    private readonly bool _local;
+    private readonly Vector3 _end;
+    private readonly float _height;
+    private Vector3 _start;
+
+    internal JumpTween(TweenRunner runner, Transform transform, bool local, Vector3 end, float height, float duration)
+        : base(runner, duration)
+    {
+        _transform = transform;
+        _local = local;
+        _end = end;
+        _height = height;
+        _target = transform;
+    }
+
+    internal override void Startup() => _start = _local ? _transform.LocalPosition : _transform.Position;
+
+    internal override void Apply(float progress)
+    {
+        Vector3 p;
+        if (progress >= 1f)
+        {
+            p = _end;
+        }
+        else if (progress <= 0f)
+        {
+            p = _start;
+        }
+        else
+        {
+            p = Vector3.Lerp(_start, _end, Easing.Evaluate(_ease, progress));
+            p.Y += _height * 4f * progress * (1f - progress);
+        }
+
+        if (_local)
+        {
+            _transform.LocalPosition = p;
+        }
+        else
+        {
+            _transform.Position = p;
+        }
+    }
+}
