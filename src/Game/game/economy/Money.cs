@@ -1,0 +1,140 @@
+using System.Collections;
+using System.Numerics;
+using WumbleClinic.Engine;
+using WumbleClinic.Engine.Tweening;
+using WumbleClinic.Game.App;
+
+namespace WumbleClinic.Game.Economy;
+
+/// <summary>A visible coin of the pile. It carries no amount: whoever moves pieces also moves the money.</summary>
+public sealed class Money : Component
+{
+    private const float SpawnDuration = 0.25f;
+    private const float PopScale = 1.15f;
+    private const float PopHalfDuration = 0.1f;
+
+    private Tween? _jumpTween;
+    private Tween? _rotateTween;
+    private Tween? _scaleTween;
+    internal Tween? scaleTweener;
+    private Routine? _collectRoutine;
+    private Vector3 _popBaseScale;
+    private Action? _popBack;
+
+    /// <summary>Grows the piece from nothing to its current local scale.</summary>
+    public Money AnimatedSpawn()
+    {
+        var scale = Transform.LocalScale;
+        Transform.LocalScale = Vector3.Zero;
+        scaleTweener = Transform.ScaleTo(scale, SpawnDuration).SetEase(Ease.OutBack);
+        return this;
+    }
+
+    public Money SetRandomRotation()
+    {
+        Transform.Rotation = RandomRotation();
+        return this;
+    }
+
+    public Tween LocalJumpTo(Vector3 pos, float duration, Ease ease, float jumpHeight)
+    {
+        KillIfActiveOrPlaying(_jumpTween);
+        _jumpTween = Transform.LocalJumpTo(pos, jumpHeight, duration).SetEase(ease);
+        return _jumpTween;
+    }
+
+    /// <summary>Turns, in local space, to the Euler angles <paramref name="rot"/> the shortest way.</summary>
+    public Tween RotateTo(Vector3 rot, float duration)
+    {
+        KillIfActiveOrPlaying(_rotateTween);
+        _rotateTween = Transform.LocalRotateTo(rot, duration);
+        return _rotateTween;
+    }
+
+    public Tween LocalRotateTo(Quaternion rot, float duration)
+    {
+        KillIfActiveOrPlaying(_rotateTween);
+        _rotateTween = Transform.LocalRotateTo(rot, duration);
+        return _rotateTween;
+    }
+
+    public Tween ScaleTo(Vector3 scale, float duration)
+    {
+        KillIfActiveOrPlaying(_scaleTween);
+        _scaleTween = Transform.ScaleTo(scale, duration);
+        return _scaleTween;
+    }
+
+    /// <summary>A short pop: up to 1.15 times the current scale and back.</summary>
+    public Tween UpScaleEffect()
+    {
+        KillIfActiveOrPlaying(_scaleTween);
+        _popBaseScale = Transform.LocalScale;
+        _popBack ??= PopBack;
+        _scaleTween = Transform.ScaleTo(_popBaseScale * PopScale, PopHalfDuration).OnComplete(_popBack);
+        return _scaleTween;
+    }
+
+    /// <summary>Flies the piece into <paramref name="target"/> (following it) and destroys it on arrival.</summary>
+    public void CollectAndDestroy(Transform target, float speedMultiplier)
+    {
+        StopRoutine(_collectRoutine);
+        _collectRoutine = StartRoutine(MoveToTargetAndDestroy(target, speedMultiplier));
+    }
+
+    /// <summary>A uniformly random rotation.</summary>
+    internal static Quaternion RandomRotation()
+    {
+        // Shoemake's method: uniform over the rotation group.
+        var u1 = Rng.Value;
+        var a = Rng.Value * MathF.Tau;
+        var b = Rng.Value * MathF.Tau;
+        var s1 = MathF.Sqrt(1 - u1);
+        var s2 = MathF.Sqrt(u1);
+        return Quaternion.Normalize(new Quaternion(s1 * MathF.Sin(a), s1 * MathF.Cos(a), s2 * MathF.Sin(b), s2 * MathF.Cos(b)));
+    }
+
+    protected override void OnDestroy()
+    {
+        _jumpTween?.Kill();
+        _rotateTween?.Kill();
+        _scaleTween?.Kill();
+    }
+
+    private static void KillIfActiveOrPlaying(Tween? tween)
+    {
+        if (tween is { IsActive: true, IsPlaying: true })
+        {
+            tween.Kill();
+        }
+    }
+
+    private void PopBack() => _scaleTween = Transform.ScaleTo(_popBaseScale, PopHalfDuration);
+
+    private IEnumerator MoveToTargetAndDestroy(Transform target, float speedMultiplier)
+    {
+        var progress = 0f;
+        var start = Transform.Position;
+        var lift = 2f * Vector3.UnitY;
+        var end = target.Position + lift;
+        var middle = start + (end - start) * 0.5f + 1.5f * Vector3.UnitY;
+        var startScale = Transform.LocalScale;
+        var startRotation = Transform.Rotation;
+        var endRotation = RandomRotation();
+        while (true)
+        {
+            if (progress > 1f)
+            {
+                GameObject.Destroy(GameObject);
+                yield break;
+            }
+
+            progress += Time.DeltaTime * speedMultiplier;
+            var t = Math.Clamp(progress, 0f, 1f);
+            Transform.Position = Bezier.GetPoint(start, middle, target.Position + lift, t);
+            Transform.Rotation = Quaternion.Lerp(startRotation, endRotation, t);
+            Transform.LocalScale = startScale * (1f - 0.5f * MathF.Min(progress, 1f));
+            yield return null;
+        }
+    }
+}

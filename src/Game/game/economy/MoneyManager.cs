@@ -1,0 +1,70 @@
+using WumbleClinic.Engine;
+using WumbleClinic.Game.Data;
+
+namespace WumbleClinic.Game.Economy;
+
+/// <summary>The player's wallet. The balance lives in the persistent store only, so it survives a restart.</summary>
+public sealed class MoneyManager : Component
+{
+    public static MoneyManager? Instance { get; private set; }
+
+    /// <summary>After every change, with the balance before it.</summary>
+    public event Action<int>? MoneyCountChanged;
+
+    public event Action? MoneyCountChangedNoArgs;
+
+    /// <summary>After every <see cref="AddMoney"/> that changed the balance.</summary>
+    public event Action? MoneyIncreased;
+
+    public int Money
+    {
+        get => DataManager.Instance!.DataContainer.Money;
+        private set => DataManager.Instance!.DataContainer.Money = value;
+    }
+
+    public void AddMoney(int value)
+    {
+        if (value == 0)
+        {
+            return;
+        }
+
+        var before = Money;
+        Money = before + value;
+        MoneyCountChanged?.Invoke(before);
+        MoneyCountChangedNoArgs?.Invoke();
+        MoneyIncreased?.Invoke();
+    }
+
+    /// <summary>Takes <paramref name="value"/> away, never below 0.</summary>
+    public void RemoveMoney(int value)
+    {
+        if (value == 0)
+        {
+            return;
+        }
+
+        var before = Money;
+        Money = Math.Max(0, before - value);
+        MoneyCountChanged?.Invoke(before);
+        MoneyCountChangedNoArgs?.Invoke();
+    }
+
+    public bool IsEnoughMoneyFor(int price) => Money - price >= 0;
+
+    protected override void OnCreate()
+    {
+        // A wallet left from a scene that is gone must not block the new scene's wallet.
+        if (Instance.IsAlive() && Instance != this)
+        {
+            Log.Warning($"Singleton for {nameof(MoneyManager)} already exists.");
+            GameObject.Destroy(GameObject);
+            return;
+        }
+
+        Instance = this;
+    }
+
+    /// <summary>Forgets the wallet of an earlier test world.</summary>
+    internal static void ResetInstance() => Instance = null;
+}
