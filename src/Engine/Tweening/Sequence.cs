@@ -108,12 +108,12 @@ public sealed class Sequence : Tween
                 var e = _entries[i];
                 if (e.Tween is not null)
                 {
-                    if (time >= e.Start)
+                    if (time >= e.Start - TimeEpsilon)
                     {
-                        e.Tween.Goto(time - e.Start, true);
+                        e.Tween.Goto(MathF.Max(0f, time - e.Start), true);
                     }
                 }
-                else if (_lastTime < e.Start && time >= e.Start)
+                else if (_lastTime < e.Start - TimeEpsilon && time >= e.Start - TimeEpsilon)
                 {
                     e.Callback!.Invoke();
                 }

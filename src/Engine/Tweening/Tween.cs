@@ -8,6 +8,9 @@ namespace WumbleClinic.Engine.Tweening;
 /// </summary>
 public abstract class Tween
 {
+    /// <summary>Frame times add up with rounding error; a 1 s tween must still end on frame 60 at 60 fps.</summary>
+    internal const float TimeEpsilon = 1e-5f;
+
     internal Sequence? _parent;
     internal EngineObject? _target;
     internal Ease _ease = Ease.OutQuad;
@@ -199,12 +202,12 @@ public abstract class Tween
         if (!_delayDone)
         {
             _delayElapsed += dt;
-            if (_delayElapsed < _delay)
+            if (_delayElapsed < _delay - TimeEpsilon)
             {
                 return;
             }
 
-            dt = _delayElapsed - _delay;
+            dt = MathF.Max(0f, _delayElapsed - _delay);
             _delayElapsed = _delay;
             _delayDone = true;
         }
@@ -234,7 +237,7 @@ public abstract class Tween
         }
 
         _loopTime += dt;
-        while (_loopTime >= _duration)
+        while (_loopTime >= _duration - TimeEpsilon)
         {
             if (_loops >= 0 && _loopIndex >= _loops - 1)
             {
@@ -242,7 +245,7 @@ public abstract class Tween
                 return;
             }
 
-            _loopTime -= _duration;
+            _loopTime = MathF.Max(0f, _loopTime - _duration);
             _loopIndex = _loops < 0 ? (_loopIndex + 1) & 1 : _loopIndex + 1;
             OnLoopStarted();
         }
@@ -293,7 +296,7 @@ public abstract class Tween
         }
 
         var loops = Math.Max(1, _loops);
-        if (p >= loops * _duration)
+        if (p >= loops * _duration - TimeEpsilon)
         {
             if (_complete)
             {
