@@ -1,6 +1,33 @@
 namespace WumbleClinic.Bench;
 
+/// <summary>
+/// Plain benchmark harness: <c>dotnet run -c Release --project bench/Bench -- engine|all</c>.
+/// Figures go to standard output; they are for people, never checked by the tests.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    private static readonly Dictionary<string, Func<string>> s_benches = new(StringComparer.Ordinal)
+    {
+        ["engine"] = () => EngineBench.Run(),
+    };
+
+    public static int Main(string[] args)
+    {
+        var choice = args.Length == 0 ? "all" : args[0];
+        if (args.Length > 1 || (choice != "all" && !s_benches.ContainsKey(choice)))
+        {
+            Console.Error.WriteLine($"usage: Bench [{string.Join('|', s_benches.Keys)}|all]");
+            return 2;
+        }
+
+        foreach (var (name, run) in s_benches)
+        {
+            if (choice == "all" || choice == name)
+            {
+                Console.WriteLine(run());
+            }
+        }
+
+        return 0;
+    }
 }
