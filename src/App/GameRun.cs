@@ -57,7 +57,7 @@ internal sealed class GameRun
         var world = new World();
         World.Current = world;
         world.Random.Seed(_seed);
-        world.Log.Written += entry => _error.WriteLine(entry.ToString());
+        world.Log.Written += Print;
 
         var launch = new LaunchOptions
         {
@@ -141,6 +141,26 @@ internal sealed class GameRun
         }
 
         return exitCode;
+    }
+
+    private bool _printing = true;
+
+    private void Print(LogEntry entry)
+    {
+        if (!_printing)
+        {
+            return;
+        }
+
+        try
+        {
+            _error.WriteLine(entry.ToString());
+        }
+        catch (IOException)
+        {
+            // Standard error went away (a closed pipe): the game must not fail over its log.
+            _printing = false;
+        }
     }
 
     private void RunHeadless(World world)

@@ -2,19 +2,30 @@ namespace WumbleClinic.App;
 
 public static class Program
 {
+    /// <summary>Set while a headless run can stop cleanly on Ctrl+C; a window run closes through its window.</summary>
+    private static volatile bool s_stopsOnInterrupt;
+
     public static int Main(string[] args)
     {
         using var cancel = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>
         {
-            // The first Ctrl+C ends the run after the current frame, so the report is still written; a second one kills.
-            if (!cancel.IsCancellationRequested)
+            // The first Ctrl+C ends a headless run after the current frame, so its report is still written.
+            if (s_stopsOnInterrupt && !cancel.IsCancellationRequested)
             {
                 e.Cancel = true;
                 cancel.Cancel();
             }
         };
-        return Run(args, Console.Out, Console.Error, cancel.Token);
+        try
+        {
+            return Run(args, Console.Out, Console.Error, cancel.Token);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"error: the game stopped on an unexpected fault: {e}");
+            return 1;
+        }
     }
 
     /// <summary>The whole program, with its streams passed in so tests can run it in-process.</summary>
@@ -25,6 +36,14 @@ public static class Program
             return exitCode;
         }
 
-        return new GameRun(options, error, cancel).Execute();
+        s_stopsOnInterrupt = options.Headless;
+        try
+        {
+            return new GameRun(options, error, cancel).Execute();
+        }
+        finally
+        {
+            s_stopsOnInterrupt = false;
+        }
     }
 }
