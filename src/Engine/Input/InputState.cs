@@ -13,9 +13,11 @@ public sealed class InputState
 
     private readonly bool[] _keys = new bool[(int)KeyCode.Max];
     private readonly bool[] _prevKeys = new bool[(int)KeyCode.Max];
+    private readonly bool[] _frameKeys = new bool[(int)KeyCode.Max];
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private bool _pointerHeld;
     private bool _prevPointerHeld;
+    private bool _framePointerHeld;
 
     public Vector2 PointerPosition { get; set; }
 
@@ -44,9 +46,19 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
-        Array.Copy(_keys, _prevKeys, _keys.Length);
-        _prevPointerHeld = _pointerHeld;
         AnyUserAction = false;
+    }
+
+    /// <summary>
+    /// Called once per frame after the input source has polled: this frame's presses and releases are measured
+    /// against what the last frame saw, so a script that sets keys or the pointer between frames gets its edges too.
+    /// </summary>
+    internal void LatchFrame()
+    {
+        Array.Copy(_frameKeys, _prevKeys, _keys.Length);
+        Array.Copy(_keys, _frameKeys, _keys.Length);
+        _prevPointerHeld = _framePointerHeld;
+        _framePointerHeld = _pointerHeld;
     }
 
     public void SetPointer(bool held, Vector2 position)

@@ -123,6 +123,7 @@ public sealed class UiSystem
     internal void Process()
     {
         var input = _world.Input;
+        input.LatchFrame();
         if (_canvases.Count > 0 || _pressTarget is not null)
         {
             ProcessPointer(input);
@@ -152,7 +153,7 @@ public sealed class UiSystem
                 var h = FindHandler<IPointerDownHandler>(_pressTarget);
                 if (h is not null)
                 {
-                    Deliver(h, static (x, e) => x.OnPointerDown(e));
+                    Deliver<IPointerDownHandler>(h, static (x, e) => x.OnPointerDown(e));
                 }
             }
         }
@@ -164,7 +165,7 @@ public sealed class UiSystem
             var h = FindHandler<IDragHandler>(_pressTarget!);
             if (h is not null)
             {
-                Deliver(h, static (x, e) => x.OnDrag(e));
+                Deliver<IDragHandler>(h, static (x, e) => x.OnDrag(e));
             }
         }
 
@@ -179,14 +180,14 @@ public sealed class UiSystem
                 var up = FindHandler<IPointerUpHandler>(press!);
                 if (up is not null)
                 {
-                    Deliver(up, static (x, e) => x.OnPointerUp(e));
+                    Deliver<IPointerUpHandler>(up, static (x, e) => x.OnPointerUp(e));
                 }
 
                 var click = FindHandler<IPointerClickHandler>(press!);
                 var over = HitTest(pos);
                 if (click is not null && over is not null && ReferenceEquals(FindHandler<IPointerClickHandler>(over.GameObject), click))
                 {
-                    Deliver(click, static (x, e) => x.OnPointerClick(e));
+                    Deliver<IPointerClickHandler>(click, static (x, e) => x.OnPointerClick(e));
                 }
             }
 
@@ -199,17 +200,17 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>The first enabled handler on the object or its parents.</summary>
-    private static T? FindHandler<T>(GameObject go) where T : class
+    /// <summary>The first object, from the hit one up through its parents, with an enabled handler of the kind.</summary>
+    private static GameObject? FindHandler<T>(GameObject go) where T : class
     {
         for (var t = go.Transform; t is not null; t = t.Parent)
         {
             var comps = t.GameObject.Components;
             for (var i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is T h && comps[i].IsActiveAndEnabled)
+                if (comps[i] is T && comps[i].IsActiveAndEnabled)
                 {
-                    return h;
+                    return t.GameObject;
                 }
             }
         }
@@ -217,15 +218,23 @@ public sealed class UiSystem
         return null;
     }
 
-    private void Deliver<T>(T handler, Action<T, PointerEventData> call)
+    /// <summary>Every enabled handler of the kind on that object gets the event.</summary>
+    private void Deliver<T>(GameObject target, Action<T, PointerEventData> call) where T : class
     {
-        try
+        var comps = target.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
-            call(handler, _event);
-        }
-        catch (Exception e)
-        {
-            _world.Log.Exception(e, handler?.ToString());
+            if (comps[i] is T h && comps[i].IsActiveAndEnabled)
+            {
+                try
+                {
+                    call(h, _event);
+                }
+                catch (Exception e)
+                {
+                    _world.Log.Exception(e, comps[i].ToString());
+                }
+            }
         }
     }
 
