@@ -38,7 +38,7 @@ public sealed class DataManager : Component, IDataManager
         }
 
         Instance = this;
-        Scenes.KeepAlive(GameObject);
+        Engine.Scenes.KeepAlive(GameObject);
         DefaultJsonConverter = JsonManager.Instance!.JsonClient;
         EncryptedPrefsManager = new EncryptedPrefsManager(DefaultJsonConverter);
         DefaultPrefsManager = new DefaultPrefsManager(DefaultJsonConverter);

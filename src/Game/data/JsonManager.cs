@@ -24,7 +24,7 @@ public sealed class JsonManager : Component
         }
 
         Instance = this;
-        Scenes.KeepAlive(GameObject);
+        Engine.Scenes.KeepAlive(GameObject);
         _jsonClient ??= ConfiguredClient();
         if (_jsonClient is null)
         {

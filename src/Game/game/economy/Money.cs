@@ -78,6 +78,12 @@ public sealed class Money : Component
     /// <summary>Flies the piece into <paramref name="target"/> (following it) and destroys it on arrival.</summary>
     public void CollectAndDestroy(Transform target, float speedMultiplier)
     {
+        // The flight owns position, rotation and scale from now on: a landing jump, turn, pop or growth still
+        // running would pull the piece back to the pile every frame.
+        _jumpTween?.Kill();
+        _rotateTween?.Kill();
+        _scaleTween?.Kill();
+        scaleTweener?.Kill();
         StopRoutine(_collectRoutine);
         _collectRoutine = StartRoutine(MoveToTargetAndDestroy(target, speedMultiplier));
     }

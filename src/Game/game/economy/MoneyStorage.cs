@@ -1,0 +1,215 @@
+using System.Collections;
+using System.Numerics;
+using WumbleClinic.Engine;
+using WumbleClinic.Engine.Tweening;
+using WumbleClinic.Game.Data;
+
+namespace WumbleClinic.Game.Economy;
+
+/// <summary>
+/// The payment pile: clients pay into it as pieces on a grid of stacks, and the player collects it by walking
+/// into its zone. The amount is saved; the pieces are rebuilt from it, at most a full grid of them.
+/// </summary>
+public sealed class MoneyStorage : SaveableObject
+{
+    private const float GatherSpeedMultiplier = 3f;
+    private const float GatherPieceDelay = 0.03f;
+
+    internal Transform? _moneyParent;
+    internal Template? _prefab;
+    internal Transform? _paymentPoint;
+    internal int _moneyPerPrefab = 25;
+    internal float _addingDelay = 0.1f;
+    internal float _gatherDelay = 0.1f;
+    internal int _gatherBurst = 3;
+    internal float _moveToStorageDuration = 0.5f;
+    internal float _rotateToStorageDuration = 0.45f;
+    internal float _moveToStorageJumpHeight = 1f;
+    internal Ease _moveEase = Ease.OutQuad;
+    internal Vector3 _offset;
+    internal int _zCount = 16;
+    internal int _xCount = 2;
+    internal int _yCount = 10;
+    private Stack<Money> _stack = new();
+    private WaitSeconds? _addingDelayInstruction;
+    private WaitSeconds? _gatherDelayInstruction;
+    private WaitSeconds? _gatherPieceInstruction;
+    private Routine? _gatherRoutine;
+    private Vector3 _emptyPos;
+    private int _moneyCount;
+
+    public Vector3 PaymentPosition => _paymentPoint!.Position;
+
+    /// <summary>The amount lying in the pile, in money units.</summary>
+    public int MoneyCount => _moneyCount;
+
+    /// <summary>Pieces a full grid shows; more money is held without being shown.</summary>
+    public int Capacity => _zCount * _xCount * _yCount;
+
+    /// <summary>Pieces lying on the pile (tests and reports).</summary>
+    internal int PieceCount => _stack.Count;
+
+    internal bool IsGathering => _gatherRoutine is { IsRunning: true };
+
+    /// <summary>A client pays <paramref name="moneyCount"/>; whole pieces jump in from above the give point.</summary>
+    public void AddMoney(Transform givePoint, int moneyCount) =>
+        StartRoutine(Payment(givePoint, moneyCount / _moneyPerPrefab));
+
+    /// <summary>Replaces the amount held with the tutorial's first sum and shows it.</summary>
+    public void SpawnInitialTutorialMoney(int moneyCount)
+    {
+        // The pieces must match the new amount, so the old ones go (the pile is empty in the tutorial anyway).
+        while (_stack.Count > 0)
+        {
+            GameObject.Destroy(_stack.Pop().GameObject);
+        }
+
+        _moneyCount = moneyCount;
+        Save();
+        LayOut();
+    }
+
+    /// <summary>Starts collecting into <paramref name="player"/> until <see cref="StopGathering"/>.</summary>
+    internal void StartGathering(Transform player)
+    {
+        // Only one collecting routine: a second would never be stopped and would keep paying out.
+        StopGathering();
+        _gatherRoutine = StartRoutine(Gather(player));
+    }
+
+    internal void StopGathering()
+    {
+        StopRoutine(_gatherRoutine);
+        _gatherRoutine = null;
+    }
+
+    protected override void OnCreate()
+    {
+        _addingDelayInstruction = new WaitSeconds(_addingDelay);
+        _gatherDelayInstruction = new WaitSeconds(_gatherDelay);
+        _gatherPieceInstruction = new WaitSeconds(GatherPieceDelay);
+        _stack = new Stack<Money>(Capacity);
+        Load();
+        LayOut();
+    }
+
+    protected override void Save() => SavingSystem.Save(new SavingData { SavedMoney = _moneyCount }, this);
+
+    protected override void Load() =>
+        _moneyCount = Math.Max(0, SavingSystem.Load<SavingData>(this)?.SavedMoney ?? 0);
+
+    private void LayOut()
+    {
+        if (_moneyCount <= 0)
+        {
+            return;
+        }
+
+        var pieces = Math.Min(Capacity, _moneyCount / _moneyPerPrefab);
+        for (var i = 0; i < pieces; i++)
+        {
+            var piece = NewPiece();
+            piece.AnimatedSpawn();
+            piece.Transform.LocalPosition = Slot(_stack.Count);
+            piece.Transform.LocalEulerAngles = Vector3.Zero;
+            _stack.Push(piece);
+        }
+    }
+
+    private IEnumerator Payment(Transform givePoint, int pieces)
+    {
+        for (var n = 0; n < pieces; n++)
+        {
+            var piece = NewPiece();
+            piece.AnimatedSpawn();
+            piece.SetRandomRotation();
+            _moneyCount += _moneyPerPrefab;
+            Save();
+            var full = _stack.Count >= Capacity;
+            _emptyPos = Slot(_stack.Count);
+            if (!full)
+            {
+                _stack.Push(piece);
+            }
+
+            piece.Transform.Position = givePoint.Position + Vector3.UnitY;
+            if (full)
+            {
+                _emptyPos = OverflowPoint();
+            }
+
+            piece.LocalJumpTo(_emptyPos, _moveToStorageDuration, _moveEase, _moveToStorageJumpHeight);
+            piece.RotateTo(Vector3.Zero, _rotateToStorageDuration).OnComplete(() =>
+            {
+                piece.UpScaleEffect();
+                if (full)
+                {
+                    GameObject.Destroy(piece.GameObject);
+                }
+            });
+            yield return _addingDelayInstruction;
+        }
+    }
+
+    private IEnumerator Gather(Transform player)
+    {
+        while (true)
+        {
+            for (var i = 0; i < _gatherBurst; i++)
+            {
+                if (_moneyCount < _moneyPerPrefab)
+                {
+                    continue;
+                }
+
+                Money piece;
+                if (_stack.Count < _moneyCount / _moneyPerPrefab)
+                {
+                    // Money beyond what the pile shows goes first, as pieces appearing near the pile.
+                    piece = NewPiece();
+                    piece.Transform.LocalPosition = OverflowPoint();
+                }
+                else
+                {
+                    piece = _stack.Pop();
+                }
+
+                piece.CollectAndDestroy(player, GatherSpeedMultiplier);
+                _moneyCount -= _moneyPerPrefab;
+                Save();
+                MoneyManager.Instance!.AddMoney(_moneyPerPrefab);
+                GatherFeedback();
+                yield return _gatherPieceInstruction;
+            }
+
+            yield return _gatherDelayInstruction;
+        }
+    }
+
+    private static void GatherFeedback()
+    {
+    }
+
+    private Money NewPiece() => _prefab!.Instantiate<Money>(_moneyParent);
+
+    /// <summary>Local position of the n-th piece: across the columns, then along z, then layer upon layer.</summary>
+    private Vector3 Slot(int n)
+    {
+        var i = n % _xCount;
+        var k = n / _xCount % _zCount;
+        var j = n / (_xCount * _zCount);
+        return new Vector3(_offset.X * i, _offset.Y * j, _offset.Z * k);
+    }
+
+    private static Vector3 OverflowPoint()
+    {
+        var r = Rng.InsideUnitSphere;
+        return new Vector3(0.7f - 0.25f * r.X, 1.5f - 0.25f * r.Y, 0.8f - 0.25f * r.Z);
+    }
+
+    /// <summary>The saved record: the amount in the pile.</summary>
+    public sealed class SavingData
+    {
+        public int SavedMoney;
+    }
+}
