@@ -1,0 +1,92 @@
+using System.Numerics;
+using WumbleClinic.Engine;
+using WumbleClinic.Engine.Tweening;
+
+namespace WumbleClinic.Game.Items;
+
+/// <summary>
+/// Something that can be carried in a stack. Each kind of tween (move, turn, scale, jump) is held in its own slot;
+/// starting a new one stops the running one of that kind where it stands.
+/// </summary>
+public class Item : Component
+{
+    private const float PulseScale = 1.15f;
+    private const float PulseHalfDuration = 0.1f;
+
+    internal ItemID _itemID = ItemID.Wumble;
+
+    /// <summary>The item's box in its own local space; stacks use only its height and the height of its centre.</summary>
+    internal Bounds _bounds;
+
+    internal bool _drawGizmo;
+    internal bool _solidOrWiredCube;
+    internal Tween? _moveTween;
+    internal Tween? _rotateTween;
+    internal Tween? _scaleTween;
+    internal Tween? _jumpTween;
+
+    private Vector3 _pulseBaseScale;
+    private Action? _pulseBack;
+    private Action? _pulse;
+
+    public ItemID ItemID => _itemID;
+
+    public Bounds Bounds => _bounds;
+
+    /// <summary>Jumps, in the parent's space, to the local position <paramref name="pos"/>.</summary>
+    public virtual Tween JumpTo(Vector3 pos, float duration, float jumpHeight, Ease ease)
+    {
+        StopIfPlaying(_jumpTween);
+        _jumpTween = Transform.LocalJumpTo(pos, jumpHeight, duration).SetEase(ease);
+        return _jumpTween;
+    }
+
+    public virtual Tween LocalMoveTo(Vector3 pos, float duration, Ease ease)
+    {
+        StopIfPlaying(_moveTween);
+        _moveTween = Transform.LocalMoveTo(pos, duration).SetEase(ease);
+        return _moveTween;
+    }
+
+    /// <summary>Turns to the local Euler angles <paramref name="rot"/> (degrees) the shortest way.</summary>
+    public virtual Tween LocalRotateTo(Vector3 rot, float duration, Ease ease)
+    {
+        StopIfPlaying(_rotateTween);
+        _rotateTween = Transform.LocalRotateTo(rot, duration).SetEase(ease);
+        return _rotateTween;
+    }
+
+    public virtual Tween ScaleTo(Vector3 scale, float duration, Ease ease)
+    {
+        StopIfPlaying(_scaleTween);
+        _scaleTween = Transform.ScaleTo(scale, duration).SetEase(ease);
+        return _scaleTween;
+    }
+
+    /// <summary>A short pulse: up to 1.15 times the current scale and back to it. Returns the growing half.</summary>
+    public virtual Tween UpScaleEffect()
+    {
+        StopIfPlaying(_scaleTween);
+        _pulseBaseScale = Transform.LocalScale;
+        _pulseBack ??= PulseBack;
+        _scaleTween = Transform.ScaleTo(_pulseBaseScale * PulseScale, PulseHalfDuration).OnComplete(_pulseBack);
+        return _scaleTween;
+    }
+
+    public bool IsMoving() => (_moveTween?.IsActive ?? false) || (_jumpTween?.IsActive ?? false);
+
+    /// <summary>The pulse as a cached callback, for a stack to run when its turn ends.</summary>
+    internal Action PulseAction => _pulse ??= PulseOnce;
+
+    private void PulseOnce() => UpScaleEffect();
+
+    private void PulseBack() => _scaleTween = Transform.ScaleTo(_pulseBaseScale, PulseHalfDuration);
+
+    private static void StopIfPlaying(Tween? tween)
+    {
+        if (tween is { IsActive: true, IsPlaying: true })
+        {
+            tween.Kill();
+        }
+    }
+}
