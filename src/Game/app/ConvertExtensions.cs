@@ -8,5 +8,5 @@ public static class ConvertExtensions
     public static bool ToBool(this int i) => i != 0;
 
     /// <summary>Parses a member name exactly; an unknown name raises an error.</summary>
-    public static T StringToEnum<T>(this string value) where T : struct, Enum => Enum.Parse<T>(value);
+    public static T StringToEnum<T>(this string value) where T : struct, Enum => ExactEnum.Parse<T>(value);
 }

@@ -1,0 +1,6 @@
+namespace WumbleClinic.Game.App;
+
+public interface ISceneLoadEndedListener
+{
+    void OnSceneLoadEndedHandler(LoadSceneResult loadSceneResult, SceneName sceneName);
+}

@@ -1,0 +1,6 @@
+namespace WumbleClinic.Game.App;
+
+public interface ISceneLoadStartedListener
+{
+    void OnSceneLoadStartedHandler(SceneName sceneName);
+}
