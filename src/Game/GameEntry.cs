@@ -1,4 +1,6 @@
 using WumbleClinic.Engine;
+using WumbleClinic.Game.App;
+using WumbleClinic.Game.Scenes;
 
 namespace WumbleClinic.Game;
 
@@ -8,21 +10,34 @@ public static class GameEntry
     public const string Title = "Wumble Clinic";
 
     /// <summary>The scene the app loads first.</summary>
-    public const string StartScene = "InitScene";
+    public const string StartScene = InitScene.Name;
 
     /// <summary>Registers every scene of the game on the world.</summary>
     public static void Register(World world, LaunchOptions options)
     {
         LaunchOptions.Current = options;
-        world.Scenes.Register(StartScene, () =>
-        {
-            var floor = new GameObject("Floor");
-            floor.Transform.LocalScale = new System.Numerics.Vector3(20, 1, 20);
-        });
+        world.Scenes.Register(InitScene.Name, InitScene.Build);
+        world.Scenes.Register(nameof(SceneName.Game), GameScenePlaceholder.Build);
     }
 
     /// <summary>Adds the game's fields to the run report, in order, after the engine's.</summary>
     public static void AddReportFields(World world, IDictionary<string, object?> fields)
     {
+        fields["services"] = new List<object?>(Initializer.CreatedServices);
+        fields["sceneLoads"] = SceneLoads();
+    }
+
+    private static List<object?> SceneLoads()
+    {
+        var list = new List<object?>();
+        if (SceneManager.Instance is SceneManager manager)
+        {
+            foreach (var load in manager.LoadHistory)
+            {
+                list.Add(new Dictionary<string, object?> { ["scene"] = load.Scene.ToString(), ["result"] = load.Result.ToString() });
+            }
+        }
+
+        return list;
     }
 }

@@ -2,6 +2,7 @@ using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
 using WumbleClinic.Engine;
 using WumbleClinic.Game.Audio;
+using WumbleClinic.Game.Data;
 
 namespace WumbleClinic.Game.App;
 
@@ -17,8 +18,7 @@ public sealed class AppCoreSettings
 
     public InitializationSettings initialization = new();
     public SceneManagementSettings sceneManagement = new();
-
-    // customPrefs: the preference-key record of the data layer joins here, between these two.
+    public CustomPrefsSettings customPrefs = new();
     public OptionManagersSettings optionalManagers = new();
     public SFXSettings sfxSettings = new();
 

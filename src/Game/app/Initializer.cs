@@ -1,6 +1,7 @@
 using System.Collections;
 using WumbleClinic.Engine;
 using WumbleClinic.Game.Audio;
+using WumbleClinic.Game.Data;
 
 namespace WumbleClinic.Game.App;
 
@@ -20,8 +21,8 @@ public sealed class Initializer : Component
     private static readonly ServiceSlot[] s_serviceOrder =
     [
         // 1 "TimeManager" (always)
-        // 2 "JsonManager" (always)
-        // 3 "DataManager" (always)
+        new("JsonManager", Always, static go => go.AddComponent<JsonManager>()),
+        new("DataManager", Always, static go => go.AddComponent<DataManager>()),
         new("SceneManager", Always, static go => go.AddComponent<SceneManager>()),
         // 5 "AudioGroupManager" (always)
         // 6 "AudioSettingsManager" (always)

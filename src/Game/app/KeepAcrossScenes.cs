@@ -5,5 +5,5 @@ namespace WumbleClinic.Game.App;
 /// <summary>Keeps its object alive across scene switches.</summary>
 public sealed class KeepAcrossScenes : Component
 {
-    protected override void OnCreate() => Scenes.KeepAlive(GameObject);
+    protected override void OnCreate() => Engine.Scenes.KeepAlive(GameObject);
 }

@@ -5,7 +5,9 @@ namespace WumbleClinic.Game.App;
 /// <summary>Which optional services start-up creates, and the clients two of them use.</summary>
 public sealed class OptionManagersSettings
 {
-    // jsonClient: the JSON client template of the JSON service joins here with the data layer.
+    /// <summary>Template of the JSON client (an object with a JsonClient) the JSON service uses.</summary>
+    public Template? jsonClient;
+
     public bool networkManagerEnabled;
     public bool inputManagerEnabled = true;
     public bool monoHelpersEnabled = true;

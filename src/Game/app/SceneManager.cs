@@ -17,7 +17,10 @@ public sealed class SceneManager : Component, ISceneManager
 
     public event Action<LoadSceneResult, SceneName>? OnSceneLoadEndedEvent;
 
-    public SceneName CurrentScene => ExactEnum.Parse<SceneName>(Scenes.ActiveSceneName);
+    public SceneName CurrentScene => ExactEnum.Parse<SceneName>(Engine.Scenes.ActiveSceneName);
+
+    /// <summary>True while a background switch is under way.</summary>
+    public bool IsLoading => _loadRoutine is { IsRunning: true };
 
     /// <summary>Every switch that ended, failed or was interrupted, in order (the run report lists them).</summary>
     public IReadOnlyList<SceneLoadRecord> LoadHistory => _loadHistory;
@@ -29,7 +32,7 @@ public sealed class SceneManager : Component, ISceneManager
         if (Instance is null || ReferenceEquals(Instance, this))
         {
             Instance = this;
-            Scenes.KeepAlive(GameObject);
+            Engine.Scenes.KeepAlive(GameObject);
             return;
         }
 
@@ -41,7 +44,7 @@ public sealed class SceneManager : Component, ISceneManager
     public void ChangeScene(SceneName sceneName, bool async)
     {
         // Only a load still under way is interrupted; one that has finished just stays finished.
-        if (_loadRoutine is { IsRunning: true })
+        if (IsLoading)
         {
             StopRoutine(_loadRoutine);
             RaiseEnded(LoadSceneResult.Interrupted, sceneName);
@@ -56,7 +59,7 @@ public sealed class SceneManager : Component, ISceneManager
 
         try
         {
-            Scenes.Load(sceneName.ToString());
+            Engine.Scenes.Load(sceneName.ToString());
         }
         catch (Exception e)
         {
@@ -73,7 +76,7 @@ public sealed class SceneManager : Component, ISceneManager
         SceneLoadOperation operation;
         try
         {
-            operation = Scenes.LoadAsync(sceneName.ToString());
+            operation = Engine.Scenes.LoadAsync(sceneName.ToString());
         }
         catch (Exception e)
         {

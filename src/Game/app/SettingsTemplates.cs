@@ -1,5 +1,6 @@
 using WumbleClinic.Engine;
 using WumbleClinic.Game.Audio;
+using WumbleClinic.Game.Data;
 
 namespace WumbleClinic.Game.App;
 
@@ -11,7 +12,9 @@ public static class SettingsTemplates
 {
     private static readonly Dictionary<string, Template> s_builtIn = Table(
         new Template("HapticsTapticClient", static go => go.AddComponent<HapticsTapticClient>()),
-        new Template("FirstSceneLoadExampleCondition", static go => go.AddComponent<FirstSceneLoadExampleCondition>()));
+        new Template("FirstSceneLoadExampleCondition", static go => go.AddComponent<FirstSceneLoadExampleCondition>()),
+        new Template("BuiltinJsonClient", static go => go.AddComponent<BuiltinJsonClient>()),
+        new Template("LibraryJsonClient", static go => go.AddComponent<LibraryJsonClient>()));
 
     private static readonly Dictionary<string, Template> s_added = new(StringComparer.Ordinal);
 

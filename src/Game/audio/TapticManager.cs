@@ -1,5 +1,6 @@
 using WumbleClinic.Engine;
 using WumbleClinic.Game.App;
+using WumbleClinic.Game.Data;
 
 namespace WumbleClinic.Game.Audio;
 
@@ -11,7 +12,7 @@ public sealed class TapticManager : Component
 {
     internal TapticClient? _tapticClient;
 
-    // Until the player's stored choice exists, vibration counts as on and a switch lasts for the session.
+    // Without the data service (bare test scenes) vibration counts as on and a switch lasts for the session.
     private bool _enabledForSession = true;
 
     public static TapticManager? Instance { get; private set; }
@@ -24,10 +25,18 @@ public sealed class TapticManager : Component
     /// </summary>
     public new bool Enabled
     {
-        get => _enabledForSession;
+        get => DataManager.Instance is { } data ? data.DataContainer.TapticEnabled : _enabledForSession;
         set
         {
-            _enabledForSession = value;
+            if (DataManager.Instance is { } data)
+            {
+                data.DataContainer.TapticEnabled = value;
+            }
+            else
+            {
+                _enabledForSession = value;
+            }
+
             OnTapticEnabled?.Invoke(value);
         }
     }
@@ -47,7 +56,7 @@ public sealed class TapticManager : Component
         }
 
         Instance = this;
-        Scenes.KeepAlive(GameObject);
+        Engine.Scenes.KeepAlive(GameObject);
         // The client named in the settings is made once, under the service, and lives as long as it.
         var template = AppCoreSettings.Instance.optionalManagers.tapticClient;
         if (template is not null)

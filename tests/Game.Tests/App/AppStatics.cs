@@ -1,0 +1,24 @@
+using WumbleClinic.Engine;
+using WumbleClinic.Game.App;
+using WumbleClinic.Game.Audio;
+using WumbleClinic.Game.Data;
+
+namespace WumbleClinic.Game.Tests.App;
+
+/// <summary>Process-wide state of the framework, put back to a first start so each test begins clean.</summary>
+internal static class AppStatics
+{
+    /// <summary>Forgets every service and flag, and installs fresh default settings (returned for the test to adjust).</summary>
+    public static AppCoreSettings Reset()
+    {
+        Initializer.ResetForTests();
+        SceneManager.ResetInstance();
+        TapticManager.ResetInstance();
+        SFXManager.ResetInstance();
+        JsonManager.ResetInstance();
+        DataManager.ResetInstance();
+        SettingsTemplates.ResetAdded();
+        HapticsDevice.Shared.Clear();
+        return AppCoreSettings.Use(new AppCoreSettings());
+    }
+}
