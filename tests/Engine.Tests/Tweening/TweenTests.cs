@@ -182,10 +182,11 @@ public class TweenTests
             .Append(Linear(box, 1f, 10 * F).OnStart(() => Mark("appended")))
             .Insert(2 * F, Linear(new Box(), 1f, F).OnStart(() => Mark("inserted")))
             .Prepend(Linear(new Box(), 1f, 4 * F).OnStart(() => Mark("prepended")))
-            .PrependInterval(6 * F);
-        Assert.Equal(20 * F, seq.Duration, 5);
-        host.Step(21);
-        Assert.Equal(new[] { "prepended@6", "appended@10", "inserted@12" }, log);
+            .PrependInterval(6 * F)
+            .Append(Linear(new Box(), 1f, F).SetDelay(3 * F).OnStart(() => Mark("delayed")));
+        Assert.Equal(24 * F, seq.Duration, 5);
+        host.Step(25);
+        Assert.Equal(new[] { "prepended@6", "appended@10", "inserted@12", "delayed@23" }, log);
     }
 
     [Fact]
