@@ -1,0 +1,107 @@
+using System.Numerics;
+using WumbleClinic.Engine;
+using WumbleClinic.Engine.UI;
+using WumbleClinic.Game.Economy;
+using WumbleClinic.Game.UI;
+
+namespace WumbleClinic.Game.Scenes;
+
+/// <summary>
+/// Places the payment pile: its grid of notes, the collecting zone, the payment point where clients stand,
+/// the wallet and its on-screen balance.
+/// </summary>
+public static class MoneyPileBuilder
+{
+    /// <summary>The pile's save identifier; no other saved object of the clinic may use it.</summary>
+    public const int SaveId = 900;
+
+    /// <summary>Spacing of the notes: a little larger than a note, so the stacks read as separate notes.</summary>
+    public static readonly Vector3 GridOffset = new(0.46f, 0.065f, 0.26f);
+
+    /// <summary>Size of the collecting zone on the floor around the pile.</summary>
+    public static readonly Vector3 ZoneSize = new(5.2f, 2f, 2.4f);
+
+    /// <summary>Where paying clients stand, relative to the pile's centre.</summary>
+    public static readonly Vector3 PaymentPointOffset = new(-3.4f, 0, 0.4f);
+
+    private static readonly Material s_zone = new("Pile zone", Color.FromHex("#F2D16B"));
+    private static readonly Material s_zoneInner = new("Pile zone inner", Color.FromHex("#E9E3CF"));
+    private static readonly Material s_paymentPoint = new("Payment point", Color.FromHex("#6BB7F2"));
+
+    /// <summary>Builds the pile centred at <paramref name="position"/>, with the rows of notes running east-west.</summary>
+    public static MoneyStorage Build(Transform parent, Vector3 position)
+    {
+        var root = new GameObject("MoneyPile", parent);
+        root.Transform.Position = position;
+
+        var marker = new GameObject("Zone marker", root.Transform);
+        marker.Transform.LocalPosition = new Vector3(0, 0.01f, 0);
+        marker.Transform.LocalScale = new Vector3(ZoneSize.X, 0.02f, ZoneSize.Z);
+        marker.AddComponent<MeshRenderer>(r => (r.Mesh, r.Material) = (Primitives.Box(), s_zone));
+        var inner = new GameObject("Zone marker inner", root.Transform);
+        inner.Transform.LocalPosition = new Vector3(0, 0.015f, 0);
+        inner.Transform.LocalScale = new Vector3(ZoneSize.X - 0.3f, 0.02f, ZoneSize.Z - 0.3f);
+        inner.AddComponent<MeshRenderer>(r => (r.Mesh, r.Material) = (Primitives.Box(), s_zoneInner));
+
+        // Rows run along the parent's local z; turned a quarter so the pile lies broadside to the camera.
+        var pieces = new GameObject("Pieces", root.Transform).Transform;
+        pieces.LocalEulerAngles = new Vector3(0, 90, 0);
+        pieces.LocalPosition = new Vector3(-GridOffset.Z * 7.5f, MoneyTemplate.NoteSize.Y * 0.5f + 0.02f, GridOffset.X * 0.5f);
+
+        var paymentPoint = new GameObject("Payment point", root.Transform);
+        paymentPoint.Transform.LocalPosition = PaymentPointOffset;
+        var disc = new GameObject("Payment point marker", paymentPoint.Transform);
+        disc.Transform.LocalScale = new Vector3(0.9f, 0.02f, 0.9f);
+        disc.AddComponent<MeshRenderer>(r => (r.Mesh, r.Material) = (Primitives.Cylinder(24), s_paymentPoint));
+
+        var storage = root.AddComponent<MoneyStorage>(s =>
+        {
+            s._id = SaveId;
+            s._moneyParent = pieces;
+            s._prefab = MoneyTemplate.Create();
+            s._paymentPoint = paymentPoint.Transform;
+            s._offset = GridOffset;
+        });
+
+        new GameObject("Wallet", parent).AddComponent<MoneyManager>();
+        BuildWalletText(parent);
+        return storage;
+    }
+
+    /// <summary>The balance in the top-left corner: a coin and the number.</summary>
+    private static void BuildWalletText(Transform parent)
+    {
+        var canvasObject = new GameObject("Wallet canvas", parent);
+        canvasObject.AddComponent<Canvas>(c => c.SortOrder = 10);
+
+        var panel = new GameObject("Wallet panel", canvasObject.Transform);
+        panel.AddComponent<Image>(i => (i.Sprite, i.Color) = (Sprite.RoundedRect, new Color(0, 0, 0, 0.35f)));
+        Place(panel, new Vector2(24, -24), new Vector2(220, 64));
+
+        var coin = new GameObject("Wallet coin", panel.Transform);
+        coin.AddComponent<Image>(i => (i.Sprite, i.Color) = (new Sprite("Coin", SpriteShape.Coin), Color.FromHex("#F5C542")));
+        Place(coin, new Vector2(10, -8), new Vector2(48, 48));
+
+        var number = new GameObject("Wallet text", panel.Transform);
+        var text = number.AddComponent<Text>(t =>
+        {
+            t.FontSize = 40;
+            t.Bold = true;
+            t.Alignment = TextAlignment.MiddleLeft;
+            t.Color = Color.White;
+            t.Outline = new Color(0, 0, 0, 0.6f);
+        });
+        Place(number, new Vector2(68, -4), new Vector2(148, 56));
+        number.AddComponent<WalletText>(w => w._text = text);
+    }
+
+    /// <summary>Anchors an element to its parent's top-left corner.</summary>
+    private static void Place(GameObject element, Vector2 offset, Vector2 size)
+    {
+        var rect = element.GetComponent<RectTransform>() ?? element.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);
+        rect.Pivot = new Vector2(0, 1);
+        rect.AnchoredPosition = offset;
+        rect.SizeDelta = size;
+    }
+}
