@@ -1,9 +1,31 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
 namespace WumbleClinic.Engine.Raylib;
 
-/// <summary>Runs a world in a native window: real frame time (clamped to 0.1 s), drawing between steps.</summary>
+/// <summary>
+/// Runs a world in a native window: real frame time (clamped to 0.1 s), the same step as the headless host, then
+/// the 3D scene from the main camera and the interface over it. F11 switches to borderless full screen and back.
+/// </summary>
 public sealed class WindowHost : IDisposable
 {
+    public const string NoDisplayMessage = "no display: run with --headless, or under a virtual display such as xvfb-run";
+
+    private const float MaxFrameTime = 0.1f;
+    private const int DefaultFrameRate = 60;
+    private static readonly Color s_fallbackClear = new(0.55f, 0.72f, 0.85f);
+
     private readonly World _world;
+    private readonly CameraShake _shake = new();
+    private readonly Action<int> _onVibrate;
+    private bool _open;
+    private int _appliedFrameRate = int.MinValue;
+    private TextureCache? _textures;
+    private FontSet? _fonts;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private RaylibInput? _input;
 
     public WindowHost(World world, string title, int width = 1280, int height = 720)
     {
@@ -11,6 +33,7 @@ public sealed class WindowHost : IDisposable
         Title = title;
         Width = width;
         Height = height;
+        _onVibrate = _ => _shake.Kick();
     }
 
     public string Title { get; }
@@ -22,6 +45,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frames per wall second over the run.</summary>
     public double MeanFps { get; private set; }
 
+    /// <summary>Draw calls of the last frame's 3D pass.</summary>
+    public int LastDrawCalls => _scene?.DrawCalls ?? 0;
+
     /// <summary>True when a display can be reached (DISPLAY or WAYLAND_DISPLAY on Linux).</summary>
     public static bool DisplayAvailable() =>
         !OperatingSystem.IsLinux()
@@ -30,26 +56,148 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Runs until the window closes or a limit is hit. <paramref name="onFrame"/> runs after each frame with the
-    /// engine step time in milliseconds. Saves the last frame as PNG when <paramref name="screenshotPath"/> is set.
-    /// Returns the frames run.
+    /// milliseconds the frame worked (step and drawing, not the wait for the frame rate). Saves the last frame as PNG
+    /// when <paramref name="screenshotPath"/> is set. Returns the frames run.
     /// </summary>
     public int Run(int? maxFrames, double? maxGameSeconds, string? screenshotPath, Action<double>? onFrame = null)
     {
+        Open();
+        World.Current = _world;
         var frames = 0;
-        while ((maxFrames is null || frames < maxFrames) && (maxGameSeconds is null || _world.Time.TimeAsDouble < maxGameSeconds))
+        var wall = Stopwatch.StartNew();
+        while (!RL.WindowShouldClose()
+            && (maxFrames is null || frames < maxFrames)
+            && (maxGameSeconds is null || _world.Time.TimeAsDouble < maxGameSeconds))
         {
-            var start = System.Diagnostics.Stopwatch.GetTimestamp();
-            _world.BeginFrame(1f / 60f);
+            var start = Stopwatch.GetTimestamp();
+            ApplyFrameRate();
+            if (RL.IsKeyPressed((KeyboardKey)300))
+            {
+                RL.ToggleBorderlessWindowed();
+            }
+
+            var dt = frames == 0 ? 1f / DefaultFrameRate : Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameTime);
+            _world.BeginFrame(dt);
+            RL.BeginDrawing();
+            DrawFrame(dt);
+            var workMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            RL.EndDrawing();
             _world.EndFrame();
             frames++;
-            onFrame?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            onFrame?.Invoke(workMs);
         }
 
-        MeanFps = 60;
+        var seconds = wall.Elapsed.TotalSeconds;
+        MeanFps = seconds > 0 ? frames / seconds : 0;
+        if (screenshotPath is not null)
+        {
+            SaveScreenshot(screenshotPath);
+        }
+
         return frames;
+    }
+
+    /// <summary>Draws the world as it stands (no step) and writes the picture as PNG.</summary>
+    public void SaveScreenshot(string path)
+    {
+        Open();
+        var full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        RL.BeginDrawing();
+        DrawFrame(0f);
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        var ok = RL.ExportImage(image, full);
+        RL.UnloadImage(image);
+        RL.EndDrawing();
+        if (ok)
+        {
+            _world.Log.Info($"Screenshot saved to {full}");
+        }
+        else
+        {
+            _world.Log.Error($"Screenshot could not be written to {full}");
+        }
     }
 
     public void Dispose()
     {
+        if (!_open)
+        {
+            return;
+        }
+
+        HapticsDevice.Shared.Vibrated -= _onVibrate;
+        if (_world.InputSource == _input)
+        {
+            _world.InputSource = null;
+        }
+
+        _scene?.Dispose();
+        _fonts?.Dispose();
+        _textures?.Dispose();
+        RL.CloseWindow();
+        _open = false;
+    }
+
+    private void Open()
+    {
+        if (_open)
+        {
+            return;
+        }
+
+        if (!DisplayAvailable())
+        {
+            throw new InvalidOperationException(NoDisplayMessage);
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(Width, Height, Title);
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException(NoDisplayMessage);
+        }
+
+        _open = true;
+        // Escape belongs to the game, not to closing the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        _textures = new TextureCache();
+        _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        _scene = new SceneRenderer(_textures);
+        _ui = new UiRenderer(_fonts, _textures);
+        _input = new RaylibInput();
+        _world.InputSource = _input;
+        _world.Input.ScreenWidth = RL.GetScreenWidth();
+        _world.Input.ScreenHeight = RL.GetScreenHeight();
+        HapticsDevice.Shared.Vibrated += _onVibrate;
+    }
+
+    private void ApplyFrameRate()
+    {
+        var target = _world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : DefaultFrameRate;
+        if (target != _appliedFrameRate)
+        {
+            RL.SetTargetFPS(target);
+            _appliedFrameRate = target;
+        }
+    }
+
+    private void DrawFrame(float dt)
+    {
+        var camera = Camera.Main;
+        RL.ClearBackground(UiRenderer.ToRl(camera?.ClearColor ?? s_fallbackClear));
+        if (camera is not null)
+        {
+            camera.ShakeOffset = _shake.Next(dt);
+            _scene!.Draw(_world, camera);
+        }
+
+        _ui!.Draw(_world, camera);
     }
 }

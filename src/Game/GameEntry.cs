@@ -18,6 +18,7 @@ public static class GameEntry
         LaunchOptions.Current = options;
         world.Scenes.Register(InitScene.Name, InitScene.Build);
         world.Scenes.Register(nameof(SceneName.Game), GameScenePlaceholder.Build);
+        DemoScene.Register(world);
     }
 
     /// <summary>Adds the game's fields to the run report, in order, after the engine's.</summary>

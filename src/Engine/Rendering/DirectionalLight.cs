@@ -5,11 +5,11 @@ public sealed class DirectionalLight : Component
 {
     public Color Color { get; set; } = Color.White;
 
-    public float Intensity { get; set; } = 1f;
+    public float Intensity { get; set; } = 0.7f;
 
     public Color AmbientColor { get; set; } = Color.White;
 
-    public float AmbientIntensity { get; set; } = 0.45f;
+    public float AmbientIntensity { get; set; } = 0.4f;
 
     /// <summary>The first live light of the current world, if any.</summary>
     public static DirectionalLight? Main

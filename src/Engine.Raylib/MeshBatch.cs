@@ -1,0 +1,156 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace WumbleClinic.Engine.Raylib;
+
+/// <summary>
+/// A growable GPU mesh refilled from the CPU: many small objects written in world space and drawn with one
+/// call. 16-bit indices cap one batch at 65535 vertices; callers open another batch when it is full.
+/// </summary>
+internal sealed unsafe class MeshBatch : IDisposable
+{
+    public const int MaxVertices = 65535;
+
+    private RlMesh _mesh;
+    private int _vertexCapacity;
+    private int _indexCapacity;
+    private bool _uploaded;
+
+    public MeshBatch(int vertexCapacity = 4096) => Allocate(vertexCapacity, vertexCapacity * 2);
+
+    public int VertexCount { get; private set; }
+
+    public int IndexCount { get; private set; }
+
+    public void Clear()
+    {
+        VertexCount = 0;
+        IndexCount = 0;
+    }
+
+    /// <summary>Whether <paramref name="vertices"/> more vertices still fit under the 16-bit index limit.</summary>
+    public bool Fits(int vertices) => VertexCount + vertices <= MaxVertices;
+
+    /// <summary>Makes room and returns the first new vertex's index; fill it with <see cref="SetVertex"/>.</summary>
+    public int Reserve(int vertices, int indices)
+    {
+        if (VertexCount + vertices > _vertexCapacity || IndexCount + indices > _indexCapacity)
+        {
+            Grow(Math.Max(VertexCount + vertices, _vertexCapacity * 2), Math.Max(IndexCount + indices, _indexCapacity * 2));
+        }
+
+        var first = VertexCount;
+        VertexCount += vertices;
+        return first;
+    }
+
+    public void SetVertex(int i, Vector3 position, Vector3 normal, Vector2 uv, uint rgba, Vector4 extra)
+    {
+        ((Vector3*)_mesh.Vertices)[i] = position;
+        ((Vector3*)_mesh.Normals)[i] = normal;
+        ((Vector2*)_mesh.TexCoords)[i] = uv;
+        ((uint*)_mesh.Colors)[i] = rgba;
+        ((Vector4*)_mesh.Tangents)[i] = extra;
+    }
+
+    public void AddIndex(int vertex) => _mesh.Indices[IndexCount++] = (ushort)vertex;
+
+    /// <summary>Sends the filled part to the GPU and draws it with one call.</summary>
+    public void Draw(RlMaterial material)
+    {
+        if (IndexCount == 0)
+        {
+            return;
+        }
+
+        if (!_uploaded)
+        {
+            RL.UploadMesh(ref _mesh, true);
+            _uploaded = true;
+        }
+        else
+        {
+            RL.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, VertexCount * 12, 0);
+            RL.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, VertexCount * 8, 0);
+            RL.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, VertexCount * 12, 0);
+            RL.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, VertexCount * 4, 0);
+            RL.UpdateMeshBuffer(_mesh, 4, _mesh.Tangents, VertexCount * 16, 0);
+            RL.UpdateMeshBuffer(_mesh, 6, _mesh.Indices, IndexCount * 2, 0);
+        }
+
+        var view = _mesh;
+        view.TriangleCount = IndexCount / 3;
+        RL.DrawMesh(view, material, Matrix4x4.Identity);
+    }
+
+    public void Dispose()
+    {
+        Free();
+    }
+
+    private void Grow(int vertices, int indices)
+    {
+        var old = _mesh;
+        var oldVertices = VertexCount;
+        var oldIndices = IndexCount;
+        var oldUploaded = _uploaded;
+        Allocate(Math.Min(Math.Max(vertices, 64), MaxVertices), Math.Max(indices, 192));
+        Buffer.MemoryCopy(old.Vertices, _mesh.Vertices, (long)_vertexCapacity * 12, (long)oldVertices * 12);
+        Buffer.MemoryCopy(old.Normals, _mesh.Normals, (long)_vertexCapacity * 12, (long)oldVertices * 12);
+        Buffer.MemoryCopy(old.TexCoords, _mesh.TexCoords, (long)_vertexCapacity * 8, (long)oldVertices * 8);
+        Buffer.MemoryCopy(old.Colors, _mesh.Colors, (long)_vertexCapacity * 4, (long)oldVertices * 4);
+        Buffer.MemoryCopy(old.Tangents, _mesh.Tangents, (long)_vertexCapacity * 16, (long)oldVertices * 16);
+        Buffer.MemoryCopy(old.Indices, _mesh.Indices, (long)_indexCapacity * 2, (long)oldIndices * 2);
+        if (oldUploaded)
+        {
+            RL.UnloadMesh(old);
+        }
+        else
+        {
+            FreeArrays(old);
+        }
+    }
+
+    private void Allocate(int vertices, int indices)
+    {
+        indices = (indices + 2) / 3 * 3;
+        _mesh = new RlMesh(vertices, indices / 3);
+        _mesh.AllocVertices();
+        _mesh.AllocNormals();
+        _mesh.AllocTexCoords();
+        _mesh.AllocColors();
+        _mesh.AllocTangents();
+        _mesh.AllocIndices();
+        _vertexCapacity = vertices;
+        _indexCapacity = indices;
+        _uploaded = false;
+    }
+
+    private void Free()
+    {
+        if (_uploaded)
+        {
+            RL.UnloadMesh(_mesh);
+        }
+        else
+        {
+            FreeArrays(_mesh);
+        }
+
+        _mesh = default;
+        _uploaded = false;
+    }
+
+    private static void FreeArrays(RlMesh m)
+    {
+        RL.MemFree(m.Vertices);
+        RL.MemFree(m.Normals);
+        RL.MemFree(m.TexCoords);
+        RL.MemFree(m.Colors);
+        RL.MemFree(m.Tangents);
+        RL.MemFree(m.Indices);
+    }
+}

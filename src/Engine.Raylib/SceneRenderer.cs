@@ -1,0 +1,371 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
+
+namespace WumbleClinic.Engine.Raylib;
+
+/// <summary>
+/// Draws a world's live mesh renderers from its main camera. Objects are written in world space into a few
+/// batches (one per texture, opaque and see-through apart), so the whole scene costs a handful of draw calls
+/// whatever the object count; blob shadows are one more batch.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Material s_defaultMaterial = new("Default");
+
+    private readonly LitShader _shader = new();
+    private readonly TextureCache _textures;
+    private readonly Dictionary<Texture, BatchGroup> _opaqueByTexture = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, BatchGroup> _transparentByTexture = new(ReferenceEqualityComparer.Instance);
+    private readonly List<BatchGroup> _opaque = new();
+    private readonly List<BatchGroup> _transparent = new();
+    private readonly BatchGroup _opaquePlain = new(null);
+    private readonly BatchGroup _transparentPlain = new(null);
+    private readonly BatchGroup _shadows = new(null);
+    private readonly Plane[] _planes = new Plane[6];
+    private readonly HashSet<Mesh> _tooBig = new(ReferenceEqualityComparer.Instance);
+    private RlMaterial _material;
+
+    public SceneRenderer(TextureCache textures)
+    {
+        _textures = textures;
+        _material = RL.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _opaque.Add(_opaquePlain);
+        _transparent.Add(_transparentPlain);
+    }
+
+    /// <summary>Draw calls issued by the last frame (batches with something in them).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Renderers drawn by the last frame, after culling.</summary>
+    public int ObjectsDrawn { get; private set; }
+
+    /// <summary>The world-to-clip matrix (row vectors) of the last frame.</summary>
+    public Matrix4x4 ViewProjection { get; private set; }
+
+    public void Draw(World world, Camera camera)
+    {
+        var registry = RenderRegistry.Of(world);
+        Begin(_opaque);
+        Begin(_transparent);
+        _shadows.Begin();
+        camera.GetFrustumPlanes(_planes);
+        ObjectsDrawn = 0;
+
+        var renderers = registry.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            Append(renderers[i]);
+        }
+
+        var shadows = registry.Shadows;
+        for (var i = 0; i < shadows.Count; i++)
+        {
+            AppendShadow(shadows[i]);
+        }
+
+        SetLight(registry);
+        DrawCalls = 0;
+        var view = camera.WorldToCameraMatrix * Matrix4x4.CreateScale(1f, 1f, -1f);
+        var projection = Projection(camera);
+        ViewProjection = view * projection;
+
+        // BeginMode3D saves the 2D matrices and switches depth testing on; ours replace its camera.
+        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        // The view flips handedness, so our clockwise front faces reach the GPU counter-clockwise.
+        Rlgl.SetCullFace(0);
+        DrawGroups(_opaque);
+        Rlgl.DisableDepthMask();
+        DrawGroup(_shadows, _textures.SoftDisc);
+        DrawGroups(_transparent);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        RL.EndMode3D();
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _opaque)
+        {
+            g.Dispose();
+        }
+
+        foreach (var g in _transparent)
+        {
+            g.Dispose();
+        }
+
+        _shadows.Dispose();
+        _shader.Dispose();
+    }
+
+    /// <summary>OpenGL perspective (row vectors, right-handed eye space), shifted on screen by the shake.</summary>
+    private static Matrix4x4 Projection(Camera camera)
+    {
+        var f = 1f / MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        var n = camera.NearClip;
+        var far = camera.FarClip;
+        var p = new Matrix4x4(
+            f / camera.Aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + n) / (n - far), -1,
+            0, 0, 2 * far * n / (n - far), 0);
+        var shake = camera.ShakeOffset;
+        if (shake != Vector2.Zero)
+        {
+            var t = Matrix4x4.Identity;
+            t.M41 = 2f * shake.X / camera.PixelWidth;
+            t.M42 = -2f * shake.Y / camera.PixelHeight;
+            p *= t;
+        }
+
+        return p;
+    }
+
+    private void SetLight(RenderRegistry registry)
+    {
+        if (registry.Lights.Count > 0)
+        {
+            var l = registry.Lights[0];
+            var c = l.Color * l.Intensity;
+            var a = l.AmbientColor * l.AmbientIntensity;
+            _shader.SetLight(l.Transform.Forward, new Vector3(c.R, c.G, c.B), new Vector3(a.R, a.G, a.B));
+        }
+        else
+        {
+            _shader.SetLight(new Vector3(0.35f, -1f, 0.45f), new Vector3(0.7f), new Vector3(0.4f));
+        }
+    }
+
+    private void Append(MeshRenderer r)
+    {
+        var mesh = r.Mesh;
+        if (mesh is null || mesh.Vertices.Length == 0 || mesh.Indices.Length < 3 || !r.Enabled)
+        {
+            return;
+        }
+
+        var vertexCount = mesh.Vertices.Length;
+        if (vertexCount > MeshBatch.MaxVertices)
+        {
+            if (_tooBig.Add(mesh))
+            {
+                Log.Warning($"mesh '{mesh.Name}' has {vertexCount} vertices, more than one batch holds; not drawn");
+            }
+
+            return;
+        }
+
+        if (mesh.Normals.Length != vertexCount)
+        {
+            mesh.RecalculateNormals();
+        }
+
+        if (mesh.Bounds.Extents == Vector3.Zero && mesh.Bounds.Center == Vector3.Zero)
+        {
+            mesh.RecalculateBounds();
+        }
+
+        var m = r.Transform.LocalToWorldMatrix;
+        if (!InView(mesh.Bounds, m))
+        {
+            return;
+        }
+
+        ObjectsDrawn++;
+        var mat = r.Material ?? s_defaultMaterial;
+        var transparent = mat.Color.A < 0.999f;
+        var group = GroupFor(mat.Texture, transparent);
+        var batch = group.For(vertexCount);
+        var first = batch.Reserve(vertexCount, mesh.Indices.Length);
+
+        Matrix4x4.Invert(m, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var baseColor = mat.Color;
+        var packed = Pack(baseColor);
+        var e = mat.Emission;
+        var extra = new Vector4(e.R, e.G, e.B, mat.Unlit ? 1f : 0f);
+        var scale = mat.TextureScale;
+        var offset = mat.TextureOffset;
+        var verts = mesh.Vertices;
+        var normals = mesh.Normals;
+        var uvs = mesh.Uvs;
+        var colors = mesh.Colors;
+        var hasUv = uvs.Length == vertexCount;
+        var hasColor = colors.Length == vertexCount;
+        for (var i = 0; i < vertexCount; i++)
+        {
+            var uv = hasUv ? uvs[i] * scale + offset : offset;
+            var rgba = hasColor ? Pack(baseColor * colors[i]) : packed;
+            batch.SetVertex(first + i, Vector3.Transform(verts[i], m), Vector3.TransformNormal(normals[i], normalMatrix), uv, rgba, extra);
+        }
+
+        var indices = mesh.Indices;
+        for (var k = 0; k + 2 < indices.Length; k += 3)
+        {
+            batch.AddIndex(first + indices[k]);
+            batch.AddIndex(first + indices[k + 1]);
+            batch.AddIndex(first + indices[k + 2]);
+        }
+    }
+
+    private void AppendShadow(BlobShadow s)
+    {
+        var p = s.Transform.Position;
+        // Fades as the object rises, gone at 4 units up.
+        var opacity = s.Opacity * MathUtil.Clamp01(1f - p.Y / 4f);
+        if (opacity <= 0.001f || s.Radius <= 0f)
+        {
+            return;
+        }
+
+        var batch = _shadows.For(4);
+        var first = batch.Reserve(4, 6);
+        var r = s.Radius;
+        var y = 0.015f;
+        var rgba = Pack(new Color(0f, 0f, 0f, MathUtil.Clamp01(opacity)));
+        var extra = new Vector4(0, 0, 0, 1);
+        batch.SetVertex(first, new Vector3(p.X - r, y, p.Z - r), Vector3.UnitY, new Vector2(0, 1), rgba, extra);
+        batch.SetVertex(first + 1, new Vector3(p.X + r, y, p.Z - r), Vector3.UnitY, new Vector2(1, 1), rgba, extra);
+        batch.SetVertex(first + 2, new Vector3(p.X + r, y, p.Z + r), Vector3.UnitY, new Vector2(1, 0), rgba, extra);
+        batch.SetVertex(first + 3, new Vector3(p.X - r, y, p.Z + r), Vector3.UnitY, new Vector2(0, 0), rgba, extra);
+        // Clockwise seen from above.
+        batch.AddIndex(first);
+        batch.AddIndex(first + 2);
+        batch.AddIndex(first + 1);
+        batch.AddIndex(first);
+        batch.AddIndex(first + 3);
+        batch.AddIndex(first + 2);
+    }
+
+    private bool InView(Bounds local, Matrix4x4 m)
+    {
+        var centre = Vector3.Transform(local.Center, m);
+        var e = local.Extents;
+        var extents = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        for (var i = 0; i < 6; i++)
+        {
+            var pl = _planes[i];
+            var reach = MathF.Abs(pl.Normal.X) * extents.X + MathF.Abs(pl.Normal.Y) * extents.Y + MathF.Abs(pl.Normal.Z) * extents.Z;
+            if (Plane.DotCoordinate(pl, centre) < -reach)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private BatchGroup GroupFor(Texture? texture, bool transparent)
+    {
+        if (texture is null)
+        {
+            return transparent ? _transparentPlain : _opaquePlain;
+        }
+
+        var map = transparent ? _transparentByTexture : _opaqueByTexture;
+        if (!map.TryGetValue(texture, out var g))
+        {
+            g = new BatchGroup(texture);
+            map[texture] = g;
+            (transparent ? _transparent : _opaque).Add(g);
+        }
+
+        return g;
+    }
+
+    private static void Begin(List<BatchGroup> groups)
+    {
+        for (var i = 0; i < groups.Count; i++)
+        {
+            groups[i].Begin();
+        }
+    }
+
+    private void DrawGroups(List<BatchGroup> groups)
+    {
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            DrawGroup(g, g.Texture is null ? _textures.White : _textures.Get(g.Texture));
+        }
+    }
+
+    private void DrawGroup(BatchGroup g, Texture2D texture)
+    {
+        if (g.Batches.Count == 0 || g.Batches[0].IndexCount == 0)
+        {
+            return;
+        }
+
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+        for (var i = 0; i <= g.Used && i < g.Batches.Count; i++)
+        {
+            if (g.Batches[i].IndexCount > 0)
+            {
+                g.Batches[i].Draw(_material);
+                DrawCalls++;
+            }
+        }
+    }
+
+    private static uint Pack(Color c) =>
+        (uint)(MathUtil.Clamp01(c.R) * 255f + 0.5f)
+        | (uint)(MathUtil.Clamp01(c.G) * 255f + 0.5f) << 8
+        | (uint)(MathUtil.Clamp01(c.B) * 255f + 0.5f) << 16
+        | (uint)(MathUtil.Clamp01(c.A) * 255f + 0.5f) << 24;
+
+    /// <summary>The batches of one texture and pass; a new batch opens when one reaches the vertex limit.</summary>
+    private sealed class BatchGroup(Texture? texture) : IDisposable
+    {
+        public readonly List<MeshBatch> Batches = new();
+
+        public Texture? Texture { get; } = texture;
+
+        public int Used { get; private set; }
+
+        public void Begin()
+        {
+            Used = 0;
+            for (var i = 0; i < Batches.Count; i++)
+            {
+                Batches[i].Clear();
+            }
+        }
+
+        public MeshBatch For(int vertices)
+        {
+            if (Batches.Count == 0)
+            {
+                Batches.Add(new MeshBatch());
+            }
+
+            while (!Batches[Used].Fits(vertices))
+            {
+                Used++;
+                if (Used == Batches.Count)
+                {
+                    Batches.Add(new MeshBatch());
+                }
+            }
+
+            return Batches[Used];
+        }
+
+        public void Dispose()
+        {
+            foreach (var b in Batches)
+            {
+                b.Dispose();
+            }
+        }
+    }
+}

@@ -1,0 +1,441 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using WumbleClinic.Engine.UI;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using UiImage = WumbleClinic.Engine.UI.Image;
+
+namespace WumbleClinic.Engine.Raylib;
+
+/// <summary>
+/// Draws the interface over the 3D view: world-space canvases first (far to near, turned to face the camera),
+/// then screen-space canvases in their order, then the floating joystick while it is held.
+/// </summary>
+internal sealed unsafe class UiRenderer
+{
+    private const float LineSpacing = 1.15f;
+
+    private readonly FontSet _fonts;
+    private readonly TextureCache _textures;
+    private readonly List<Graphic> _graphics = new(256);
+    private readonly List<Canvas> _worldCanvases = new(64);
+    private readonly List<float> _worldDepths = new(64);
+    private readonly byte[] _utf8 = new byte[4096];
+    private readonly Vector2[] _poly = new Vector2[8];
+
+    public UiRenderer(FontSet fonts, TextureCache textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+    }
+
+    public void Draw(World world, Camera? camera)
+    {
+        var canvases = world.UI.Canvases;
+        if (camera is not null)
+        {
+            CollectWorldCanvases(canvases, camera);
+            for (var i = 0; i < _worldCanvases.Count; i++)
+            {
+                var c = _worldCanvases[i];
+                var p = camera.WorldToScreenPoint(c.Transform.Position);
+                var pixelsPerWorldUnit = camera.PixelHeight / (2f * p.Z * MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad));
+                var k = pixelsPerWorldUnit * c.Transform.LossyScale.X / c.PixelsPerUnit;
+                DrawCanvas(c, new Vector2(p.X, p.Y), k);
+            }
+        }
+
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.Mode == CanvasRenderMode.ScreenSpace)
+            {
+                DrawCanvas(c, new Vector2(0f, world.Input.ScreenHeight), c.ScaleFactor);
+            }
+        }
+
+        var sticks = world.UI.Joysticks;
+        for (var i = 0; i < sticks.Count; i++)
+        {
+            var s = sticks[i];
+            if (s.IsDragging)
+            {
+                RL.DrawCircleV(s.Origin, s.Radius, new RlColor(255, 255, 255, 50));
+                RL.DrawRing(s.Origin, s.Radius - 4f, s.Radius, 0f, 360f, 48, new RlColor(255, 255, 255, 140));
+                RL.DrawCircleV(s.Knob, s.Radius * 0.42f, new RlColor(255, 255, 255, 170));
+            }
+        }
+    }
+
+    private void CollectWorldCanvases(IReadOnlyList<Canvas> canvases, Camera camera)
+    {
+        _worldCanvases.Clear();
+        _worldDepths.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.Mode != CanvasRenderMode.WorldSpace)
+            {
+                continue;
+            }
+
+            var z = camera.WorldToScreenPoint(c.Transform.Position).Z;
+            if (z <= camera.NearClip || z >= camera.FarClip)
+            {
+                continue;
+            }
+
+            // Insertion by depth, far first, so nearer labels cover farther ones.
+            var at = _worldDepths.Count;
+            while (at > 0 && _worldDepths[at - 1] < z)
+            {
+                at--;
+            }
+
+            _worldDepths.Insert(at, z);
+            _worldCanvases.Insert(at, c);
+        }
+    }
+
+    /// <summary>Canvas units (y up) map to pixels as origin + (x, -y) * k.</summary>
+    private void DrawCanvas(Canvas canvas, Vector2 origin, float k)
+    {
+        canvas.GameObject.World.UI.CollectGraphics(canvas, _graphics);
+        for (var i = 0; i < _graphics.Count; i++)
+        {
+            var g = _graphics[i];
+            var rt = g.RectTransform;
+            rt.GetFrame(out _, out _, out var scale);
+            var cr = rt.GetCanvasRect();
+            var screen = new UiRect(origin.X + cr.X * k, origin.Y - (cr.Y + cr.Height) * k, cr.Width * k, cr.Height * k);
+            var color = g.EffectiveColor;
+            if (color.A <= 0.002f)
+            {
+                continue;
+            }
+
+            switch (g)
+            {
+                case UiImage image:
+                    DrawImage(image, screen, rt.Rotation, color);
+                    break;
+                case Text text:
+                    DrawText(text, screen, text.FontSize * k * MathF.Abs(scale.Y), color, CanvasGroup.EffectiveAlpha(g.GameObject));
+                    break;
+            }
+        }
+
+        _graphics.Clear();
+    }
+
+    private void DrawImage(UiImage image, UiRect r, float rotation, Color color)
+    {
+        var sprite = image.Sprite;
+        if (image.PreserveAspect && sprite is not null && r.Height > 0f)
+        {
+            var aspect = sprite.Aspect;
+            var w = Math.Min(r.Width, r.Height * aspect);
+            var h = w / aspect;
+            r = new UiRect(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
+        }
+
+        if (r.Width <= 0f || r.Height <= 0f)
+        {
+            return;
+        }
+
+        if (image.Type == ImageType.Filled)
+        {
+            if (image.FillAmount <= 0f)
+            {
+                return;
+            }
+
+            if (image.FillMethod == FillMethod.Radial360 && image.FillAmount < 1f)
+            {
+                DrawRadial(image, sprite, r, color);
+                return;
+            }
+
+            if (image.FillMethod != FillMethod.Radial360 && image.FillAmount < 1f)
+            {
+                var part = FillGeometry.LinearRect(r, image.FillMethod, image.FillOrigin, image.FillAmount);
+                RL.BeginScissorMode((int)MathF.Floor(part.X), (int)MathF.Floor(part.Y), (int)MathF.Ceiling(part.Width), (int)MathF.Ceiling(part.Height));
+                DrawSprite(sprite, r, rotation, color);
+                RL.EndScissorMode();
+                return;
+            }
+        }
+
+        DrawSprite(sprite, r, rotation, color);
+    }
+
+    private void DrawRadial(UiImage image, Sprite? sprite, UiRect r, Color color)
+    {
+        var (start, end) = FillGeometry.RadialArc(image.FillAmount, image.FillOrigin, image.FillClockwise);
+        var c = r.Center;
+        var radius = Math.Min(r.Width, r.Height) * 0.5f;
+        var rl = ToRl(color);
+        switch (sprite?.Shape)
+        {
+            case SpriteShape.Ring:
+                RL.DrawRing(c, radius * (1f - sprite.Thickness), radius, start, end, 64, rl);
+                break;
+            case SpriteShape.Circle:
+            case SpriteShape.Coin:
+                RL.DrawCircleSector(c, radius, start, end, 64, rl);
+                break;
+            default:
+                // A square wipe: a pie big enough to cover the corners, clipped to the rectangle.
+                RL.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                RL.DrawCircleSector(c, r.Size.Length() * 0.5f + 1f, start, end, 64, rl);
+                RL.EndScissorMode();
+                break;
+        }
+    }
+
+    private void DrawSprite(Sprite? sprite, UiRect r, float rotation, Color color)
+    {
+        var rl = ToRl(color);
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        var shortSide = Math.Min(r.Width, r.Height);
+        switch (sprite?.Shape)
+        {
+            case null:
+            case SpriteShape.Rect:
+                if (rotation != 0f)
+                {
+                    RL.DrawRectanglePro(new Rectangle(r.Center.X, r.Center.Y, r.Width, r.Height), r.Size * 0.5f, -rotation, rl);
+                }
+                else
+                {
+                    RL.DrawRectangleRec(rect, rl);
+                }
+
+                break;
+            case SpriteShape.RoundedRect:
+                RL.DrawRectangleRounded(rect, Math.Clamp(sprite.CornerRadius * 2f, 0f, 1f), 8, rl);
+                break;
+            case SpriteShape.Circle:
+                RL.DrawCircleV(r.Center, shortSide * 0.5f, rl);
+                break;
+            case SpriteShape.Ring:
+                RL.DrawRing(r.Center, shortSide * 0.5f * (1f - sprite.Thickness), shortSide * 0.5f, 0f, 360f, 64, rl);
+                break;
+            case SpriteShape.Pixels:
+                var tex = _textures.Get(sprite);
+                RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height),
+                    new Rectangle(r.Center.X, r.Center.Y, r.Width, r.Height), r.Size * 0.5f, -rotation, rl);
+                break;
+            default:
+                DrawIcon(sprite.Shape, r, rotation, color);
+                break;
+        }
+    }
+
+    /// <summary>Flat icons from a few shapes in a unit square (u right, v down), turned about the centre.</summary>
+    private void DrawIcon(SpriteShape shape, UiRect r, float rotation, Color color)
+    {
+        var frame = new IconFrame(r, rotation);
+        var dark = ToRl(Shade(color, 0.6f));
+        var main = ToRl(color);
+        var light = ToRl(Shade(color, 1.35f));
+        switch (shape)
+        {
+            case SpriteShape.Arrow:
+                Tri(frame, new(0.5f, 0.02f), new(0.95f, 0.5f), new(0.05f, 0.5f), main);
+                Quad(frame, 0.32f, 0.48f, 0.68f, 0.98f, main);
+                break;
+            case SpriteShape.Hand:
+                Quad(frame, 0.2f, 0.5f, 0.8f, 0.95f, main);
+                Quad(frame, 0.38f, 0.06f, 0.6f, 0.55f, main);
+                frame.Circle(new(0.49f, 0.08f), 0.11f, main);
+                Quad(frame, 0.62f, 0.4f, 0.8f, 0.6f, main);
+                Quad(frame, 0.2f, 0.42f, 0.36f, 0.62f, main);
+                break;
+            case SpriteShape.Coin:
+                frame.Circle(new(0.5f, 0.5f), 0.48f, dark);
+                frame.Circle(new(0.5f, 0.5f), 0.4f, main);
+                Quad(frame, 0.44f, 0.25f, 0.56f, 0.75f, dark);
+                break;
+            case SpriteShape.Wumble:
+                frame.Circle(new(0.5f, 0.58f), 0.4f, main);
+                frame.Circle(new(0.3f, 0.2f), 0.12f, main);
+                frame.Circle(new(0.7f, 0.2f), 0.12f, main);
+                frame.Circle(new(0.37f, 0.5f), 0.1f, Opaque(255, 255, 255, main.A));
+                frame.Circle(new(0.63f, 0.5f), 0.1f, Opaque(255, 255, 255, main.A));
+                frame.Circle(new(0.39f, 0.52f), 0.05f, Opaque(20, 20, 30, main.A));
+                frame.Circle(new(0.61f, 0.52f), 0.05f, Opaque(20, 20, 30, main.A));
+                break;
+            case SpriteShape.Seat:
+                Quad(frame, 0.15f, 0.1f, 0.35f, 0.75f, dark);
+                Quad(frame, 0.15f, 0.55f, 0.85f, 0.75f, main);
+                Quad(frame, 0.2f, 0.75f, 0.3f, 0.95f, dark);
+                Quad(frame, 0.7f, 0.75f, 0.8f, 0.95f, dark);
+                break;
+            case SpriteShape.Scanner:
+                Quad(frame, 0.1f, 0.15f, 0.9f, 0.85f, dark);
+                Quad(frame, 0.2f, 0.25f, 0.8f, 0.75f, main);
+                Quad(frame, 0.2f, 0.47f, 0.8f, 0.53f, light);
+                break;
+            case SpriteShape.Healpod:
+                frame.Circle(new(0.5f, 0.5f), 0.45f, main);
+                Quad(frame, 0.42f, 0.25f, 0.58f, 0.75f, Opaque(255, 255, 255, main.A));
+                Quad(frame, 0.25f, 0.42f, 0.75f, 0.58f, Opaque(255, 255, 255, main.A));
+                break;
+            case SpriteShape.Helper:
+                frame.Circle(new(0.5f, 0.28f), 0.2f, main);
+                Quad(frame, 0.25f, 0.5f, 0.75f, 0.95f, main);
+                Quad(frame, 0.42f, 0.55f, 0.58f, 0.85f, Opaque(255, 255, 255, main.A));
+                break;
+            case SpriteShape.Pile:
+                Quad(frame, 0.1f, 0.7f, 0.9f, 0.9f, dark);
+                Quad(frame, 0.2f, 0.48f, 0.8f, 0.68f, main);
+                Quad(frame, 0.3f, 0.26f, 0.7f, 0.46f, light);
+                break;
+            default:
+                RL.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), main);
+                break;
+        }
+    }
+
+    private void Quad(IconFrame f, float u0, float v0, float u1, float v1, RlColor c)
+    {
+        _poly[0] = f.Map(new(u0, v0));
+        _poly[1] = f.Map(new(u0, v1));
+        _poly[2] = f.Map(new(u1, v1));
+        _poly[3] = f.Map(new(u1, v0));
+        DrawTriangleSafe(_poly[0], _poly[1], _poly[2], c);
+        DrawTriangleSafe(_poly[0], _poly[2], _poly[3], c);
+    }
+
+    private static void Tri(IconFrame f, Vector2 a, Vector2 b, Vector2 c, RlColor color) =>
+        DrawTriangleSafe(f.Map(a), f.Map(b), f.Map(c), color);
+
+    /// <summary>The 2D pass culls clockwise triangles; put any three corners in the order it draws.</summary>
+    private static void DrawTriangleSafe(Vector2 a, Vector2 b, Vector2 c, RlColor color)
+    {
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0f)
+        {
+            (b, c) = (c, b);
+        }
+
+        RL.DrawTriangle(a, b, c, color);
+    }
+
+    private void DrawText(Text text, UiRect r, float pixelSize, Color color, float alpha)
+    {
+        var value = text.Value;
+        if (string.IsNullOrEmpty(value) || pixelSize < 1f)
+        {
+            return;
+        }
+
+        var font = _fonts.Pick(pixelSize, text.Bold);
+        var spacing = pixelSize * 0.02f;
+        var lineHeight = pixelSize * LineSpacing;
+        var lines = 1;
+        foreach (var ch in value)
+        {
+            if (ch == '\n')
+            {
+                lines++;
+            }
+        }
+
+        var total = pixelSize + (lines - 1) * lineHeight;
+        var align = text.Alignment;
+        var y = align switch
+        {
+            TextAlignment.UpperLeft or TextAlignment.UpperCenter or TextAlignment.UpperRight => r.Y,
+            TextAlignment.LowerLeft or TextAlignment.LowerCenter or TextAlignment.LowerRight => r.Y + r.Height - total,
+            _ => r.Y + (r.Height - total) * 0.5f,
+        };
+        var main = ToRl(color);
+        var outline = text.Outline is { } o ? ToRl(o.WithAlpha(o.A * alpha)) : default;
+        var outlineWidth = Math.Max(1f, text.OutlineWidth * pixelSize / Math.Max(1f, text.FontSize));
+        var start = 0;
+        while (start <= value.Length)
+        {
+            var end = value.IndexOf('\n', start);
+            if (end < 0)
+            {
+                end = value.Length;
+            }
+
+            var count = Encode(value.AsSpan(start, end - start));
+            if (count > 0)
+            {
+                fixed (byte* p = _utf8)
+                {
+                    var width = RL.MeasureTextEx(font, (sbyte*)p, pixelSize, spacing).X;
+                    var x = align switch
+                    {
+                        TextAlignment.UpperLeft or TextAlignment.MiddleLeft or TextAlignment.LowerLeft => r.X,
+                        TextAlignment.UpperRight or TextAlignment.MiddleRight or TextAlignment.LowerRight => r.X + r.Width - width,
+                        _ => r.X + (r.Width - width) * 0.5f,
+                    };
+                    var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+                    if (text.Outline is not null)
+                    {
+                        for (var i = 0; i < 8; i++)
+                        {
+                            var a = i * MathF.PI / 4f;
+                            var off = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlineWidth;
+                            RL.DrawTextEx(font, (sbyte*)p, pos + off, pixelSize, spacing, outline);
+                        }
+                    }
+
+                    RL.DrawTextEx(font, (sbyte*)p, pos, pixelSize, spacing, main);
+                }
+            }
+
+            y += lineHeight;
+            start = end + 1;
+        }
+    }
+
+    /// <summary>UTF-8 into the shared buffer, null-terminated; long texts are cut at the buffer's end.</summary>
+    private int Encode(ReadOnlySpan<char> chars)
+    {
+        var max = _utf8.Length - 1;
+        if (Encoding.UTF8.GetMaxByteCount(chars.Length) > max)
+        {
+            chars = chars[..Math.Min(chars.Length, max / 3)];
+        }
+
+        var n = Encoding.UTF8.GetBytes(chars, _utf8);
+        _utf8[n] = 0;
+        return n;
+    }
+
+    private static RlColor Opaque(byte r, byte g, byte b, byte a) => new(r, g, b, a);
+
+    private static Color Shade(Color c, float k) => new(MathUtil.Clamp01(c.R * k), MathUtil.Clamp01(c.G * k), MathUtil.Clamp01(c.B * k), c.A);
+
+    internal static RlColor ToRl(Color c) => new(
+        (byte)(MathUtil.Clamp01(c.R) * 255f + 0.5f),
+        (byte)(MathUtil.Clamp01(c.G) * 255f + 0.5f),
+        (byte)(MathUtil.Clamp01(c.B) * 255f + 0.5f),
+        (byte)(MathUtil.Clamp01(c.A) * 255f + 0.5f));
+
+    /// <summary>Maps unit-square icon points into a screen rectangle turned about its centre.</summary>
+    private readonly struct IconFrame(UiRect rect, float rotationDegrees)
+    {
+        private readonly Vector2 _centre = rect.Center;
+        private readonly Vector2 _size = rect.Size;
+        private readonly float _cos = MathF.Cos(-rotationDegrees * MathUtil.Deg2Rad);
+        private readonly float _sin = MathF.Sin(-rotationDegrees * MathUtil.Deg2Rad);
+
+        public Vector2 Map(Vector2 uv)
+        {
+            var local = (uv - new Vector2(0.5f)) * _size;
+            return _centre + new Vector2(local.X * _cos - local.Y * _sin, local.X * _sin + local.Y * _cos);
+        }
+
+        public void Circle(Vector2 uv, float radius, RlColor color) =>
+            RL.DrawCircleV(Map(uv), radius * Math.Min(_size.X, _size.Y), color);
+    }
+}
