@@ -1,0 +1,19 @@
+using System.Runtime.CompilerServices;
+using WumbleClinic.Engine;
+
+namespace WumbleClinic.Game.Stations;
+
+/// <summary>What the treatment loop did during one run of a world; the run report reads it.</summary>
+public sealed class StationsStats
+{
+    private static readonly ConditionalWeakTable<World, StationsStats> s_byWorld = new();
+
+    /// <summary>Clients that paid.</summary>
+    public int ClientsServed { get; internal set; }
+
+    public int WumblesScanned { get; internal set; }
+
+    public int WumblesHealed { get; internal set; }
+
+    public static StationsStats Of(World world) => s_byWorld.GetValue(world, static _ => new StationsStats());
+}
