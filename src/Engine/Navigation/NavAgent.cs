@@ -2,9 +2,25 @@ using System.Numerics;
 
 namespace WumbleClinic.Engine;
 
-/// <summary>Walks its object over the navigation surface to a destination; moves during the physics step.</summary>
+/// <summary>
+/// Walks its object over the navigation surface to a destination. Plans with A* over the surface's cells and walks
+/// the smoothed corners during the physics step, facing where it walks and keeping apart from other agents.
+/// A destination in the same cell as the current one keeps the path; only a new cell or a blocked path re-plans.
+/// </summary>
 public sealed class NavAgent : Component
 {
+    /// <summary>At most this many paths are planned per physics step; the others walk their old path a step longer.</summary>
+    internal const int PlansPerStep = 12;
+
+    private readonly List<Vector3> _corners = new(32);
+    private int _corner;
+    private NavSurface? _surface;
+    private int _surfaceVersion;
+    private int _targetCell = -1;
+    private Vector3 _target;
+    private bool _needsPlan;
+    private float _speedNow;
+
     public float Speed { get; set; } = 3.5f;
 
     /// <summary>Degrees per second.</summary>
@@ -18,12 +34,15 @@ public sealed class NavAgent : Component
 
     public bool UpdateRotation { get; set; } = true;
 
+    /// <summary>Holds the agent where it is (braking) while keeping its path.</summary>
     public bool IsStopped { get; set; }
 
+    /// <summary>The destination last asked for.</summary>
     public Vector3 Destination { get; private set; }
 
     public bool HasPath { get; private set; }
 
+    /// <summary>The way still to walk along the path (straight-line estimate until the path is planned).</summary>
     public float RemainingDistance { get; private set; }
 
     public Vector3 Velocity { get; private set; }
@@ -31,21 +50,333 @@ public sealed class NavAgent : Component
     /// <summary>How many paths this agent has planned (tests read it).</summary>
     public int PlanCount { get; private set; }
 
+    /// <summary>The corners still ahead, ending at the reachable point nearest the destination.</summary>
+    public int CornerCount => HasPath ? _corners.Count - _corner : 0;
+
+    public Vector3 GetCorner(int index) => _corners[_corner + index];
+
+    /// <summary>
+    /// Walks to <paramref name="target"/>, or to the walkable point nearest it. False when there is no surface or no
+    /// walkable cell at all.
+    /// </summary>
     public bool SetDestination(Vector3 target)
     {
         Destination = target;
+        var surface = SurfaceFor(Transform.Position);
+        if (surface is null || !surface.NearestWalkable(target, out var point, out var cell))
+        {
+            HasPath = false;
+            _needsPlan = false;
+            RemainingDistance = 0f;
+            return false;
+        }
+
+        point.Y = Transform.Position.Y;
+        if (HasPath && !_needsPlan && cell == _targetCell && surface == _surface && surface.Version == _surfaceVersion)
+        {
+            // Same cell: keep the path and only move its end.
+            _target = point;
+            _corners[^1] = point;
+            RemainingDistance = PathLength(Transform.Position);
+            return true;
+        }
+
+        _surface = surface;
+        _target = point;
+        _targetCell = cell;
+        _needsPlan = true;
+        HasPath = true;
+        RemainingDistance = Flat(point - Transform.Position).Length();
         return true;
     }
 
+    /// <summary>Puts the agent at a point at once (the nearest walkable one), dropping its path.</summary>
     public bool Warp(Vector3 position)
     {
+        var surface = SurfaceFor(position);
+        var ok = true;
+        if (surface is not null && surface.NearestWalkable(position, out var point, out _))
+        {
+            position = new Vector3(point.X, position.Y, point.Z);
+        }
+        else
+        {
+            ok = surface is null;
+        }
+
         Transform.Position = position;
-        return true;
+        ResetPath();
+        Velocity = Vector3.Zero;
+        _speedNow = 0f;
+        return ok;
     }
 
-    public void ResetPath() => HasPath = false;
+    public void ResetPath()
+    {
+        HasPath = false;
+        _needsPlan = false;
+        _corners.Clear();
+        _corner = 0;
+        _targetCell = -1;
+        RemainingDistance = 0f;
+    }
 
     protected internal override void OnEnable() => GameObject.World.Physics.AddAgent(this);
 
-    protected internal override void OnDisable() => GameObject.World.Physics.RemoveAgent(this);
+    protected internal override void OnDisable()
+    {
+        GameObject.World.Physics.RemoveAgent(this);
+        ResetPath();
+        Velocity = Vector3.Zero;
+        _speedNow = 0f;
+    }
+
+    private NavSurface? SurfaceFor(Vector3 p)
+    {
+        var surfaces = GameObject.World.Physics.Surfaces;
+        if (surfaces.Count == 0)
+        {
+            return null;
+        }
+
+        EnsureBaked();
+        foreach (var s in surfaces)
+        {
+            if (s.Contains(p))
+            {
+                return s;
+            }
+        }
+
+        return surfaces[0];
+    }
+
+    private void EnsureBaked()
+    {
+        // A destination asked for before the first step still finds a baked surface.
+        var physics = GameObject.World.Physics;
+        foreach (var s in physics.Surfaces)
+        {
+            if (!s.IsBaked)
+            {
+                physics.BakeSurfaces();
+                return;
+            }
+        }
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private float PathLength(Vector3 from)
+    {
+        var total = 0f;
+        var p = from;
+        for (var i = _corner; i < _corners.Count; i++)
+        {
+            total += Flat(_corners[i] - p).Length();
+            p = _corners[i];
+        }
+
+        return total;
+    }
+
+    private bool PathBlocked(Vector3 from)
+    {
+        var p = from;
+        for (var i = _corner; i < _corners.Count; i++)
+        {
+            if (!_surface!.LineWalkable(p, _corners[i]))
+            {
+                return true;
+            }
+
+            p = _corners[i];
+        }
+
+        return false;
+    }
+
+    private void Plan()
+    {
+        _needsPlan = false;
+        var surface = _surface!;
+        var pos = Transform.Position;
+        if (!surface.NearestWalkable(pos, out var start, out var startCell))
+        {
+            HasPath = false;
+            return;
+        }
+
+        PlanCount++;
+        _surfaceVersion = surface.Version;
+        _corner = 0;
+        var ok = surface.FindPath(start, startCell, _target, _targetCell, _corners);
+        if (ok && Flat(start - pos).LengthSquared() > 1e-8f)
+        {
+            _corners.Insert(0, start); // off the walkable area: first step back onto it
+        }
+
+        HasPath = ok;
+        RemainingDistance = ok ? PathLength(pos) : 0f;
+    }
+
+    /// <summary>Plans what needs planning, then walks, separates and turns every agent.</summary>
+    internal static void StepAll(List<NavAgent> agents, PhysicsWorld physics, float dt)
+    {
+        var n = agents.Count;
+
+        // Paths whose cells were blocked since they were planned are planned again.
+        for (var i = 0; i < n; i++)
+        {
+            var a = agents[i];
+            if (a.HasPath && !a._needsPlan && a._surface is not null && a._surface.Version != a._surfaceVersion)
+            {
+                if (a.PathBlocked(a.Transform.Position))
+                {
+                    a._needsPlan = true;
+                }
+                else
+                {
+                    a._surfaceVersion = a._surface.Version;
+                }
+            }
+        }
+
+        // Plans, round robin within the budget so every waiting agent gets its turn.
+        var budget = PlansPerStep;
+        var startAt = n == 0 ? 0 : physics.PlanCursor % n;
+        for (var k = 0; k < n && budget > 0; k++)
+        {
+            var a = agents[(startAt + k) % n];
+            if (a._needsPlan && a.IsActiveAndEnabled && a._surface is not null)
+            {
+                a.Plan();
+                budget--;
+                physics.PlanCursor = (startAt + k + 1) % Math.Max(1, n);
+            }
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var a = agents[i];
+            if (a.IsActiveAndEnabled)
+            {
+                a.Walk(dt);
+            }
+        }
+
+        Separate(agents);
+    }
+
+    private void Walk(float dt)
+    {
+        var t = Transform;
+        var pos = t.Position;
+        var moving = HasPath && !_needsPlan && !IsStopped && _corner < _corners.Count;
+        var remaining = moving ? PathLength(pos) : 0f;
+        var toGo = remaining - MathF.Max(0f, StoppingDistance);
+        float desired;
+        if (!moving || toGo <= 1e-4f)
+        {
+            desired = 0f;
+        }
+        else
+        {
+            // Brake in time to stop at the stopping distance.
+            desired = MathF.Min(Speed, MathF.Sqrt(2f * MathF.Max(0.01f, Acceleration) * toGo));
+        }
+
+        _speedNow = MathUtil.MoveTowards(_speedNow, desired, MathF.Max(0.01f, Acceleration) * dt);
+        if (!moving || toGo <= 1e-4f)
+        {
+            _speedNow = MathF.Min(_speedNow, desired);
+        }
+
+        var travel = MathF.Min(_speedNow * dt, MathF.Max(0f, toGo));
+        var dir = Vector3.Zero;
+        while (travel > 0f && _corner < _corners.Count)
+        {
+            var c = _corners[_corner];
+            var d = Flat(c - pos);
+            var len = d.Length();
+            if (len < 1e-5f)
+            {
+                _corner++;
+                continue;
+            }
+
+            dir = d / len;
+            if (travel >= len && _corner < _corners.Count - 1)
+            {
+                pos = new Vector3(c.X, pos.Y, c.Z);
+                travel -= len;
+                _corner++;
+                continue;
+            }
+
+            var stepLen = MathF.Min(travel, len);
+            pos += dir * stepLen;
+            travel = 0f;
+        }
+
+        if (_corner >= _corners.Count && _corners.Count > 0)
+        {
+            _corner = _corners.Count - 1; // keep the end so a later push-away walks back
+        }
+
+        Velocity = dir * _speedNow;
+        RemainingDistance = HasPath ? PathLength(pos) : 0f;
+        t.Position = pos;
+        if (UpdateRotation && _speedNow > 0.01f && dir != Vector3.Zero)
+        {
+            t.Rotation = MathUtil.RotateTowards(t.Rotation, MathUtil.LookRotation(dir), AngularSpeed * dt);
+        }
+    }
+
+    /// <summary>Pushes overlapping agents apart, each half the way, never onto a blocked cell.</summary>
+    private static void Separate(List<NavAgent> agents)
+    {
+        var n = agents.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var a = agents[i];
+            if (!a.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            for (var j = i + 1; j < n; j++)
+            {
+                var b = agents[j];
+                if (!b.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                var pa = a.Transform.Position;
+                var pb = b.Transform.Position;
+                var d = Flat(pb - pa);
+                var min = a.Radius + b.Radius;
+                var d2 = d.LengthSquared();
+                if (d2 >= min * min)
+                {
+                    continue;
+                }
+
+                var len = MathF.Sqrt(d2);
+                var normal = len > 1e-5f ? d / len : (a.InstanceId < b.InstanceId ? Vector3.UnitX : -Vector3.UnitX);
+                var push = normal * ((min - len) * 0.5f);
+                a.TryPlace(pa - push);
+                b.TryPlace(pb + push);
+            }
+        }
+    }
+
+    private void TryPlace(Vector3 p)
+    {
+        if (_surface is null || _surface.IsWalkable(p) || !_surface.IsWalkable(Transform.Position))
+        {
+            Transform.Position = p;
+        }
+    }
 }

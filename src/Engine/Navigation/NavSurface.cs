@@ -4,10 +4,38 @@ namespace WumbleClinic.Engine;
 
 /// <summary>
 /// The walkable floor of an area: the XZ rectangle minus static obstacles, grown by the agent radius, baked into a
-/// grid. Bakes again by itself when static colliders appear, disappear or move.
+/// grid of cells. Bakes again by itself, where needed, when static colliders appear, disappear or move.
 /// </summary>
 public sealed class NavSurface : Component
 {
+    private static readonly int[] s_dx = { 1, -1, 0, 0, 1, 1, -1, -1 };
+    private static readonly int[] s_dz = { 0, 0, 1, -1, 1, -1, 1, -1 };
+
+    private bool[] _blocked = Array.Empty<bool>();
+    private int _w;
+    private int _h;
+    private float _cell;
+    private float _radius;
+    private float _minX;
+    private float _minZ;
+    private float _floorY;
+    private Vector3 _bakedCenter;
+    private Vector3 _bakedSize;
+    private float _bakedAgentHeight;
+    private float _bakedStep;
+
+    // Search state, sized with the grid and reused by every plan.
+    private float[] _g = Array.Empty<float>();
+    private int[] _parent = Array.Empty<int>();
+    private int[] _stamp = Array.Empty<int>();
+    private int[] _closedStamp = Array.Empty<int>();
+    private int[] _heap = Array.Empty<int>();
+    private float[] _heapKey = Array.Empty<float>();
+    private int _heapCount;
+    private int _search;
+    private readonly List<int> _cellPath = new(256);
+
+    /// <summary>Centre of the area, relative to the object's position.</summary>
     public Vector3 Center { get; set; }
 
     /// <summary>Extent on X and Z (Y is ignored).</summary>
@@ -17,13 +45,610 @@ public sealed class NavSurface : Component
 
     public float AgentRadius { get; set; } = 0.4f;
 
-    /// <summary>Obstacles higher than this above the floor do not block walking.</summary>
+    /// <summary>Obstacles wholly above this height do not block walking.</summary>
     public float AgentHeight { get; set; } = 1.8f;
 
-    /// <summary>Grows with every bake.</summary>
-    public int BakeCount { get; internal set; }
+    /// <summary>Obstacles wholly below this height (floor plates, rugs) do not block walking.</summary>
+    public float StepHeight { get; set; } = 0.1f;
+
+    /// <summary>Grows whenever walkable cells change.</summary>
+    public int Version { get; private set; }
+
+    public int Width => _w;
+
+    public int Depth => _h;
+
+    internal bool IsBaked =>
+        _blocked.Length > 0 && _bakedCenter == WorldCenter && _bakedSize == Size && _cell == CellSize
+        && _radius == AgentRadius && _bakedAgentHeight == AgentHeight && _bakedStep == StepHeight;
+
+    private Vector3 WorldCenter => Transform.Position + Center;
+
+    /// <summary>Whether a world point stands on a walkable cell.</summary>
+    public bool IsWalkable(Vector3 p)
+    {
+        var c = CellOf(p);
+        return c >= 0 && !_blocked[c];
+    }
+
+    public bool Contains(Vector3 p)
+    {
+        var x = (int)MathF.Floor((p.X - _minX) / _cell);
+        var z = (int)MathF.Floor((p.Z - _minZ) / _cell);
+        return _w > 0 && x >= 0 && z >= 0 && x < _w && z < _h;
+    }
 
     protected internal override void OnEnable() => GameObject.World.Physics.AddSurface(this);
 
     protected internal override void OnDisable() => GameObject.World.Physics.RemoveSurface(this);
+
+    // ---- Baking -------------------------------------------------------------------------------------------------
+
+    internal void Bake(PhysicsWorld physics)
+    {
+        _cell = MathF.Max(0.02f, CellSize);
+        _radius = MathF.Max(0f, AgentRadius);
+        _bakedCenter = WorldCenter;
+        _bakedSize = Size;
+        _bakedAgentHeight = AgentHeight;
+        _bakedStep = StepHeight;
+        _w = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(Size.X) / _cell));
+        _h = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(Size.Z) / _cell));
+        _minX = _bakedCenter.X - _w * _cell * 0.5f;
+        _minZ = _bakedCenter.Z - _h * _cell * 0.5f;
+        _floorY = _bakedCenter.Y;
+        var n = _w * _h;
+        if (_blocked.Length != n)
+        {
+            _blocked = new bool[n];
+            _g = new float[n];
+            _parent = new int[n];
+            _stamp = new int[n];
+            _closedStamp = new int[n];
+            _heap = new int[n * 2];
+            _heapKey = new float[n * 2];
+            _search = 0;
+        }
+
+        Array.Clear(_blocked);
+        BakeRect(physics, 0, 0, _w - 1, _h - 1);
+        Version++;
+    }
+
+    /// <summary>Bakes again the cells an obstacle change inside <paramref name="region"/> can reach.</summary>
+    internal void Rebake(PhysicsWorld physics, Bounds region)
+    {
+        var min = region.Min;
+        var max = region.Max;
+        var x0 = Math.Max(0, (int)MathF.Floor((min.X - _radius - _minX) / _cell) - 1);
+        var z0 = Math.Max(0, (int)MathF.Floor((min.Z - _radius - _minZ) / _cell) - 1);
+        var x1 = Math.Min(_w - 1, (int)MathF.Floor((max.X + _radius - _minX) / _cell) + 1);
+        var z1 = Math.Min(_h - 1, (int)MathF.Floor((max.Z + _radius - _minZ) / _cell) + 1);
+        if (x0 > x1 || z0 > z1)
+        {
+            return;
+        }
+
+        var changed = false;
+        for (var z = z0; z <= z1; z++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var i = z * _w + x;
+                var was = _blocked[i];
+                _blocked[i] = false;
+                _closedStamp[i] = was ? 1 : 0; // remember the old state to spot changes
+            }
+        }
+
+        BakeRect(physics, x0, z0, x1, z1);
+        for (var z = z0; z <= z1 && !changed; z++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var i = z * _w + x;
+                if (_blocked[i] != (_closedStamp[i] == 1))
+                {
+                    changed = true;
+                    break;
+                }
+            }
+        }
+
+        // The search stamps were borrowed above; start a fresh generation so none is mistaken for closed.
+        Array.Clear(_closedStamp);
+        Array.Clear(_stamp);
+        _search = 0;
+        if (changed)
+        {
+            Version++;
+        }
+    }
+
+    private void BakeRect(PhysicsWorld physics, int x0, int z0, int x1, int z1)
+    {
+        var rectMin = new Vector2(_minX + x0 * _cell, _minZ + z0 * _cell);
+        var rectMax = new Vector2(_minX + (x1 + 1) * _cell, _minZ + (z1 + 1) * _cell);
+        var lo = _floorY + StepHeight;
+        var hi = _floorY + AgentHeight;
+        var colliders = physics.Colliders;
+        for (var k = 0; k < colliders.Count; k++)
+        {
+            var c = colliders[k];
+            if (!c.IsStatic)
+            {
+                continue;
+            }
+
+            c.Sync();
+            var b = c.BoundsCache;
+            if (b.Min.Y >= hi || b.Max.Y <= lo || b.Max.X + _radius < rectMin.X || b.Min.X - _radius > rectMax.X
+                || b.Max.Z + _radius < rectMin.Y || b.Min.Z - _radius > rectMax.Y)
+            {
+                continue;
+            }
+
+            var cx0 = Math.Max(x0, (int)MathF.Floor((b.Min.X - _radius - _minX) / _cell));
+            var cz0 = Math.Max(z0, (int)MathF.Floor((b.Min.Z - _radius - _minZ) / _cell));
+            var cx1 = Math.Min(x1, (int)MathF.Floor((b.Max.X + _radius - _minX) / _cell));
+            var cz1 = Math.Min(z1, (int)MathF.Floor((b.Max.Z + _radius - _minZ) / _cell));
+            if (c._kind == ShapeKind.Mesh)
+            {
+                physics.Scratch.Clear();
+                ((MeshCollider)c)._triangles.Query(
+                    Bounds.FromMinMax(new Vector3(b.Min.X, lo, b.Min.Z), new Vector3(b.Max.X, hi, b.Max.Z)), physics.Scratch);
+            }
+
+            for (var z = cz0; z <= cz1; z++)
+            {
+                for (var x = cx0; x <= cx1; x++)
+                {
+                    var i = z * _w + x;
+                    if (_blocked[i])
+                    {
+                        continue;
+                    }
+
+                    var p = new Vector2(_minX + (x + 0.5f) * _cell, _minZ + (z + 0.5f) * _cell);
+                    if (FootprintDistance(c, p, physics.Scratch) <= _radius)
+                    {
+                        _blocked[i] = true;
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Distance on the floor from a point to what the collider covers between step and agent height.</summary>
+    private static float FootprintDistance(Collider c, Vector2 p, List<int> triangles)
+    {
+        switch (c._kind)
+        {
+            case ShapeKind.Box:
+                {
+                    var box = c._box;
+                    if (MathF.Abs(box.Y.Y) > 0.999f)
+                    {
+                        var d = new Vector3(p.X - box.Center.X, 0f, p.Y - box.Center.Z);
+                        var lx = Vector3.Dot(d, box.X);
+                        var lz = Vector3.Dot(d, box.Z);
+                        var ex = MathF.Max(0f, MathF.Abs(lx) - box.Half.X);
+                        var ez = MathF.Max(0f, MathF.Abs(lz) - box.Half.Z);
+                        return MathF.Sqrt(ex * ex + ez * ez);
+                    }
+
+                    return RectDistance(c.BoundsCache, p);
+                }
+
+            case ShapeKind.Sphere:
+            case ShapeKind.Capsule:
+                {
+                    var a = new Vector2(c._a.X, c._a.Z);
+                    var b = new Vector2(c._b.X, c._b.Z);
+                    return MathF.Max(0f, SegmentDistance(p, a, b) - c._radius);
+                }
+
+            default:
+                {
+                    var tris = ((MeshCollider)c)._triangles;
+                    var best = float.MaxValue;
+                    foreach (var i in triangles)
+                    {
+                        tris.Triangle(i, out var t0, out var t1, out var t2);
+                        var a = new Vector2(t0.X, t0.Z);
+                        var b = new Vector2(t1.X, t1.Z);
+                        var d = new Vector2(t2.X, t2.Z);
+                        if (InTriangle(p, a, b, d))
+                        {
+                            return 0f;
+                        }
+
+                        best = MathF.Min(best, MathF.Min(SegmentDistance(p, a, b), MathF.Min(SegmentDistance(p, b, d), SegmentDistance(p, d, a))));
+                    }
+
+                    return best;
+                }
+        }
+    }
+
+    private static float RectDistance(Bounds b, Vector2 p)
+    {
+        var ex = MathF.Max(0f, MathF.Max(b.Min.X - p.X, p.X - b.Max.X));
+        var ez = MathF.Max(0f, MathF.Max(b.Min.Z - p.Y, p.Y - b.Max.Z));
+        return MathF.Sqrt(ex * ex + ez * ez);
+    }
+
+    private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var len2 = ab.LengthSquared();
+        var t = len2 < 1e-12f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        var d1 = Cross(b - a, p - a);
+        var d2 = Cross(c - b, p - b);
+        var d3 = Cross(a - c, p - c);
+        var neg = d1 < 0f || d2 < 0f || d3 < 0f;
+        var pos = d1 > 0f || d2 > 0f || d3 > 0f;
+        return !(neg && pos) && (MathF.Abs(d1) + MathF.Abs(d2) + MathF.Abs(d3)) > 1e-12f;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    // ---- Cells --------------------------------------------------------------------------------------------------
+
+    /// <summary>The cell under a point, or -1 outside the area.</summary>
+    internal int CellOf(Vector3 p)
+    {
+        if (_w == 0)
+        {
+            return -1;
+        }
+
+        var x = (int)MathF.Floor((p.X - _minX) / _cell);
+        var z = (int)MathF.Floor((p.Z - _minZ) / _cell);
+        return x < 0 || z < 0 || x >= _w || z >= _h ? -1 : z * _w + x;
+    }
+
+    internal Vector3 CellCenter(int cell, float y) => new(_minX + (cell % _w + 0.5f) * _cell, y, _minZ + (cell / _w + 0.5f) * _cell);
+
+    internal bool Walkable(int cell) => cell >= 0 && !_blocked[cell];
+
+    /// <summary>
+    /// The walkable point nearest to <paramref name="p"/>: the point itself when it stands on a walkable cell,
+    /// else the centre of the nearest walkable cell. False when nothing is walkable.
+    /// </summary>
+    internal bool NearestWalkable(Vector3 p, out Vector3 result, out int cell)
+    {
+        result = p;
+        cell = CellOf(p);
+        if (cell >= 0 && !_blocked[cell])
+        {
+            return true;
+        }
+
+        if (_w == 0)
+        {
+            return false;
+        }
+
+        var cx = Math.Clamp((int)MathF.Floor((p.X - _minX) / _cell), 0, _w - 1);
+        var cz = Math.Clamp((int)MathF.Floor((p.Z - _minZ) / _cell), 0, _h - 1);
+        var bestD = float.MaxValue;
+        var best = -1;
+        var maxRing = Math.Max(_w, _h);
+        for (var ring = 0; ring <= maxRing; ring++)
+        {
+            // Once a cell is found, a farther ring cannot hold a nearer centre than ring distance allows.
+            if (best >= 0 && (ring - 1) * _cell > MathF.Sqrt(bestD))
+            {
+                break;
+            }
+
+            for (var z = cz - ring; z <= cz + ring; z++)
+            {
+                if (z < 0 || z >= _h)
+                {
+                    continue;
+                }
+
+                var edge = z == cz - ring || z == cz + ring;
+                for (var x = cx - ring; x <= cx + ring; x += edge ? 1 : Math.Max(1, 2 * ring))
+                {
+                    if (x < 0 || x >= _w)
+                    {
+                        continue;
+                    }
+
+                    var i = z * _w + x;
+                    if (_blocked[i])
+                    {
+                        continue;
+                    }
+
+                    var c = CellCenter(i, p.Y);
+                    var d = (c.X - p.X) * (c.X - p.X) + (c.Z - p.Z) * (c.Z - p.Z);
+                    if (d < bestD)
+                    {
+                        bestD = d;
+                        best = i;
+                    }
+                }
+            }
+        }
+
+        if (best < 0)
+        {
+            return false;
+        }
+
+        cell = best;
+        result = CellCenter(best, p.Y);
+        return true;
+    }
+
+    /// <summary>Whether the straight walk from a to b crosses only walkable cells.</summary>
+    internal bool LineWalkable(Vector3 a, Vector3 b)
+    {
+        var x = (int)MathF.Floor((a.X - _minX) / _cell);
+        var z = (int)MathF.Floor((a.Z - _minZ) / _cell);
+        var ex = (int)MathF.Floor((b.X - _minX) / _cell);
+        var ez = (int)MathF.Floor((b.Z - _minZ) / _cell);
+        var dx = b.X - a.X;
+        var dz = b.Z - a.Z;
+        var stepX = dx > 0 ? 1 : -1;
+        var stepZ = dz > 0 ? 1 : -1;
+        var tDeltaX = MathF.Abs(dx) < 1e-9f ? float.MaxValue : _cell / MathF.Abs(dx);
+        var tDeltaZ = MathF.Abs(dz) < 1e-9f ? float.MaxValue : _cell / MathF.Abs(dz);
+        var fx = (a.X - _minX) / _cell - x;
+        var fz = (a.Z - _minZ) / _cell - z;
+        var tMaxX = MathF.Abs(dx) < 1e-9f ? float.MaxValue : (dx > 0 ? 1f - fx : fx) * tDeltaX;
+        var tMaxZ = MathF.Abs(dz) < 1e-9f ? float.MaxValue : (dz > 0 ? 1f - fz : fz) * tDeltaZ;
+        var guard = _w + _h + 4;
+        while (guard-- > 0)
+        {
+            if (x < 0 || z < 0 || x >= _w || z >= _h || _blocked[z * _w + x])
+            {
+                return false;
+            }
+
+            if (x == ex && z == ez)
+            {
+                return true;
+            }
+
+            if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f)
+            {
+                // Through a corner exactly: both side cells must be free, as for a diagonal step.
+                if (!CellFree(x + stepX, z) || !CellFree(x, z + stepZ))
+                {
+                    return false;
+                }
+
+                x += stepX;
+                z += stepZ;
+                tMaxX += tDeltaX;
+                tMaxZ += tDeltaZ;
+            }
+            else if (tMaxX < tMaxZ)
+            {
+                x += stepX;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                z += stepZ;
+                tMaxZ += tDeltaZ;
+            }
+        }
+
+        return false;
+    }
+
+    private bool CellFree(int x, int z) => x >= 0 && z >= 0 && x < _w && z < _h && !_blocked[z * _w + x];
+
+    // ---- Planning -----------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A* over the cells from <paramref name="from"/> to <paramref name="to"/> (both walkable), then smoothed into
+    /// corners by line of sight. The corners end with <paramref name="to"/>. False when no path exists.
+    /// </summary>
+    internal bool FindPath(Vector3 from, int fromCell, Vector3 to, int toCell, List<Vector3> corners)
+    {
+        corners.Clear();
+        if (fromCell < 0 || toCell < 0)
+        {
+            return false;
+        }
+
+        if (fromCell == toCell || LineWalkable(from, to))
+        {
+            corners.Add(to);
+            return true;
+        }
+
+        if (!Search(fromCell, toCell))
+        {
+            return false;
+        }
+
+        _cellPath.Clear();
+        for (var c = toCell; c != fromCell; c = _parent[c])
+        {
+            _cellPath.Add(c);
+        }
+
+        _cellPath.Reverse();
+
+        // String pulling: from each corner, go to the farthest path cell still in straight sight.
+        var anchor = from;
+        var i = 0;
+        while (i < _cellPath.Count)
+        {
+            if (LineWalkable(anchor, to))
+            {
+                break;
+            }
+
+            var far = i;
+            for (var j = _cellPath.Count - 1; j > i; j--)
+            {
+                if (LineWalkable(anchor, CellCenter(_cellPath[j], to.Y)))
+                {
+                    far = j;
+                    break;
+                }
+            }
+
+            anchor = CellCenter(_cellPath[far], to.Y);
+            corners.Add(anchor);
+            i = far + 1;
+        }
+
+        corners.Add(to);
+        return true;
+    }
+
+    private bool Search(int start, int goal)
+    {
+        _search++;
+        if (_search == int.MaxValue)
+        {
+            Array.Clear(_stamp);
+            Array.Clear(_closedStamp);
+            _search = 1;
+        }
+
+        var gx = goal % _w;
+        var gz = goal / _w;
+        _heapCount = 0;
+        _g[start] = 0f;
+        _stamp[start] = _search;
+        _parent[start] = start;
+        HeapPush(start, Heuristic(start % _w, start / _w, gx, gz));
+        while (_heapCount > 0)
+        {
+            var cur = HeapPop();
+            if (_closedStamp[cur] == _search)
+            {
+                continue;
+            }
+
+            _closedStamp[cur] = _search;
+            if (cur == goal)
+            {
+                return true;
+            }
+
+            var x = cur % _w;
+            var z = cur / _w;
+            for (var k = 0; k < 8; k++)
+            {
+                var nx = x + s_dx[k];
+                var nz = z + s_dz[k];
+                if (!CellFree(nx, nz))
+                {
+                    continue;
+                }
+
+                if (k >= 4 && (!CellFree(nx, z) || !CellFree(x, nz)))
+                {
+                    continue; // no cutting corners
+                }
+
+                var n = nz * _w + nx;
+                if (_closedStamp[n] == _search)
+                {
+                    continue;
+                }
+
+                var g = _g[cur] + (k >= 4 ? 1.41421356f : 1f);
+                if (_stamp[n] != _search || g < _g[n])
+                {
+                    _stamp[n] = _search;
+                    _g[n] = g;
+                    _parent[n] = cur;
+                    HeapPush(n, g + Heuristic(nx, nz, gx, gz));
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static float Heuristic(int x, int z, int gx, int gz)
+    {
+        var dx = Math.Abs(x - gx);
+        var dz = Math.Abs(z - gz);
+        // Octile distance, nudged up a hair so ties favour cells nearer the goal.
+        return (Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz)) * 1.0001f;
+    }
+
+    private void HeapPush(int cell, float key)
+    {
+        if (_heapCount == _heap.Length)
+        {
+            Array.Resize(ref _heap, _heap.Length * 2);
+            Array.Resize(ref _heapKey, _heapKey.Length * 2);
+        }
+
+        var i = _heapCount++;
+        while (i > 0)
+        {
+            var parent = (i - 1) >> 1;
+            if (!Less(key, cell, _heapKey[parent], _heap[parent]))
+            {
+                break;
+            }
+
+            _heap[i] = _heap[parent];
+            _heapKey[i] = _heapKey[parent];
+            i = parent;
+        }
+
+        _heap[i] = cell;
+        _heapKey[i] = key;
+    }
+
+    private int HeapPop()
+    {
+        var top = _heap[0];
+        var last = --_heapCount;
+        if (last == 0)
+        {
+            return top;
+        }
+
+        var cell = _heap[last];
+        var key = _heapKey[last];
+        var i = 0;
+        while (true)
+        {
+            var l = 2 * i + 1;
+            if (l >= last)
+            {
+                break;
+            }
+
+            var r = l + 1;
+            var m = r < last && Less(_heapKey[r], _heap[r], _heapKey[l], _heap[l]) ? r : l;
+            if (!Less(_heapKey[m], _heap[m], key, cell))
+            {
+                break;
+            }
+
+            _heap[i] = _heap[m];
+            _heapKey[i] = _heapKey[m];
+            i = m;
+        }
+
+        _heap[i] = cell;
+        _heapKey[i] = key;
+        return top;
+    }
+
+    private static bool Less(float ka, int ca, float kb, int cb) => ka < kb || (ka == kb && ca < cb);
 }

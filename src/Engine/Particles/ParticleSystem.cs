@@ -4,14 +4,25 @@ namespace WumbleClinic.Engine;
 
 /// <summary>
 /// Emits particles in world space from the object's position into a cone around its forward axis; they fly under
-/// gravity, age, and may collide with colliders. Live particle data is exposed for drawing.
+/// gravity, age, and may collide with colliders. After each physics step with hits, the hit colliders' objects get
+/// <see cref="Component.OnParticleCollision"/> with this emitter's object, and this emitter's object gets it with
+/// theirs. The live particles' positions, sizes and colours are exposed for drawing.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
     private Vector3[] _positions = Array.Empty<Vector3>();
+    private Vector3[] _velocities = Array.Empty<Vector3>();
+    private float[] _ages = Array.Empty<float>();
+    private float[] _lifetimes = Array.Empty<float>();
     private float[] _sizes = Array.Empty<float>();
     private Color[] _colors = Array.Empty<Color>();
     private int _count;
+    private float _emitDebt;
+    private uint _rng;
+    private bool _seeded;
+    private readonly List<ParticleCollisionEvent> _events = new(64);
+    private readonly List<GameObject> _hitObjects = new(8);
+    private readonly List<Collider> _candidates = new(16);
 
     /// <summary>Starts emitting when enabled.</summary>
     public bool PlayOnAwake { get; set; } = true;
@@ -21,6 +32,7 @@ public sealed class ParticleSystem : Component
 
     public float StartSpeed { get; set; } = 5f;
 
+    /// <summary>Seconds a particle lives.</summary>
     public float StartLifetime { get; set; } = 1f;
 
     public float StartSize { get; set; } = 0.1f;
@@ -35,7 +47,7 @@ public sealed class ParticleSystem : Component
 
     public int MaxParticles { get; set; } = 1000;
 
-    /// <summary>Layers particles collide with; 0 switches collisions off.</summary>
+    /// <summary>Layers particles collide with; 0 switches collisions off. Triggers are never hit.</summary>
     public int CollidesWith { get; set; }
 
     public bool SendCollisionMessages { get; set; } = true;
@@ -59,12 +71,18 @@ public sealed class ParticleSystem : Component
 
     public ReadOnlySpan<Color> Colors => _colors.AsSpan(0, _count);
 
+    public ReadOnlySpan<Vector3> Velocities => _velocities.AsSpan(0, _count);
+
+    /// <summary>Collision events of the last physics step, against every collider.</summary>
+    public IReadOnlyList<ParticleCollisionEvent> CollisionEvents => _events;
+
     public void Play() => IsPlaying = true;
 
     /// <summary>Stops emitting; with <paramref name="clear"/> the live particles vanish too.</summary>
     public void Stop(bool clear = false)
     {
         IsPlaying = false;
+        _emitDebt = 0f;
         if (clear)
         {
             _count = 0;
@@ -73,16 +91,44 @@ public sealed class ParticleSystem : Component
 
     public void Clear() => _count = 0;
 
-    /// <summary>Emits a burst now.</summary>
+    /// <summary>Emits a burst now, from where the emitter stands.</summary>
     public void Emit(int count)
     {
+        if (count <= 0)
+        {
+            return;
+        }
+
+        Ensure();
+        var t = Transform;
+        var origin = t.Position;
+        var rot = t.Rotation;
+        for (var i = 0; i < count && _count < _positions.Length; i++)
+        {
+            var k = _count++;
+            _positions[k] = origin;
+            _velocities[k] = Vector3.Transform(ConeDirection(), rot) * StartSpeed;
+            _ages[k] = 0f;
+            _lifetimes[k] = MathF.Max(1e-3f, StartLifetime);
+            _sizes[k] = StartSize;
+            _colors[k] = StartColor;
+        }
     }
 
-    /// <summary>Copies the last step's collision events against colliders of <paramref name="other"/>.</summary>
+    /// <summary>Copies the last step's collision events against colliders of <paramref name="other"/>; returns how many.</summary>
     public int GetCollisionEvents(GameObject other, List<ParticleCollisionEvent> into)
     {
         into.Clear();
-        return 0;
+        for (var i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            if (e.Collider.GameObject == other)
+            {
+                into.Add(e);
+            }
+        }
+
+        return into.Count;
     }
 
     protected internal override void OnEnable()
@@ -94,5 +140,218 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    protected internal override void OnDisable() => GameObject.World.Physics.RemoveEmitter(this);
+    protected internal override void OnDisable()
+    {
+        GameObject.World.Physics.RemoveEmitter(this);
+        IsPlaying = false;
+        _events.Clear();
+        _hitObjects.Clear();
+    }
+
+    private void Ensure()
+    {
+        var max = Math.Max(0, MaxParticles);
+        if (_positions.Length == max)
+        {
+            return;
+        }
+
+        Array.Resize(ref _positions, max);
+        Array.Resize(ref _velocities, max);
+        Array.Resize(ref _ages, max);
+        Array.Resize(ref _lifetimes, max);
+        Array.Resize(ref _sizes, max);
+        Array.Resize(ref _colors, max);
+        _count = Math.Min(_count, max);
+    }
+
+    private float NextFloat()
+    {
+        if (!_seeded)
+        {
+            _rng = (uint)RandomSeed * 2654435761u | 1u;
+            _seeded = true;
+        }
+
+        // xorshift32: small, fast and the same on every machine.
+        _rng ^= _rng << 13;
+        _rng ^= _rng >> 17;
+        _rng ^= _rng << 5;
+        return (_rng >> 8) * (1f / 16777216f);
+    }
+
+    /// <summary>A direction spread evenly over the cone's cap around +Z.</summary>
+    private Vector3 ConeDirection()
+    {
+        var cosMax = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * MathUtil.Deg2Rad);
+        var cos = 1f - NextFloat() * (1f - cosMax);
+        var sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
+        var phi = NextFloat() * MathF.PI * 2f;
+        return new Vector3(MathF.Cos(phi) * sin, MathF.Sin(phi) * sin, cos);
+    }
+
+    internal void Simulate(float dt, PhysicsWorld physics)
+    {
+        _events.Clear();
+        _hitObjects.Clear();
+        Ensure();
+        if (IsPlaying && EmissionRate > 0f)
+        {
+            _emitDebt += EmissionRate * dt;
+            var n = (int)_emitDebt;
+            _emitDebt -= n;
+            Emit(n);
+        }
+
+        if (_count == 0)
+        {
+            return;
+        }
+
+        var g = physics.Gravity * (GravityModifier * dt);
+        var collide = CollidesWith != 0;
+        if (collide)
+        {
+            GatherCandidates(physics, dt);
+            collide = _candidates.Count > 0;
+        }
+
+        var i = 0;
+        while (i < _count)
+        {
+            _ages[i] += dt;
+            if (_ages[i] >= _lifetimes[i])
+            {
+                RemoveAt(i);
+                continue;
+            }
+
+            var v = _velocities[i] + g;
+            var p = _positions[i];
+            var next = p + v * dt;
+            if (collide && Hit(p, next, out var hit))
+            {
+                _events.Add(new ParticleCollisionEvent(hit.Point, hit.Normal, v, hit.Collider!));
+                if (!_hitObjects.Contains(hit.Collider!.GameObject))
+                {
+                    _hitObjects.Add(hit.Collider.GameObject);
+                }
+
+                if (KillOnCollision)
+                {
+                    RemoveAt(i);
+                    continue;
+                }
+
+                v = Vector3.Reflect(v, hit.Normal) * Bounce;
+                next = hit.Point + hit.Normal * 0.001f;
+            }
+
+            _velocities[i] = v;
+            _positions[i] = next;
+            i++;
+        }
+
+        _candidates.Clear();
+    }
+
+    /// <summary>Colliders on the collision layers near the cloud: the only ones a particle can reach this step.</summary>
+    private void GatherCandidates(PhysicsWorld physics, float dt)
+    {
+        _candidates.Clear();
+        var min = Transform.Position;
+        var max = min;
+        var maxSpeed = 0f;
+        for (var k = 0; k < _count; k++)
+        {
+            min = Vector3.Min(min, _positions[k]);
+            max = Vector3.Max(max, _positions[k]);
+            maxSpeed = MathF.Max(maxSpeed, _velocities[k].LengthSquared());
+        }
+
+        var reach = (MathF.Sqrt(maxSpeed) + physics.Gravity.Length() * MathF.Abs(GravityModifier) * dt) * dt + 0.01f;
+        var cloud = Bounds.FromMinMax(min - new Vector3(reach), max + new Vector3(reach));
+        var colliders = physics.Colliders;
+        for (var k = 0; k < colliders.Count; k++)
+        {
+            var c = colliders[k];
+            if (c.IsTrigger || !LayerMask.Contains(CollidesWith, c.GameObject.Layer))
+            {
+                continue;
+            }
+
+            c.Sync();
+            if (c.BoundsCache.Intersects(cloud))
+            {
+                _candidates.Add(c);
+            }
+        }
+    }
+
+    private bool Hit(Vector3 from, Vector3 to, out RaycastHit hit)
+    {
+        hit = default;
+        var seg = to - from;
+        var len = seg.Length();
+        if (len < 1e-9f)
+        {
+            return false;
+        }
+
+        var d = seg / len;
+        var invD = PhysicsWorld.Inverse(d);
+        var best = len;
+        var found = false;
+        foreach (var c in _candidates)
+        {
+            if (!c._registered || !Geometry.RayBounds(from, invD, c.BoundsCache, best, out _))
+            {
+                continue;
+            }
+
+            if (PhysicsWorld.RayCollider(c, from, d, invD, best, out var t, out var n) && t <= best)
+            {
+                best = t;
+                hit = new RaycastHit { Point = from + d * t, Normal = n, Distance = t, Collider = c };
+                found = true;
+            }
+        }
+
+        return found;
+    }
+
+    private void RemoveAt(int i)
+    {
+        var last = --_count;
+        _positions[i] = _positions[last];
+        _velocities[i] = _velocities[last];
+        _ages[i] = _ages[last];
+        _lifetimes[i] = _lifetimes[last];
+        _sizes[i] = _sizes[last];
+        _colors[i] = _colors[last];
+    }
+
+    internal void DeliverMessages(PhysicsWorld physics)
+    {
+        if (!SendCollisionMessages || _hitObjects.Count == 0 || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        var self = GameObject;
+        for (var k = 0; k < _hitObjects.Count; k++)
+        {
+            var target = _hitObjects[k];
+            if (target.IsDestroyed)
+            {
+                continue;
+            }
+
+            physics.SendParticleCollision(target, self);
+            if (target != self)
+            {
+                physics.SendParticleCollision(self, target);
+            }
+        }
+    }
 }

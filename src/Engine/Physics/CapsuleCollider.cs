@@ -5,9 +5,50 @@ namespace WumbleClinic.Engine;
 /// <summary>A capsule standing along the local Y axis; <see cref="Height"/> includes both caps.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public Vector3 Center { get; set; }
+    private Vector3 _center;
+    private float _radiusSetting = 0.5f;
+    private float _height = 2f;
 
-    public float Radius { get; set; } = 0.5f;
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            _shapeDirty = true;
+        }
+    }
 
-    public float Height { get; set; } = 2f;
+    public float Radius
+    {
+        get => _radiusSetting;
+        set
+        {
+            _radiusSetting = value;
+            _shapeDirty = true;
+        }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            _shapeDirty = true;
+        }
+    }
+
+    internal override Bounds UpdateShape()
+    {
+        var m = Transform.LocalToWorldMatrix;
+        var s = AxisScale(m, out _, out var y, out _);
+        _kind = ShapeKind.Capsule;
+        var c = Vector3.Transform(_center, m);
+        _radius = MathF.Abs(_radiusSetting) * MathF.Max(s.X, s.Z);
+        var half = MathF.Max(0f, MathF.Abs(_height) * 0.5f * s.Y - _radius);
+        _a = c - y * half;
+        _b = c + y * half;
+        return Bounds.FromMinMax(Vector3.Min(_a, _b) - new Vector3(_radius), Vector3.Max(_a, _b) + new Vector3(_radius));
+    }
 }

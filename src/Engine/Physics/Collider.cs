@@ -1,20 +1,160 @@
+using System.Numerics;
+
 namespace WumbleClinic.Engine;
 
-/// <summary>Base of every collider shape. Registers with the world's physics while enabled.</summary>
+/// <summary>
+/// Base of every collider shape. Registers with the world's physics while enabled; its layer is its object's.
+/// A collider moves with the rigid body, character controller or navigation agent on its object or a parent.
+/// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>A trigger reports contacts and blocks nothing.</summary>
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+    private int _syncedVersion = int.MinValue;
+    private int _bodyEpoch = -1;
+    private Transform? _bodyParent;
 
-    /// <summary>World-space box around the shape, as of the last physics step or shape change.</summary>
-    public Bounds Bounds { get; internal set; }
+    internal bool _registered;
+    internal bool _shapeDirty = true;
+    internal ShapeKind _kind;
+
+    // World shape: sphere/capsule = segment A-B swept by Radius; box = Box.
+    internal Vector3 _a;
+    internal Vector3 _b;
+    internal float _radius;
+    internal Obb _box;
+
+    /// <summary>Colliders inside this trigger after the last step, in the order they were found.</summary>
+    internal readonly List<Collider> _inside = new(4);
+
+    /// <summary>A trigger reports contacts and blocks nothing.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value)
+            {
+                return;
+            }
+
+            if (_registered)
+            {
+                GameObject.World.Physics.DropContacts(this);
+            }
+
+            _isTrigger = value;
+            _shapeDirty = true;
+        }
+    }
+
+    /// <summary>World-space box around the shape.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            Sync();
+            return BoundsCache;
+        }
+    }
+
+    internal Bounds BoundsCache { get; private set; }
 
     /// <summary>The rigid body, character controller or navigation agent this collider moves with, if any.</summary>
-    public Component? AttachedBody { get; internal set; }
+    public Component? AttachedBody { get; private set; }
 
     public Rigidbody? AttachedRigidbody => AttachedBody as Rigidbody;
 
     public int Layer => GameObject.Layer;
+
+    /// <summary>Solid, enabled and not moved by any body: walls, floors, station bodies.</summary>
+    internal bool IsStatic => !_isTrigger && AttachedBody is null;
+
+    /// <summary>Brings the world shape up to date with the transform and the shape's settings.</summary>
+    internal void Sync()
+    {
+        var v = Transform.Version;
+        if (v == _syncedVersion && !_shapeDirty && !ShapeSourceChanged())
+        {
+            return;
+        }
+
+        _syncedVersion = v;
+        _shapeDirty = false;
+        var before = BoundsCache;
+        BoundsCache = UpdateShape();
+        if (_registered && IsStatic)
+        {
+            GameObject.World.Physics.StaticChanged(before, BoundsCache);
+        }
+    }
+
+    /// <summary>Computes the world shape; returns its bounds.</summary>
+    internal abstract Bounds UpdateShape();
+
+    /// <summary>For shapes that depend on data outside the transform (meshes).</summary>
+    internal virtual bool ShapeSourceChanged() => false;
+
+    internal bool RefreshBody(int epoch)
+    {
+        var parent = Transform.Parent;
+        if (epoch == _bodyEpoch && ReferenceEquals(parent, _bodyParent))
+        {
+            return false;
+        }
+
+        _bodyEpoch = epoch;
+        _bodyParent = parent;
+        var body = FindBody();
+        if (ReferenceEquals(body, AttachedBody))
+        {
+            return false;
+        }
+
+        (AttachedBody as Rigidbody)?._colliders.Remove(this);
+        AttachedBody = body;
+        (body as Rigidbody)?._colliders.Add(this);
+        return true;
+    }
+
+    internal void DetachBody()
+    {
+        (AttachedBody as Rigidbody)?._colliders.Remove(this);
+        AttachedBody = null;
+        _bodyEpoch = -1;
+    }
+
+    private Component? FindBody()
+    {
+        if (this is CharacterController)
+        {
+            return this;
+        }
+
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.GameObject._components)
+            {
+                if (c._live && c is Rigidbody or CharacterController or NavAgent)
+                {
+                    return c;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    internal static Vector3 AxisScale(in Matrix4x4 m, out Vector3 x, out Vector3 y, out Vector3 z)
+    {
+        x = new Vector3(m.M11, m.M12, m.M13);
+        y = new Vector3(m.M21, m.M22, m.M23);
+        z = new Vector3(m.M31, m.M32, m.M33);
+        var s = new Vector3(x.Length(), y.Length(), z.Length());
+        x = s.X > 1e-12f ? x / s.X : Vector3.UnitX;
+        y = s.Y > 1e-12f ? y / s.Y : Vector3.UnitY;
+        z = s.Z > 1e-12f ? z / s.Z : Vector3.UnitZ;
+        return s;
+    }
 
     protected internal override void OnEnable() => GameObject.World.Physics.AddCollider(this);
 

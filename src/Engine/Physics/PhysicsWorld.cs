@@ -2,15 +2,30 @@ using System.Numerics;
 
 namespace WumbleClinic.Engine;
 
-/// <summary>Colliders, bodies, triggers, particles and agents of a world; stepped at the fixed rate.</summary>
+/// <summary>
+/// Colliders, bodies, triggers, particles and agents of a world, stepped at the fixed rate. Every list keeps
+/// registration order, so the same scene gives the same results and the same message order every run.
+/// </summary>
 public sealed class PhysicsWorld
 {
+    private const float Skin = 0.001f;
+
     private readonly World _world;
     private readonly List<Collider> _colliders = new(256);
+    private readonly List<Collider> _triggers = new(64);
     private readonly List<Rigidbody> _bodies = new(64);
     private readonly List<NavAgent> _agents = new(64);
     private readonly List<NavSurface> _surfaces = new(4);
     private readonly List<ParticleSystem> _emitters = new(16);
+    private readonly List<(TriggerEventKind Kind, Collider Trigger, Collider Other)> _events = new(64);
+    private readonly List<Collider> _found = new(16);
+    private readonly List<int> _scratchA = new(64);
+    private readonly List<int> _scratchB = new(64);
+    private readonly List<Bounds> _staticChanges = new(16);
+    private Collider[] _snapshot = new Collider[256];
+    private Rigidbody[] _bodySnapshot = new Rigidbody[64];
+    private int _bodyEpoch;
+    private bool _allStaticChanged = true;
 
     internal PhysicsWorld(World world) => _world = world;
 
@@ -18,17 +33,150 @@ public sealed class PhysicsWorld
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    internal void AddCollider(Collider c) => _colliders.Add(c);
+    /// <summary>Physics steps run so far.</summary>
+    public int StepCount { get; private set; }
 
-    internal void RemoveCollider(Collider c) => _colliders.Remove(c);
+    public IReadOnlyList<Collider> Colliders => _colliders;
 
-    internal void AddBody(Rigidbody b) => _bodies.Add(b);
+    internal List<NavSurface> Surfaces => _surfaces;
 
-    internal void RemoveBody(Rigidbody b) => _bodies.Remove(b);
+    internal List<NavAgent> Agents => _agents;
 
-    internal void AddAgent(NavAgent a) => _agents.Add(a);
+    internal List<int> Scratch => _scratchA;
 
-    internal void RemoveAgent(NavAgent a) => _agents.Remove(a);
+    /// <summary>Where the next round of agent planning starts.</summary>
+    internal int PlanCursor { get; set; }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c._registered)
+        {
+            return;
+        }
+
+        c._registered = true;
+        _colliders.Add(c);
+        if (c.IsTrigger)
+        {
+            _triggers.Add(c);
+        }
+
+        c.RefreshBody(_bodyEpoch);
+        c.Sync();
+        if (c.IsStatic)
+        {
+            StaticChanged(c.BoundsCache, c.BoundsCache);
+        }
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c._registered)
+        {
+            return;
+        }
+
+        var wasStatic = c.IsStatic;
+        c._registered = false;
+        _colliders.Remove(c);
+        _triggers.Remove(c);
+        if (wasStatic)
+        {
+            StaticChanged(c.BoundsCache, c.BoundsCache);
+        }
+
+        DropContactsOf(c);
+        c.DetachBody();
+    }
+
+    /// <summary>Ends every contact of a collider that stops being what it was (switched off, gone, trigger flag flipped).</summary>
+    internal void DropContacts(Collider c)
+    {
+        if (c.IsStatic)
+        {
+            StaticChanged(c.BoundsCache, c.BoundsCache);
+        }
+
+        DropContactsOf(c);
+        if (c.IsTrigger)
+        {
+            _triggers.Remove(c);
+        }
+        else if (c._registered)
+        {
+            _triggers.Add(c);
+        }
+
+        _allStaticChanged |= c._registered;
+    }
+
+    private void DropContactsOf(Collider c)
+    {
+        // Exits go out at once so no listener keeps a collider that is gone.
+        for (var i = 0; i < _triggers.Count; i++)
+        {
+            var t = _triggers[i];
+            if (t != c && t._inside.Remove(c))
+            {
+                Deliver(TriggerEventKind.Exit, t, c);
+            }
+        }
+
+        if (c._inside.Count > 0)
+        {
+            _found.Clear();
+            _found.AddRange(c._inside);
+            c._inside.Clear();
+            foreach (var other in _found)
+            {
+                Deliver(TriggerEventKind.Exit, c, other);
+            }
+
+            _found.Clear();
+        }
+    }
+
+    internal void AddBody(Rigidbody b)
+    {
+        if (!_bodies.Contains(b))
+        {
+            _bodies.Add(b);
+        }
+
+        BodiesChanged();
+    }
+
+    internal void RemoveBody(Rigidbody b)
+    {
+        _bodies.Remove(b);
+        BodiesChanged();
+    }
+
+    internal void AddAgent(NavAgent a)
+    {
+        _agents.Add(a);
+        BodiesChanged();
+    }
+
+    internal void RemoveAgent(NavAgent a)
+    {
+        _agents.Remove(a);
+        BodiesChanged();
+    }
+
+    /// <summary>Colliders find their body again when bodies come or go.</summary>
+    internal void BodiesChanged()
+    {
+        _bodyEpoch++;
+        foreach (var c in _colliders)
+        {
+            var wasStatic = c.IsStatic;
+            if (c.RefreshBody(_bodyEpoch) && wasStatic != c.IsStatic)
+            {
+                StaticChanged(c.BoundsCache, c.BoundsCache);
+            }
+        }
+    }
 
     internal void AddSurface(NavSurface s) => _surfaces.Add(s);
 
@@ -38,25 +186,588 @@ public sealed class PhysicsWorld
 
     internal void RemoveEmitter(ParticleSystem p) => _emitters.Remove(p);
 
-    internal void Step(float fixedDeltaTime)
+    /// <summary>A static collider appeared, vanished or moved from <paramref name="before"/> to <paramref name="after"/>.</summary>
+    internal void StaticChanged(Bounds before, Bounds after)
     {
+        if (_surfaces.Count == 0 && _staticChanges.Count > 0)
+        {
+            return;
+        }
+
+        if (_staticChanges.Count >= 32)
+        {
+            _allStaticChanged = true;
+            return;
+        }
+
+        _staticChanges.Add(before);
+        _staticChanges.Add(after);
+    }
+
+    internal void Step(float dt)
+    {
+        StepCount++;
+        SyncAll();
+        BakeSurfaces();
+        StepAgents(dt);
+        StepBodies(dt);
+        StepParticles(dt);
+        SyncAll();
+        UpdateTriggers();
+        DeliverParticleMessages();
+    }
+
+    private void SyncAll()
+    {
+        if (_snapshot.Length < _colliders.Count)
+        {
+            _snapshot = new Collider[_colliders.Count * 2];
+        }
+
+        _colliders.CopyTo(_snapshot);
+        var n = _colliders.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _snapshot[i];
+            if (c._registered)
+            {
+                var wasStatic = c.IsStatic;
+                if (c.RefreshBody(_bodyEpoch) && wasStatic != c.IsStatic)
+                {
+                    StaticChanged(c.BoundsCache, c.BoundsCache);
+                }
+
+                c.Sync();
+            }
+        }
+
+        Array.Clear(_snapshot, 0, n);
+    }
+
+    /// <summary>Re-bakes the walkable cells that static changes touched.</summary>
+    internal void BakeSurfaces()
+    {
+        if (_surfaces.Count == 0)
+        {
+            _staticChanges.Clear();
+            _allStaticChanged = false;
+            return;
+        }
+
+        foreach (var s in _surfaces)
+        {
+            if (_allStaticChanged || !s.IsBaked)
+            {
+                s.Bake(this);
+            }
+            else
+            {
+                foreach (var b in _staticChanges)
+                {
+                    s.Rebake(this, b);
+                }
+            }
+        }
+
+        _staticChanges.Clear();
+        _allStaticChanged = false;
+    }
+
+    private void StepAgents(float dt)
+    {
+        if (_agents.Count == 0)
+        {
+            return;
+        }
+
+        NavAgent.StepAll(_agents, this, dt);
+    }
+
+    private void StepParticles(float dt)
+    {
+        for (var i = 0; i < _emitters.Count; i++)
+        {
+            _emitters[i].Simulate(dt, this);
+        }
+    }
+
+    private void DeliverParticleMessages()
+    {
+        for (var i = 0; i < _emitters.Count; i++)
+        {
+            _emitters[i].DeliverMessages(this);
+        }
+    }
+
+    // ---- Rigid bodies -------------------------------------------------------------------------------------------
+
+    private void StepBodies(float dt)
+    {
+        var n = _bodies.Count;
+        if (n == 0)
+        {
+            return;
+        }
+
+        if (_bodySnapshot.Length < n)
+        {
+            _bodySnapshot = new Rigidbody[n * 2];
+        }
+
+        _bodies.CopyTo(_bodySnapshot);
+        for (var i = 0; i < n; i++)
+        {
+            var b = _bodySnapshot[i];
+            if (b.IsActiveAndEnabled && !b.IsKinematic)
+            {
+                StepBody(b, dt);
+            }
+        }
+
+        Array.Clear(_bodySnapshot, 0, n);
+    }
+
+    private void StepBody(Rigidbody body, float dt)
+    {
+        var v = body.Velocity + body.TakePendingVelocity(dt);
+        if (body.UseGravity)
+        {
+            v += Gravity * dt;
+        }
+
+        if (body.Drag > 0f)
+        {
+            v /= 1f + body.Drag * dt;
+        }
+
+        var t = body.Transform;
+        var pos = t.Position + v * dt;
+        var grounded = false;
+        var gravityDir = MathUtil.NormalizedOrZero(Gravity);
+
+        // Solid shapes of the body, as swept spheres, against the static world.
+        foreach (var c in body._colliders)
+        {
+            if (c.IsTrigger || !c._registered)
+            {
+                continue;
+            }
+
+            c.Sync();
+            var offset = pos - t.Position;
+            BodyCore(c, out var p, out var q, out var r);
+            p += offset;
+            q += offset;
+            for (var iter = 0; iter < 3; iter++)
+            {
+                if (!DeepestStatic(p, q, r, out var normal, out var depth))
+                {
+                    break;
+                }
+
+                var push = normal * (depth + Skin);
+                pos += push;
+                p += push;
+                q += push;
+                Contact(ref v, normal, body);
+                grounded |= Vector3.Dot(normal, gravityDir) < -0.7f;
+            }
+        }
+
+        // The floor plane y = 0.
+        var lowest = LowestPoint(body, pos);
+        if (lowest < 0f)
+        {
+            pos.Y -= lowest;
+            Contact(ref v, Vector3.UnitY, body);
+            grounded = true;
+        }
+
+        body.IsGrounded = grounded;
+        body.Velocity = v;
+        t.Position = pos;
+    }
+
+    /// <summary>Removes the velocity into a surface (keeping a bounce) and brakes sliding by Coulomb friction.</summary>
+    private static void Contact(ref Vector3 v, Vector3 normal, Rigidbody body)
+    {
+        var vn = Vector3.Dot(v, normal);
+        if (vn >= 0f)
+        {
+            return;
+        }
+
+        var normalPart = normal * vn;
+        var tangent = v - normalPart;
+        var bounce = -vn * body.Bounciness;
+        var change = -vn + (bounce > 0.5f ? bounce : 0f);
+        var tSpeed = tangent.Length();
+        var brake = body.Friction * change;
+        tangent = tSpeed <= brake || tSpeed < 1e-6f ? Vector3.Zero : tangent * ((tSpeed - brake) / tSpeed);
+        v = tangent + normal * (bounce > 0.5f ? bounce : 0f);
+    }
+
+    private static void BodyCore(Collider c, out Vector3 p, out Vector3 q, out float r)
+    {
+        switch (c._kind)
+        {
+            case ShapeKind.Sphere:
+            case ShapeKind.Capsule:
+                p = c._a;
+                q = c._b;
+                r = c._radius;
+                break;
+            default:
+                // Boxes and meshes meet the world as the ball that fits in their box.
+                var b = c._kind == ShapeKind.Box ? c._box.WorldBounds() : c.BoundsCache;
+                p = q = b.Center;
+                r = c._kind == ShapeKind.Box
+                    ? MathF.Min(c._box.Half.X, MathF.Min(c._box.Half.Y, c._box.Half.Z))
+                    : MathF.Min(b.Extents.X, MathF.Min(b.Extents.Y, b.Extents.Z));
+                break;
+        }
+    }
+
+    private static float LowestPoint(Rigidbody body, Vector3 pos)
+    {
+        var t = body.Transform.Position;
+        var lowest = float.MaxValue;
+        foreach (var c in body._colliders)
+        {
+            if (!c.IsTrigger && c._registered)
+            {
+                lowest = MathF.Min(lowest, c.BoundsCache.Min.Y - t.Y);
+            }
+        }
+
+        return lowest == float.MaxValue ? pos.Y : pos.Y + lowest;
+    }
+
+    /// <summary>The deepest contact of a swept sphere with any static solid collider.</summary>
+    internal bool DeepestStatic(Vector3 p, Vector3 q, float r, out Vector3 normal, out float depth, Collider? ignore = null)
+    {
+        normal = default;
+        depth = 0f;
+        var box = Narrow.SweptBounds(p, q, r);
+        var found = false;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c == ignore || !c.IsStatic || !c.BoundsCache.Intersects(box))
+            {
+                continue;
+            }
+
+            if (Narrow.Push(p, q, r, c, _scratchA, out var n, out var d) && d > depth)
+            {
+                normal = n;
+                depth = d;
+                found = true;
+            }
+        }
+
+        return found;
+    }
+
+    // ---- Character controllers ----------------------------------------------------------------------------------
+
+    /// <summary>Moves a controller, sliding along static colliders and staying on or above the floor.</summary>
+    internal void MoveController(CharacterController cc, Vector3 delta, out bool grounded)
+    {
+        var t = cc.Transform;
+        var pos = t.Position;
+        var r = MathF.Max(0.01f, cc.Radius);
+        var half = MathF.Max(0f, cc.Height * 0.5f - r);
+        var length = delta.Length();
+        var steps = Math.Clamp((int)MathF.Ceiling(length / (r * 0.5f)), 1, 32);
+        var step = delta / steps;
+        grounded = false;
+        for (var s = 0; s < steps; s++)
+        {
+            pos += step;
+            for (var iter = 0; iter < 4; iter++)
+            {
+                var center = pos + cc.Center;
+                var p = center - new Vector3(0f, half, 0f);
+                var q = center + new Vector3(0f, half, 0f);
+                if (!DeepestStatic(p, q, r, out var normal, out var depth, cc))
+                {
+                    break;
+                }
+
+                pos += normal * (depth + Skin);
+                grounded |= normal.Y > 0.7f;
+                if (normal.Y > 0.7f && step.Y < 0f)
+                {
+                    step.Y = 0f; // stood on something: stop falling into it
+                }
+            }
+
+            var bottom = pos.Y + cc.Center.Y - half - r;
+            if (bottom < 0f)
+            {
+                pos.Y -= bottom;
+                if (step.Y < 0f)
+                {
+                    step.Y = 0f;
+                }
+            }
+        }
+
+        var finalBottom = pos.Y + cc.Center.Y - half - r;
+        grounded |= finalBottom <= 0.01f;
+        t.Position = pos;
+    }
+
+    // ---- Triggers -----------------------------------------------------------------------------------------------
+
+    private void UpdateTriggers()
+    {
+        _events.Clear();
+        var n = _colliders.Count;
+        if (_snapshot.Length < n)
+        {
+            _snapshot = new Collider[n * 2];
+        }
+
+        _colliders.CopyTo(_snapshot);
+        for (var i = 0; i < n; i++)
+        {
+            var trigger = _snapshot[i];
+            if (!trigger.IsTrigger || !trigger._registered)
+            {
+                continue;
+            }
+
+            _found.Clear();
+            var tb = trigger.BoundsCache;
+            var tBody = trigger.AttachedBody;
+            for (var j = 0; j < n; j++)
+            {
+                var other = _snapshot[j];
+                if (other == trigger || !other._registered)
+                {
+                    continue;
+                }
+
+                // A pair of triggers is one contact, kept by the older of the two.
+                if (other.IsTrigger && other.InstanceId < trigger.InstanceId)
+                {
+                    continue;
+                }
+
+                var oBody = other.AttachedBody;
+                if ((tBody is null && oBody is null) || (tBody is not null && tBody == oBody))
+                {
+                    continue;
+                }
+
+                if (tb.Intersects(other.BoundsCache) && Narrow.Overlap(trigger, other, _scratchA, _scratchB))
+                {
+                    _found.Add(other);
+                }
+            }
+
+            var inside = trigger._inside;
+            for (var k = 0; k < inside.Count; k++)
+            {
+                if (!_found.Contains(inside[k]))
+                {
+                    _events.Add((TriggerEventKind.Exit, trigger, inside[k]));
+                }
+            }
+
+            foreach (var other in _found)
+            {
+                _events.Add((inside.Contains(other) ? TriggerEventKind.Stay : TriggerEventKind.Enter, trigger, other));
+            }
+
+            inside.Clear();
+            inside.AddRange(_found);
+        }
+
+        Array.Clear(_snapshot, 0, n);
+        _found.Clear();
+
+        for (var i = 0; i < _events.Count; i++)
+        {
+            var (kind, trigger, other) = _events[i];
+            if (kind != TriggerEventKind.Exit && !trigger._inside.Contains(other))
+            {
+                continue; // the contact ended inside an earlier handler, which already sent its exit
+            }
+
+            Deliver(kind, trigger, other);
+        }
+
+        _events.Clear();
+    }
+
+    /// <summary>Tells both objects: the trigger's gets the other collider, the other's gets the trigger.</summary>
+    private void Deliver(TriggerEventKind kind, Collider trigger, Collider other)
+    {
+        Send(kind, trigger.GameObject, other);
+        if (other.GameObject != trigger.GameObject)
+        {
+            Send(kind, other.GameObject, trigger);
+        }
+    }
+
+    private void Send(TriggerEventKind kind, GameObject target, Collider about)
+    {
+        var comps = target._components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c._live)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case TriggerEventKind.Enter:
+                        c.OnTriggerEnter(about);
+                        break;
+                    case TriggerEventKind.Stay:
+                        c.OnTriggerStay(about);
+                        break;
+                    default:
+                        c.OnTriggerExit(about);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                _world.Log.Exception(e, c.ToString());
+            }
+        }
+    }
+
+    internal void SendParticleCollision(GameObject target, GameObject other)
+    {
+        var comps = target._components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c._live)
+            {
+                continue;
+            }
+
+            try
+            {
+                c.OnParticleCollision(other);
+            }
+            catch (Exception e)
+            {
+                _world.Log.Exception(e, c.ToString());
+            }
+        }
     }
 
     /// <summary>Drops destroyed members from the lists (end of frame).</summary>
     internal void Compact()
     {
+        _colliders.RemoveAll(static c => c.IsDestroyed);
+        _triggers.RemoveAll(static c => c.IsDestroyed);
+        _bodies.RemoveAll(static b => b.IsDestroyed);
+        _agents.RemoveAll(static a => a.IsDestroyed);
+        _surfaces.RemoveAll(static s => s.IsDestroyed);
+        _emitters.RemoveAll(static e => e.IsDestroyed);
     }
 
+    // ---- Queries ------------------------------------------------------------------------------------------------
+
+    /// <summary>The nearest hit within <paramref name="maxDistance"/> against colliders on the mask's layers.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = ~0, bool hitTriggers = false)
     {
         hit = default;
-        return false;
+        var len = direction.Length();
+        if (len < 1e-12f || float.IsNaN(len) || !(maxDistance > 0f))
+        {
+            return false;
+        }
+
+        var d = direction / len;
+        var invD = Inverse(d);
+        var best = maxDistance;
+        var found = false;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if ((c.IsTrigger && !hitTriggers) || !LayerMask.Contains(layerMask, c.GameObject.Layer))
+            {
+                continue;
+            }
+
+            c.Sync();
+            if (!Geometry.RayBounds(origin, invD, c.BoundsCache, best, out _))
+            {
+                continue;
+            }
+
+            if (RayCollider(c, origin, d, invD, best, out var t, out var n) && t <= best)
+            {
+                best = t;
+                hit = new RaycastHit { Point = origin + d * t, Normal = n, Distance = t, Collider = c };
+                found = true;
+            }
+        }
+
+        return found;
     }
 
+    internal static Vector3 Inverse(Vector3 d) => new(
+        1f / (MathF.Abs(d.X) < 1e-20f ? 1e-20f : d.X),
+        1f / (MathF.Abs(d.Y) < 1e-20f ? 1e-20f : d.Y),
+        1f / (MathF.Abs(d.Z) < 1e-20f ? 1e-20f : d.Z));
+
+    internal static bool RayCollider(Collider c, Vector3 o, Vector3 d, Vector3 invD, float maxDistance, out float t, out Vector3 normal)
+    {
+        switch (c._kind)
+        {
+            case ShapeKind.Sphere:
+                normal = default;
+                if (Geometry.RaySphere(o, d, c._a, c._radius, out t))
+                {
+                    normal = MathUtil.NormalizedOrZero(o + d * t - c._a);
+                    return t <= maxDistance;
+                }
+
+                return false;
+            case ShapeKind.Capsule:
+                return Geometry.RayCapsule(o, d, c._a, c._b, c._radius, out t, out normal) && t <= maxDistance;
+            case ShapeKind.Box:
+                return Geometry.RayBox(o, d, c._box, out t, out normal) && t <= maxDistance;
+            default:
+                return ((MeshCollider)c)._triangles.Raycast(o, d, invD, maxDistance, out t, out normal);
+        }
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the colliders touching the sphere, in registration order.</summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = ~0, bool hitTriggers = false)
     {
         results.Clear();
-        return 0;
+        var box = new Bounds(center, new Vector3(radius));
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if ((c.IsTrigger && !hitTriggers) || !LayerMask.Contains(layerMask, c.GameObject.Layer))
+            {
+                continue;
+            }
+
+            c.Sync();
+            if (c.BoundsCache.Intersects(box) && Narrow.SweptOverlap(center, center, radius, c, _scratchA))
+            {
+                results.Add(c);
+            }
+        }
+
+        return results.Count;
     }
 }

@@ -1,0 +1,8 @@
+namespace WumbleClinic.Engine;
+
+internal enum TriggerEventKind : byte
+{
+    Enter,
+    Stay,
+    Exit,
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace WumbleClinic.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    /// <summary>Writes every trigger message its object gets, with the frame and the other object's name.</summary>
+    private sealed class Recorder : Component
+    {
+        public List<string> Log { get; } = new();
+
+        protected internal override void OnTriggerEnter(Collider other) => Log.Add($"enter {other.Name}");
+
+        protected internal override void OnTriggerStay(Collider other) => Add($"stay {other.Name}");
+
+        protected internal override void OnTriggerExit(Collider other) => Log.Add($"exit {other.Name}");
+
+        // A run of stays reads as one entry, so logs stay short and still show order.
+        private void Add(string s)
+        {
+            if (Log.Count == 0 || Log[^1] != s)
+            {
+                Log.Add(s);
+            }
+        }
+    }
+
+    private sealed class Scene
+    {
+        public required Recorder Zone { get; init; }
+
+        public required Recorder Mover { get; init; }
+
+        public required SphereCollider MoverCollider { get; init; }
+    }
+
+    private static Scene Build(HeadlessHost host, Vector3 moverStart, bool moverHasBody = true)
+    {
+        Scene? scene = null;
+        host.LoadScene("T", () =>
+        {
+            var zone = new GameObject("Zone");
+            zone.AddComponent<BoxCollider>(b =>
+            {
+                b.Size = new Vector3(2f, 2f, 2f);
+                b.IsTrigger = true;
+            });
+            var mover = new GameObject("Mover");
+            mover.Transform.Position = moverStart;
+            var sphere = mover.AddComponent<SphereCollider>(s => s.Radius = 0.25f);
+            if (moverHasBody)
+            {
+                mover.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+            }
+
+            scene = new Scene { Zone = zone.AddComponent<Recorder>(), Mover = mover.AddComponent<Recorder>(), MoverCollider = sphere };
+        });
+        return scene!;
+    }
+
+    public static TheoryData<string, string[]> Cases => new()
+    {
+        { "walk through", new[] { "enter Mover", "stay Mover", "exit Mover" } },
+        { "switched off inside", new[] { "enter Mover", "stay Mover", "exit Mover" } },
+        { "deactivated inside", new[] { "enter Mover", "stay Mover", "exit Mover" } },
+        { "destroyed inside", new[] { "enter Mover", "stay Mover", "exit Mover" } },
+        { "teleported through", Array.Empty<string>() },
+        { "starts inside", new[] { "enter Mover", "stay Mover" } },
+        { "no body", Array.Empty<string>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void ZoneSeesMover(string scenario, string[] expected)
+    {
+        using var host = new HeadlessHost();
+        var start = scenario == "starts inside" ? Vector3.Zero : new Vector3(-3f, 0f, 0f);
+        var s = Build(host, start, moverHasBody: scenario != "no body");
+        var mover = s.MoverCollider.GameObject;
+        switch (scenario)
+        {
+            case "walk through":
+            case "no body":
+                for (var i = 0; i < 30; i++)
+                {
+                    mover.Transform.Position += new Vector3(0.25f, 0f, 0f);
+                    host.Step();
+                }
+
+                break;
+            case "teleported through":
+                host.Step();
+                mover.Transform.Position = new Vector3(3f, 0f, 0f);
+                host.Step(3);
+                break;
+            case "starts inside":
+                host.Step(5);
+                break;
+            default:
+                mover.Transform.Position = Vector3.Zero;
+                host.Step(3);
+                if (scenario == "switched off inside")
+                {
+                    s.MoverCollider.Enabled = false;
+                    Assert.Equal("exit Mover", s.Zone.Log[^1]); // at once, not a step later
+                }
+                else if (scenario == "deactivated inside")
+                {
+                    mover.SetActive(false);
+                    Assert.Equal("exit Mover", s.Zone.Log[^1]);
+                }
+                else
+                {
+                    GameObject.Destroy(mover);
+                }
+
+                host.Step(3);
+                break;
+        }
+
+        Assert.Equal(expected, s.Zone.Log);
+
+        // The mover's own object hears the same story about the zone, unless it was switched off first.
+        var mirrored = expected.Select(e => e.Replace("Mover", "Zone")).ToArray();
+        if (scenario is "switched off inside" or "deactivated inside" or "destroyed inside")
+        {
+            mirrored = mirrored[..^1];
+        }
+
+        Assert.Equal(mirrored, s.Mover.Log.Take(mirrored.Length).ToArray());
+    }
+
+    [Fact]
+    public void MessagesFollowRegistrationOrderAndPairsOfTriggersReportOnce()
+    {
+        using var host = new HeadlessHost();
+        Recorder? zone = null;
+        host.LoadScene("T", () =>
+        {
+            var z = new GameObject("Zone");
+            z.AddComponent<SphereCollider>(c => c.IsTrigger = true);
+            zone = z.AddComponent<Recorder>();
+            foreach (var name in new[] { "B", "A", "C" })
+            {
+                var go = new GameObject(name);
+                go.AddComponent<CapsuleCollider>(c =>
+                {
+                    c.Radius = 0.2f;
+                    c.IsTrigger = name == "C"; // a trigger meeting a trigger still counts once
+                });
+                go.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+            }
+        });
+        host.Step();
+        Assert.Equal(new[] { "enter B", "enter A", "enter C" }, zone!.Log);
+    }
+
+    [Fact]
+    public void MeshTriggerSeesBoxTouchingItsTriangles()
+    {
+        using var host = new HeadlessHost();
+        Recorder? zone = null;
+        GameObject? box = null;
+        host.LoadScene("T", () =>
+        {
+            var z = new GameObject("Zone");
+            var mesh = z.AddComponent<MeshCollider>(m => m.IsTrigger = true);
+            // An upright triangle covering the half of its square where y <= z.
+            mesh.SetTriangles(new[] { new Vector3(0, 0, 0), new Vector3(0, 2, 2), new Vector3(0, 0, 2) }, new[] { 0, 1, 2 });
+            zone = z.AddComponent<Recorder>();
+            box = new GameObject("Box");
+            box.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f, 0.5f, 0.5f));
+            box.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+            box.Transform.Position = new Vector3(0f, 1.5f, 0.5f); // beside the slant: the boxes overlap, the shapes do not
+        });
+        host.Step();
+        Assert.Empty(zone!.Log);
+        box!.Transform.Position = new Vector3(0f, 0.5f, 1.5f);
+        host.Step();
+        Assert.Equal(new[] { "enter Box" }, zone.Log);
+    }
+}
