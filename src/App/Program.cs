@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace WumbleClinic.App;
 
 public static class Program
@@ -8,15 +10,19 @@ public static class Program
     public static int Main(string[] args)
     {
         using var cancel = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
+        void Stop(PosixSignalContext context)
         {
-            // The first Ctrl+C ends a headless run after the current frame, so its report is still written.
+            // The first Ctrl+C (or a polite kill) ends a headless run after the current frame, so its report is
+            // still written; a second one ends the process at once.
             if (s_stopsOnInterrupt && !cancel.IsCancellationRequested)
             {
-                e.Cancel = true;
+                context.Cancel = true;
                 cancel.Cancel();
             }
-        };
+        }
+
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         try
         {
             return Run(args, Console.Out, Console.Error, cancel.Token);
