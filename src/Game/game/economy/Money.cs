@@ -38,7 +38,7 @@ public sealed class Money : Component
 
     public Tween LocalJumpTo(Vector3 pos, float duration, Ease ease, float jumpHeight)
     {
-        KillIfActiveOrPlaying(_jumpTween);
+        _jumpTween.KillIfActiveOrPlaying();
         _jumpTween = Transform.LocalJumpTo(pos, jumpHeight, duration).SetEase(ease);
         return _jumpTween;
     }
@@ -46,21 +46,21 @@ public sealed class Money : Component
     /// <summary>Turns, in local space, to the Euler angles <paramref name="rot"/> the shortest way.</summary>
     public Tween RotateTo(Vector3 rot, float duration)
     {
-        KillIfActiveOrPlaying(_rotateTween);
+        _rotateTween.KillIfActiveOrPlaying();
         _rotateTween = Transform.LocalRotateTo(rot, duration);
         return _rotateTween;
     }
 
     public Tween LocalRotateTo(Quaternion rot, float duration)
     {
-        KillIfActiveOrPlaying(_rotateTween);
+        _rotateTween.KillIfActiveOrPlaying();
         _rotateTween = Transform.LocalRotateTo(rot, duration);
         return _rotateTween;
     }
 
     public Tween ScaleTo(Vector3 scale, float duration)
     {
-        KillIfActiveOrPlaying(_scaleTween);
+        _scaleTween.KillIfActiveOrPlaying();
         _scaleTween = Transform.ScaleTo(scale, duration);
         return _scaleTween;
     }
@@ -68,7 +68,7 @@ public sealed class Money : Component
     /// <summary>A short pop: up to 1.15 times the current scale and back.</summary>
     public Tween UpScaleEffect()
     {
-        KillIfActiveOrPlaying(_scaleTween);
+        _scaleTween.KillIfActiveOrPlaying();
         _popBaseScale = Transform.LocalScale;
         _popBack ??= PopBack;
         _scaleTween = Transform.ScaleTo(_popBaseScale * PopScale, PopHalfDuration).OnComplete(_popBack);
@@ -105,14 +105,6 @@ public sealed class Money : Component
         _jumpTween?.Kill();
         _rotateTween?.Kill();
         _scaleTween?.Kill();
-    }
-
-    private static void KillIfActiveOrPlaying(Tween? tween)
-    {
-        if (tween is { IsActive: true, IsPlaying: true })
-        {
-            tween.Kill();
-        }
     }
 
     private void PopBack() => _scaleTween = Transform.ScaleTo(_popBaseScale, PopHalfDuration);
