@@ -15,6 +15,11 @@ public static class DemoScene
 
     public static readonly Color FloorColor = new(0.86f, 0.80f, 0.70f);
 
+    public static readonly Color SkyColor = new(0.64f, 0.80f, 0.90f);
+
+    /// <summary>Where the sunlight travels: down, and away to the right and north.</summary>
+    public static readonly Vector3 SunDirection = new(0.45f, -1f, 0.55f);
+
     public static void Register(World world) => world.Scenes.Register(Name, Build);
 
     public static void Build()
@@ -22,10 +27,10 @@ public static class DemoScene
         var cameraObject = new GameObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0f, 9f, -10f);
         cameraObject.Transform.LookAt(new Vector3(0f, 0f, 1f));
-        cameraObject.AddComponent<Camera>(c => c.ClearColor = new Color(0.64f, 0.80f, 0.90f));
+        cameraObject.AddComponent<Camera>(c => c.ClearColor = SkyColor);
 
         var sun = new GameObject("Sun");
-        sun.Transform.Forward = new Vector3(0.45f, -1f, 0.55f);
+        sun.Transform.Forward = SunDirection;
         sun.AddComponent<DirectionalLight>();
 
         var floor = Shape("Floor", Primitives.Plane(), FloorColor, Vector3.Zero, new Vector3(24f, 1f, 24f), shadow: 0f);
