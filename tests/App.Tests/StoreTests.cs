@@ -155,6 +155,28 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(0L, read.ExecuteScalar());
     }
 
+    [Fact]
+    public void FilesOnDiskHoldEveryWriteWhileTheGameStillRuns()
+    {
+        // What a killed process leaves behind is the files as they are now: copy them and read the copy.
+        var s = SqliteStore.Open(_temp["save.db"]);
+        s.SetInt("Money", 120);
+        s.SetFloat("Volume", 0.3f);
+        s.SetString("Tutorial", "done");
+        s.DeleteKey("Tutorial");
+        Directory.CreateDirectory(_temp["killed"]);
+        foreach (var file in Directory.GetFiles(_temp.Path, "save.db*"))
+        {
+            File.Copy(file, Path.Combine(_temp["killed"], Path.GetFileName(file)));
+        }
+
+        using var copy = SqliteStore.Open(_temp["killed/save.db"]);
+        Assert.Equal(120, copy.GetInt("Money"));
+        Assert.Equal(0.3f, copy.GetFloat("Volume"));
+        Assert.False(copy.HasKey("Tutorial"));
+        s.Dispose();
+    }
+
     public static TheoryData<string> UnreadableFiles => new() { "garbage", "foreign table", "truncated" };
 
     [Theory]
