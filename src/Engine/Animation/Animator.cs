@@ -46,11 +46,11 @@ public sealed class Animator : Component
 
     public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
 
-    public void SetInteger(int id, int value) => Set(id, AnimatorParameterType.Int, value);
+    public void SetInteger(int id, int value) => _parameters[id] = new Parameter(AnimatorParameterType.Int, value, value);
 
     public int GetInteger(string name) => GetInteger(StringToHash(name));
 
-    public int GetInteger(int id) => (int)Get(id);
+    public int GetInteger(int id) => _parameters.TryGetValue(id, out var p) ? p.Int : 0;
 
     public void SetTrigger(string name) => SetTrigger(StringToHash(name));
 
@@ -75,7 +75,7 @@ public sealed class Animator : Component
             return false;
         }
 
-        _parameters[id] = p with { Value = 0f };
+        _parameters[id] = p with { Value = 0f, Int = 0 };
         return true;
     }
 
@@ -114,9 +114,10 @@ public sealed class Animator : Component
     /// <summary>0 for an unknown index.</summary>
     public float GetLayerWeight(int index) => index >= 0 && index < _layerWeights.Count ? _layerWeights[index] : 0f;
 
-    private void Set(int id, AnimatorParameterType type, float value) => _parameters[id] = new Parameter(type, value);
+    private void Set(int id, AnimatorParameterType type, float value) => _parameters[id] = new Parameter(type, value, (int)value);
 
     private float Get(int id) => _parameters.TryGetValue(id, out var p) ? p.Value : 0f;
 
-    private readonly record struct Parameter(AnimatorParameterType Type, float Value);
+    /// <summary>Ints are kept apart from the float so large values survive.</summary>
+    private readonly record struct Parameter(AnimatorParameterType Type, float Value, int Int);
 }

@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace WumbleClinic.Engine.Tests.Physics;
+
+public class ParticleTests
+{
+    private sealed class HitCounter : Component
+    {
+        public List<string> From { get; } = new();
+
+        public ParticleSystem? Emitter { get; set; }
+
+        public List<ParticleCollisionEvent> Events { get; } = new();
+
+        public int EventsSeen { get; private set; }
+
+        protected internal override void OnParticleCollision(GameObject other)
+        {
+            From.Add(other.Name);
+            if (Emitter is not null)
+            {
+                EventsSeen += Emitter.GetCollisionEvents(GameObject, Events);
+                foreach (var e in Events)
+                {
+                    Assert.Same(GameObject, e.Collider.GameObject);
+                }
+            }
+        }
+    }
+
+    private sealed class Scene
+    {
+        public required ParticleSystem Emitter { get; init; }
+
+        public required HitCounter Target { get; init; }
+
+        public required HitCounter Nozzle { get; init; }
+    }
+
+    private static Scene Build(HeadlessHost host, int collidesWith)
+    {
+        Scene? scene = null;
+        host.LoadScene("P", () =>
+        {
+            var box = new GameObject("Box") { Layer = 4 };
+            box.Transform.Position = new Vector3(3f, 1f, 0f);
+            box.AddComponent<BoxCollider>(b => b.Size = new Vector3(1f, 2f, 2f));
+            var nozzle = new GameObject("Nozzle");
+            nozzle.Transform.Position = new Vector3(0f, 1f, 0f);
+            nozzle.Transform.Forward = Vector3.UnitX;
+            var emitter = nozzle.AddComponent<ParticleSystem>(p =>
+            {
+                p.EmissionRate = 120f;
+                p.StartSpeed = 10f;
+                p.StartLifetime = 2f;
+                p.ConeAngle = 10f;
+                p.CollidesWith = collidesWith;
+                p.GravityModifier = 0.2f;
+            });
+            var target = box.AddComponent<HitCounter>(h => h.Emitter = emitter);
+            scene = new Scene { Emitter = emitter, Target = target, Nozzle = nozzle.AddComponent<HitCounter>() };
+        });
+        return scene!;
+    }
+
+    [Fact]
+    public void StreamAimedAtABoxHitsItsNearFace()
+    {
+        using var host = new HeadlessHost();
+        var s = Build(host, LayerMask.GetMask(4));
+        var events = new List<ParticleCollisionEvent>();
+        var total = 0;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            host.Step();
+            var n = s.Emitter.GetCollisionEvents(s.Target.GameObject, events);
+            total += n;
+            foreach (var e in events)
+            {
+                Assert.Equal(2.5f, e.Intersection.X, 0.001f); // on the face towards the nozzle
+                Assert.InRange(e.Intersection.Y, 0f, 2f);
+                Assert.InRange(e.Intersection.Z, -1f, 1f);
+                Assert.Equal(-Vector3.UnitX, e.Normal);
+                Assert.True(e.Velocity.X > 9f);
+            }
+        }
+
+        Assert.InRange(total, 90, 120); // 2 per step once the stream arrives after ~15 frames
+        Assert.Equal(total, s.Target.EventsSeen);
+        Assert.True(s.Target.From.Count >= 40 && s.Target.From.All(n => n == "Nozzle"));
+        Assert.Equal(s.Target.From.Count, s.Nozzle.From.Count); // the emitter's side hears about it too
+        Assert.All(s.Emitter.Positions.ToArray(), p => Assert.True(p.X < 2.5f, "no particle passes through"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1 << 7)]
+    public void StreamIgnoresLayersItDoesNotCollideWith(int mask)
+    {
+        using var host = new HeadlessHost();
+        var s = Build(host, mask);
+        host.Step(60);
+        Assert.Empty(s.Target.From);
+        Assert.Contains(s.Emitter.Positions.ToArray(), p => p.X > 3.5f);
+    }
+
+    [Fact]
+    public void PlayStopBurstsAndLifetime()
+    {
+        using var host = new HeadlessHost();
+        ParticleSystem? ps = null;
+        host.LoadScene("P", () => ps = new GameObject("E").AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnAwake = false;
+            p.EmissionRate = 60f;
+            p.StartLifetime = 0.5f;
+            p.StartSize = 0.3f;
+            p.StartColor = Color.Red;
+            p.MaxParticles = 100;
+        }));
+        host.Step(10);
+        Assert.Equal(0, ps!.ParticleCount);
+        ps.Emit(5);
+        Assert.Equal(5, ps.ParticleCount);
+        Assert.All(ps.Sizes.ToArray(), z => Assert.Equal(0.3f, z));
+        Assert.All(ps.Colors.ToArray(), c => Assert.Equal(Color.Red, c));
+        ps.Emit(500);
+        Assert.Equal(100, ps.ParticleCount); // capped
+        host.Step(31);
+        Assert.Equal(0, ps.ParticleCount); // all aged out after half a second
+        ps.Play();
+        Assert.True(ps.IsPlaying);
+        host.Step(60);
+        Assert.InRange(ps.ParticleCount, 29, 31); // 60 per second living 0.5 s
+        ps.Stop();
+        host.Step(31);
+        Assert.Equal(0, ps.ParticleCount);
+    }
+}
