@@ -1,6 +1,7 @@
 using WumbleClinic.Engine;
 using WumbleClinic.Game.App;
 using WumbleClinic.Game.Scenes;
+using WumbleClinic.Game.Stations;
 
 namespace WumbleClinic.Game;
 
@@ -26,6 +27,11 @@ public static class GameEntry
     {
         fields["services"] = new List<object?>(Initializer.CreatedServices);
         fields["sceneLoads"] = SceneLoads();
+        var stations = StationsStats.Of(world);
+        fields["clientsServed"] = stations.ClientsServed;
+        fields["wumblesScanned"] = stations.WumblesScanned;
+        fields["wumblesHealed"] = stations.WumblesHealed;
+        fields["clients"] = StationsStats.LiveClients(world);
     }
 
     private static List<object?> SceneLoads()

@@ -1,6 +1,6 @@
 using System.Numerics;
 using WumbleClinic.Engine;
-using WumbleClinic.Game.Stations;
+using WumbleClinic.Game.Items;
 
 namespace WumbleClinic.Game.Scenes;
 
@@ -22,7 +22,7 @@ public sealed class WumblePose : Component
         }
 
         var dt = Time.DeltaTime;
-        if (_animator.ConsumeTrigger(AnimatorIds.Happy))
+        if (_animator.ConsumeTrigger(AnimationsID.HappyID))
         {
             _happyLeft = HappyDuration;
         }
@@ -36,7 +36,7 @@ public sealed class WumblePose : Component
             position.Y = MathF.Sin(t * MathF.PI) * 0.35f;
             rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t * MathF.Tau);
         }
-        else if (_animator.GetBool(AnimatorIds.Running))
+        else if (_animator.GetBool(AnimationsID.RunningID))
         {
             _phase += dt * 14f;
             position.Y = MathF.Abs(MathF.Sin(_phase)) * 0.08f;

@@ -40,11 +40,11 @@ public sealed class ClientAnimations : Component
             return;
         }
 
-        _animator.SetFloat(AnimatorIds.MoveSpeed, moveSpeed / _moveSpeedCoef);
-        _animator.SetBool(AnimatorIds.Running, isMoving);
+        _animator.SetFloat(AnimationsID.MoveSpeedID, moveSpeed / _moveSpeedCoef);
+        _animator.SetBool(AnimationsID.RunningID, isMoving);
     }
 
     public void SetCarryingState(bool isCarrying) => _expectedCarryingWeight = isCarrying ? 1f : 0f;
 
-    public void SetSittingState(bool isSitting) => _animator?.SetBool(AnimatorIds.Sitting, isSitting);
+    public void SetSittingState(bool isSitting) => _animator?.SetBool(AnimationsID.SittingID, isSitting);
 }

@@ -16,4 +16,12 @@ public sealed class StationsStats
     public int WumblesHealed { get; internal set; }
 
     public static StationsStats Of(World world) => s_byWorld.GetValue(world, static _ => new StationsStats());
+
+    /// <summary>Clients in the world now.</summary>
+    public static int LiveClients(World world)
+    {
+        var clients = new List<Client>();
+        world.FindAll(clients, includeInactive: true);
+        return clients.Count;
+    }
 }

@@ -26,9 +26,9 @@ public sealed class WumbleAnimations : Component
             return;
         }
 
-        _animator.SetFloat(AnimatorIds.MoveSpeed, moveSpeed / _moveSpeedCoef);
-        _animator.SetBool(AnimatorIds.Running, isMoving);
+        _animator.SetFloat(AnimationsID.MoveSpeedID, moveSpeed / _moveSpeedCoef);
+        _animator.SetBool(AnimationsID.RunningID, isMoving);
     }
 
-    public void Happy() => _animator?.SetTrigger(AnimatorIds.Happy);
+    public void Happy() => _animator?.SetTrigger(AnimationsID.HappyID);
 }

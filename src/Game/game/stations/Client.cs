@@ -1,0 +1,95 @@
+using System.Numerics;
+using WumbleClinic.Engine;
+using WumbleClinic.Game.Items;
+
+namespace WumbleClinic.Game.Stations;
+
+/// <summary>
+/// The owner of a wumble: walks in, sits until the wumble is healthy, collects it, pays and leaves.
+/// </summary>
+public sealed class Client : Component
+{
+    internal ItemsStorage? _storage;
+    internal NavAgent? _agent;
+    internal ClientAnimations? _animations;
+    internal ClientSkinChanger? _skinChanger;
+    internal ParticleSystem? _happyVFX;
+    internal int _moneyToPay = 10;
+    internal Vector3 _lastFramePos;
+    internal bool _isMoving;
+    internal ClientsPlace? _myPlace;
+    internal Wumble? _myWumble;
+    internal AbstractState<Client, ClientStateName>? _currentState;
+
+    public NavAgent Agent => _agent!;
+
+    public bool IsMoving => _isMoving;
+
+    public ItemsStorage Inventory => _storage!;
+
+    public ClientsPlace MyPlace => _myPlace!;
+
+    public ClientAnimations? Animations => _animations;
+
+    public Wumble MyWumble => _myWumble!;
+
+    public ParticleSystem? HappyVFX => _happyVFX;
+
+    public int MoneyToPay => _moneyToPay;
+
+    public ClientStateName CurrentState => _currentState?.GetStateName() ?? ClientStateName.None;
+
+    public void Initialize(ClientsPlace clientsPlace, Wumble attachedWumble)
+    {
+        _myPlace = clientsPlace;
+        _myWumble = attachedWumble;
+        _skinChanger?.ApplaySkin(ServiceLocator.Instance.ClientsSkinRandomizer.RandomSkinKey());
+        SwitchState(ClientStateName.WalkToClientPlace);
+    }
+
+    public void SwitchState(ClientStateName name)
+    {
+        _currentState?.Exit();
+        _currentState = name switch
+        {
+            ClientStateName.WalkToClientPlace => new WalkToPlaceState(this),
+            ClientStateName.WaitWhileWumbleHealing => new WaitWhileWumbleHealing(this),
+            ClientStateName.GoToMyWumble => new GoToMyWumbleState(this),
+            ClientStateName.GoToPaymentPoint => new GoToPaymentPointState(this),
+            ClientStateName.GoToDestroyPoint => new GoToDestroyPointState(this),
+            _ => null,
+        };
+        _currentState?.Enter();
+    }
+
+    /// <summary>Leaves the scene together with its wumble.</summary>
+    public void SelfDestroy()
+    {
+        if (_myWumble.IsAlive())
+        {
+            GameObject.Destroy(_myWumble!.GameObject);
+        }
+
+        _currentState = null;
+        GameObject.Destroy(GameObject);
+    }
+
+    /// <summary>The distance at which a walk counts as arrived: the agent's stopping distance plus its radius.</summary>
+    internal float StoppingDistance => _agent is null ? 0f : _agent.StoppingDistance + _agent.Radius;
+
+    internal void Pay()
+    {
+        ServiceLocator.Instance.MoneyStorage.AddMoney(Transform, _moneyToPay);
+        StationsStats.Of(GameObject.World).ClientsServed++;
+    }
+
+    protected override void OnUpdate()
+    {
+        var position = Transform.Position;
+        _isMoving = Vector3.Distance(position, _lastFramePos) > 0.01f;
+        _animations?.SetMovingState(_isMoving, _agent?.Speed ?? 0f);
+        _animations?.SetCarryingState(_storage is not null && _storage.HasItems);
+        _lastFramePos = position;
+        _currentState?.Update();
+    }
+}

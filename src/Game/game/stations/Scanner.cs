@@ -1,0 +1,430 @@
+using System.Collections;
+using System.Numerics;
+using WumbleClinic.Engine;
+using WumbleClinic.Engine.Tweening;
+using WumbleClinic.Game.Items;
+
+namespace WumbleClinic.Game.Stations;
+
+/// <summary>
+/// Takes injured wumbles from carriers in its input zone, carries them along the belt through the scan volume
+/// and hands the scanned ones to qualified carriers in its output zone.
+/// </summary>
+public sealed class Scanner : Component, IRunnableBehaviour
+{
+    private static readonly Func<Wumble, bool> s_isInjured = static w => w.State == WumbleState.Injured;
+
+    internal Trigger? _inputTrigger;
+    internal Trigger? _outputTrigger;
+    internal Trigger? _scanTrigger;
+    internal Transform? _endPoint;
+    internal ItemsStorage? _inputStorage;
+    internal List<ItemsStorage> _outputStorages = new();
+    internal float _conveyorLerpSpeed;
+    internal float _conveyorSpeedCoef = 1.25f;
+    internal float _takeWumbleDelay = 0.75f;
+    internal float _giveWumbleDelay = 0.25f;
+    internal float _scanDuration = 0.25f;
+    internal bool _runOnStart;
+    internal ScannerAnimation? _scannerAnimation;
+    internal List<MovingSurface> _conveyorSurfaces = new();
+
+    // Carrier sets are lists: they hold a handful of carriers and keep a stable order for seeded runs.
+    internal readonly List<IItemCarrier> _activeInputCarriers = new();
+    internal readonly List<IItemCarrier> _activeOutputCarriers = new();
+    internal readonly List<Wumble> _movingWumbles = new();
+    internal Routine? _takeWumblesRoutine;
+    internal Routine? _giveWumblesRoutine;
+
+    private WaitUntil? _waitUntillNoValidCarriers;
+    private WaitWhile? _waitWhileInputStorageFull;
+    private WaitWhile? _waitWhileOutputStoragesFull;
+    private WaitSeconds? _takeWumbleDelayInstruction;
+    private WaitSeconds? _giveWumbleDelayInstruction;
+    private WaitUntil? _waitUntilOutputCarriersFull;
+    private WaitWhile? _waitWhileOutputStoragesEmpty;
+    private WaitWhile? _waitWhileScanInProcess;
+
+    internal bool _scanInProcess;
+    internal bool _isRunned;
+
+    private readonly List<IItemCarrier> _pickCarriers = new();
+    private readonly List<ItemsStorage> _pickStorages = new();
+    private Action<Collider>? _onInputEnter;
+    private Action<Collider>? _onInputExit;
+    private Action<Collider>? _onOutputEnter;
+    private Action<Collider>? _onOutputExit;
+    private Action<Collider>? _onScanEnter;
+    private Action? _endScan;
+
+    public bool IsRunned => _isRunned;
+
+    public Vector3 InputPosition => _inputTrigger!.Transform.Position;
+
+    public Vector3 OutputPosition => _outputTrigger!.Transform.Position;
+
+    public Transform InputTriggerTransform => _inputTrigger!.Transform;
+
+    public Transform OutputTriggerTransform => _outputTrigger!.Transform;
+
+    /// <summary>No room for another wumble: the belt's wumbles count as already in the output.</summary>
+    public bool IsFull
+    {
+        get
+        {
+            var allFull = true;
+            foreach (var s in _outputStorages)
+            {
+                allFull &= s.IsFull;
+            }
+
+            return allFull || OutputCount() + _movingWumbles.Count >= OutputCapacity();
+        }
+    }
+
+    public bool HasScannedWumbles
+    {
+        get
+        {
+            foreach (var s in _outputStorages)
+            {
+                if (s.HasItems)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    public float Fullness => (float)(OutputCount() + _movingWumbles.Count) / OutputCapacity();
+
+    internal IReadOnlyList<Wumble> MovingWumbles => _movingWumbles;
+
+    internal bool ScanInProcess => _scanInProcess;
+
+    protected override void OnCreate()
+    {
+        _waitUntillNoValidCarriers = new WaitUntil(HasValidInputCarrier);
+        _waitWhileInputStorageFull = new WaitWhile(() => _inputStorage!.IsFull);
+        _waitWhileOutputStoragesFull = new WaitWhile(() => IsFull);
+        _takeWumbleDelayInstruction = new WaitSeconds(_takeWumbleDelay + _scanDuration);
+        _giveWumbleDelayInstruction = new WaitSeconds(_giveWumbleDelay);
+        _waitUntilOutputCarriersFull = new WaitUntil(HasOutputCarrierWithRoom);
+        _waitWhileOutputStoragesEmpty = new WaitWhile(AllOutputsEmpty);
+        _waitWhileScanInProcess = new WaitWhile(() => _scanInProcess);
+        _onInputEnter = InputEnter;
+        _onInputExit = InputExit;
+        _onOutputEnter = OutputEnter;
+        _onOutputExit = OutputExit;
+        _onScanEnter = ScanEnter;
+        _endScan = () => _scanInProcess = false;
+    }
+
+    protected override void OnStart()
+    {
+        if (_runOnStart)
+        {
+            RunBehaviour();
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        _inputTrigger!.Enter += _onInputEnter;
+        _inputTrigger.Exit += _onInputExit;
+        _outputTrigger!.Enter += _onOutputEnter;
+        _outputTrigger.Exit += _onOutputExit;
+        _scanTrigger!.Enter += _onScanEnter;
+    }
+
+    protected override void OnDisable()
+    {
+        _inputTrigger!.Enter -= _onInputEnter;
+        _inputTrigger.Exit -= _onInputExit;
+        _outputTrigger!.Enter -= _onOutputEnter;
+        _outputTrigger.Exit -= _onOutputExit;
+        _scanTrigger!.Enter -= _onScanEnter;
+    }
+
+    public void RunBehaviour()
+    {
+        _takeWumblesRoutine = StartRoutine(TakeWumblesRoutine());
+        _giveWumblesRoutine = StartRoutine(GiveWumblesRoutine());
+        _isRunned = true;
+    }
+
+    public void StopBehaviour()
+    {
+        if (_takeWumblesRoutine is not null)
+        {
+            StopRoutine(_takeWumblesRoutine);
+        }
+
+        if (_giveWumblesRoutine is not null)
+        {
+            StopRoutine(_giveWumblesRoutine);
+        }
+
+        _isRunned = false;
+    }
+
+    private void InputEnter(Collider other)
+    {
+        var carrier = other.GameObject.GetComponent<IItemCarrier>();
+        if (carrier is not null && !_activeInputCarriers.Contains(carrier))
+        {
+            _activeInputCarriers.Add(carrier);
+        }
+    }
+
+    private void InputExit(Collider other)
+    {
+        var carrier = other.GameObject.GetComponent<IItemCarrier>();
+        if (carrier is not null)
+        {
+            _activeInputCarriers.Remove(carrier);
+        }
+    }
+
+    private void OutputEnter(Collider other)
+    {
+        var carrier = other.GameObject.GetComponent<IItemCarrier>();
+        if (carrier is null || _activeOutputCarriers.Contains(carrier))
+        {
+            return;
+        }
+
+        // Nurse helpers qualify here once they exist, by the state they enter in.
+        if (carrier.IsPlayer)
+        {
+            _activeOutputCarriers.Add(carrier);
+        }
+    }
+
+    private void OutputExit(Collider other)
+    {
+        var carrier = other.GameObject.GetComponent<IItemCarrier>();
+        if (carrier is not null)
+        {
+            _activeOutputCarriers.Remove(carrier);
+        }
+    }
+
+    private void ScanEnter(Collider other)
+    {
+        var wumble = other.GameObject.GetComponent<Wumble>();
+        if (wumble is not null)
+        {
+            TryScanWumble(wumble);
+        }
+    }
+
+    internal void TryScanWumble(Wumble wumble)
+    {
+        if (!_movingWumbles.Contains(wumble) || wumble.State != WumbleState.Injured)
+        {
+            return;
+        }
+
+        wumble.Scan();
+        _scanInProcess = true;
+        Tweens.DelayedCall(_scanDuration, _endScan!, unscaled: true);
+        _scannerAnimation?.PlayScan(_scanDuration);
+    }
+
+    private IEnumerator TakeWumblesRoutine()
+    {
+        yield return _waitWhileInputStorageFull;
+        yield return _waitWhileOutputStoragesFull;
+        yield return _waitWhileScanInProcess;
+        yield return _waitUntillNoValidCarriers;
+
+        _pickCarriers.Clear();
+        foreach (var c in _activeInputCarriers)
+        {
+            if (HoldsInjured(c))
+            {
+                _pickCarriers.Add(c);
+            }
+        }
+
+        var carrier = _pickCarriers[Rng.Range(0, _pickCarriers.Count)];
+        var wumble = carrier.Storage.Get<Wumble>(ItemID.Wumble, s_isInjured);
+        yield return null;
+
+        if (wumble.IsAlive())
+        {
+            _inputStorage!.Add(wumble!);
+            yield return new WaitWhile(wumble!.IsMoving);
+            var item = _inputStorage.GetLastItem();
+            if (item is Wumble riding)
+            {
+                riding.Transform.SetParent(Transform, true);
+                _movingWumbles.Add(riding);
+            }
+
+            yield return _takeWumbleDelayInstruction;
+        }
+
+        _takeWumblesRoutine = StartRoutine(TakeWumblesRoutine());
+    }
+
+    private IEnumerator GiveWumblesRoutine()
+    {
+        yield return _waitWhileOutputStoragesEmpty;
+        yield return _waitUntilOutputCarriersFull;
+
+        if (_activeOutputCarriers.Count > 0 && !AllOutputsEmpty())
+        {
+            _pickCarriers.Clear();
+            foreach (var c in _activeOutputCarriers)
+            {
+                if (!c.Storage.IsFull)
+                {
+                    _pickCarriers.Add(c);
+                }
+            }
+
+            _pickStorages.Clear();
+            foreach (var s in _outputStorages)
+            {
+                if (s.HasItems)
+                {
+                    _pickStorages.Add(s);
+                }
+            }
+
+            var carrier = _pickCarriers[Rng.Range(0, _pickCarriers.Count)];
+            var storage = _pickStorages[Rng.Range(0, _pickStorages.Count)];
+            carrier.Storage.Add(storage.GetLastItem()!);
+            yield return _giveWumbleDelayInstruction;
+        }
+        else
+        {
+            yield return null;
+        }
+
+        _giveWumblesRoutine = StartRoutine(GiveWumblesRoutine());
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_isRunned || _scanInProcess || _movingWumbles.Count == 0)
+        {
+            return;
+        }
+
+        var surfaceSpeed = _conveyorLerpSpeed * _conveyorSpeedCoef;
+        foreach (var surface in _conveyorSurfaces)
+        {
+            surface.ManualUpdate(surfaceSpeed);
+        }
+
+        var endX = _endPoint!.LocalPosition.X;
+        var step = _conveyorLerpSpeed * Time.DeltaTime;
+        for (var i = 0; i < _movingWumbles.Count; i++)
+        {
+            var wumble = _movingWumbles[i];
+            var p = wumble.Transform.LocalPosition;
+            p.X -= step;
+            if (p.X > endX)
+            {
+                wumble.Transform.LocalPosition = p;
+                continue;
+            }
+
+            var output = RandomEmptyOutput();
+            if (output is null)
+            {
+                // Only outputs that take more than one wumble get here: it waits at the end of the belt.
+                p.X = endX;
+                wumble.Transform.LocalPosition = p;
+                continue;
+            }
+
+            wumble.Transform.LocalPosition = p;
+            _movingWumbles.RemoveAt(i);
+            i--;
+            output.Add(wumble);
+        }
+    }
+
+    private ItemsStorage? RandomEmptyOutput()
+    {
+        _pickStorages.Clear();
+        foreach (var s in _outputStorages)
+        {
+            if (s.IsEmpty)
+            {
+                _pickStorages.Add(s);
+            }
+        }
+
+        return _pickStorages.Count == 0 ? null : _pickStorages[Rng.Range(0, _pickStorages.Count)];
+    }
+
+    private static bool HoldsInjured(IItemCarrier carrier) => carrier.Storage.Has<Wumble>(ItemID.Wumble, s_isInjured);
+
+    private bool HasValidInputCarrier()
+    {
+        foreach (var c in _activeInputCarriers)
+        {
+            if (HoldsInjured(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool HasOutputCarrierWithRoom()
+    {
+        foreach (var c in _activeOutputCarriers)
+        {
+            if (!c.Storage.IsFull)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool AllOutputsEmpty()
+    {
+        foreach (var s in _outputStorages)
+        {
+            if (!s.IsEmpty)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private int OutputCount()
+    {
+        var n = 0;
+        foreach (var s in _outputStorages)
+        {
+            n += s.ItemsCount;
+        }
+
+        return n;
+    }
+
+    private int OutputCapacity()
+    {
+        var n = 0;
+        foreach (var s in _outputStorages)
+        {
+            n += s.Capacity;
+        }
+
+        return n;
+    }
+}
