@@ -1,4 +1,5 @@
 using WumbleClinic.Engine;
+using WumbleClinic.Game.App;
 
 namespace WumbleClinic.Game.Data;
 
@@ -53,8 +54,7 @@ public sealed class DataManager : Component, IDataManager
         }
     }
 
-    /// <summary>The framework settings' key list.</summary>
-    private static CustomPrefsSettings ConfiguredKeys() => new();
+    private static CustomPrefsSettings ConfiguredKeys() => AppCoreSettings.Instance.customPrefs;
 
     /// <summary>Forgets the service of an earlier test world.</summary>
     internal static void ResetInstance() => Instance = null;

@@ -1,4 +1,5 @@
 using WumbleClinic.Engine;
+using WumbleClinic.Game.App;
 
 namespace WumbleClinic.Game.Data;
 
@@ -34,8 +35,10 @@ public sealed class JsonManager : Component
         }
     }
 
-    /// <summary>The client named by the framework settings.</summary>
-    private static JsonClient? ConfiguredClient() => null;
+    /// <summary>The client the framework settings name, made under this service so it lives as long.</summary>
+    private JsonClient? ConfiguredClient() =>
+        AppCoreSettings.Instance.optionalManagers.jsonClient?.Instantiate(Transform)
+            .GetComponentInChildren<JsonClient>(includeInactive: true);
 
     /// <summary>Forgets the service of an earlier test world.</summary>
     internal static void ResetInstance() => Instance = null;

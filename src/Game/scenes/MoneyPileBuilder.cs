@@ -2,6 +2,7 @@ using System.Numerics;
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.UI;
 using WumbleClinic.Game.Economy;
+using WumbleClinic.Game.Items;
 using WumbleClinic.Game.UI;
 
 namespace WumbleClinic.Game.Scenes;
@@ -34,11 +35,18 @@ public static class MoneyPileBuilder
         var root = new GameObject("MoneyPile", parent);
         root.Transform.Position = position;
 
+        var zone = new GameObject("Zone", root.Transform);
+        zone.AddComponent<BoxCollider>(c => (c.IsTrigger, c.Size, c.Center) = (true, ZoneSize, new Vector3(0, ZoneSize.Y * 0.5f, 0)));
+        var trigger = zone.AddComponent<Trigger>();
+
+        // The marker rests at scale 1 and grows a little while the player stands in the zone.
         var marker = new GameObject("Zone marker", root.Transform);
-        marker.Transform.LocalPosition = new Vector3(0, 0.01f, 0);
-        marker.Transform.LocalScale = new Vector3(ZoneSize.X, 0.02f, ZoneSize.Z);
-        marker.AddComponent<MeshRenderer>(r => (r.Mesh, r.Material) = (Primitives.Box(), s_zone));
-        var inner = new GameObject("Zone marker inner", root.Transform);
+        marker.AddComponent<TriggerUpScaleEffect>(e => e._trigger = trigger);
+        var plate = new GameObject("Zone plate", marker.Transform);
+        plate.Transform.LocalPosition = new Vector3(0, 0.01f, 0);
+        plate.Transform.LocalScale = new Vector3(ZoneSize.X, 0.02f, ZoneSize.Z);
+        plate.AddComponent<MeshRenderer>(r => (r.Mesh, r.Material) = (Primitives.Box(), s_zone));
+        var inner = new GameObject("Zone plate inner", marker.Transform);
         inner.Transform.LocalPosition = new Vector3(0, 0.015f, 0);
         inner.Transform.LocalScale = new Vector3(ZoneSize.X - 0.3f, 0.02f, ZoneSize.Z - 0.3f);
         inner.AddComponent<MeshRenderer>(r => (r.Mesh, r.Material) = (Primitives.Box(), s_zoneInner));
@@ -57,6 +65,7 @@ public static class MoneyPileBuilder
         var storage = root.AddComponent<MoneyStorage>(s =>
         {
             s._id = SaveId;
+            s._trigger = trigger;
             s._moneyParent = pieces;
             s._prefab = MoneyTemplate.Create();
             s._paymentPoint = paymentPoint.Transform;

@@ -2,7 +2,9 @@ using System.Collections;
 using System.Numerics;
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.Tweening;
+using WumbleClinic.Game.Audio;
 using WumbleClinic.Game.Data;
+using WumbleClinic.Game.Items;
 
 namespace WumbleClinic.Game.Economy;
 
@@ -15,6 +17,7 @@ public sealed class MoneyStorage : SaveableObject
     private const float GatherSpeedMultiplier = 3f;
     private const float GatherPieceDelay = 0.03f;
 
+    internal Trigger? _trigger;
     internal Transform? _moneyParent;
     internal Template? _prefab;
     internal Transform? _paymentPoint;
@@ -91,6 +94,24 @@ public sealed class MoneyStorage : SaveableObject
         _stack = new Stack<Money>(Capacity);
         Load();
         LayOut();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_trigger is not null)
+        {
+            _trigger.Enter += OnZoneEnter;
+            _trigger.Exit += OnZoneExit;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_trigger is not null)
+        {
+            _trigger.Enter -= OnZoneEnter;
+            _trigger.Exit -= OnZoneExit;
+        }
     }
 
     protected override void Save() => SavingSystem.Save(new SavingData { SavedMoney = _moneyCount }, this);
@@ -188,6 +209,25 @@ public sealed class MoneyStorage : SaveableObject
 
     private static void GatherFeedback()
     {
+        TapticManager.Call(TapticType.Selection);
+        SFXManager.Play(SFXType.GatherMoney);
+    }
+
+    /// <summary>Only the player collects; nurse helpers walk through the zone without effect.</summary>
+    private void OnZoneEnter(Collider other)
+    {
+        if (other.GetComponent<Player>() is { } player)
+        {
+            StartGathering(player.Transform);
+        }
+    }
+
+    private void OnZoneExit(Collider other)
+    {
+        if (other.GetComponent<Player>() is not null)
+        {
+            StopGathering();
+        }
     }
 
     private Money NewPiece() => _prefab!.Instantiate<Money>(_moneyParent);

@@ -1,0 +1,44 @@
+using WumbleClinic.Engine;
+using WumbleClinic.Game.App;
+using WumbleClinic.Game.Data;
+
+namespace WumbleClinic.Game.Tests.Data;
+
+public sealed class ServiceSettingsTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(1, new MemoryStore());
+
+    public ServiceSettingsTests()
+    {
+        AppCoreSettings.ResetInstance();
+        JsonManager.ResetInstance();
+        DataManager.ResetInstance();
+    }
+
+    public void Dispose()
+    {
+        AppCoreSettings.ResetInstance();
+        _host.Dispose();
+    }
+
+    [Fact]
+    public void TheShippedSettingsNameAClientAndRouteEveryKey()
+    {
+        var json = new GameObject("JsonManager").AddComponent<JsonManager>();
+        var data = new GameObject("DataManager").AddComponent<DataManager>();
+        Assert.IsType<LibraryJsonClient>(json.JsonClient);
+        Assert.Same(json.JsonClient, data.DefaultJsonConverter);
+        Assert.All(Enum.GetValues<PrefsKey>(), k => Assert.Same(data.DefaultPrefsManager, data.GetManager(k)));
+        Assert.Equal(0, _host.World.Log.ErrorCount + _host.World.Log.WarningCount);
+    }
+
+    [Fact]
+    public void WithoutAConfiguredClientTheBuiltInOneServesWithAWarning()
+    {
+        AppCoreSettings.Use(new AppCoreSettings());
+        var json = new GameObject("JsonManager").AddComponent<JsonManager>();
+        Assert.IsType<BuiltinJsonClient>(json.JsonClient);
+        Assert.Equal("{\"SavedMoney\":3}", json.Serialize(new Game.Economy.MoneyStorage.SavingData { SavedMoney = 3 }));
+        Assert.True(_host.World.Log.Contains("No JSON client is configured", LogLevel.Warning));
+    }
+}
