@@ -20,7 +20,7 @@ public sealed class Initializer : Component
     /// </summary>
     private static readonly ServiceSlot[] s_serviceOrder =
     [
-        // 1 "TimeManager" (always)
+        new("TimeManager", Always, static go => go.AddComponent<TimeManager>()),
         new("JsonManager", Always, static go => go.AddComponent<JsonManager>()),
         new("DataManager", Always, static go => go.AddComponent<DataManager>()),
         new("SceneManager", Always, static go => go.AddComponent<SceneManager>()),
@@ -28,9 +28,9 @@ public sealed class Initializer : Component
         // 6 "AudioSettingsManager" (always)
         // 7 "AudioStreamManager" (always)
         // 8 "SFXPlayer" (always)
-        // 9 "InputController" (optionalManagers.inputManagerEnabled)
-        // 10 "MonoHelpers" (optionalManagers.monoHelpersEnabled)
-        // 11 "NetworkManager" (optionalManagers.networkManagerEnabled)
+        new("InputController", static s => s.optionalManagers.inputManagerEnabled, static go => go.AddComponent<InputController>()),
+        new("MonoHelpers", static s => s.optionalManagers.monoHelpersEnabled, static go => go.AddComponent<MonoHelpers>()),
+        new("NetworkManager", static s => s.optionalManagers.networkManagerEnabled, static go => go.AddComponent<NetworkManager>()),
         new("TapticManager", static s => s.optionalManagers.tapticEnabled, static go => go.AddComponent<TapticManager>()),
     ];
 

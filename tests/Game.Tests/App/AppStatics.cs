@@ -13,6 +13,10 @@ internal static class AppStatics
     {
         Initializer.ResetForTests();
         SceneManager.ResetInstance();
+        TimeManager.ResetInstance();
+        InputController.ResetInstance();
+        MonoHelpers.ResetInstance();
+        NetworkManager.ResetInstance();
         TapticManager.ResetInstance();
         SFXManager.ResetInstance();
         JsonManager.ResetInstance();

@@ -157,7 +157,8 @@ public class StartupTests
         app.Start();
         app.StepUntilGame();
 
-        Assert.Equal(["JsonManager", "DataManager", "SceneManager", "TapticManager"], Initializer.CreatedServices);
+        Assert.Equal(["TimeManager", "JsonManager", "DataManager", "SceneManager", "InputController", "MonoHelpers", "TapticManager"],
+            Initializer.CreatedServices);
         foreach (var name in Initializer.CreatedServices)
         {
             Assert.True(app.World.Find(name).IsAlive(), name);
@@ -169,16 +170,36 @@ public class StartupTests
         app.Host.LoadScene(InitScene.Name);
         app.Host.Step();
         Assert.Null(app.World.Find(nameof(Initializer)));
-        Assert.Equal(4, Initializer.CreatedServices.Count);
+        Assert.Equal(7, Initializer.CreatedServices.Count);
         Assert.Single(app.World.Objects, o => o.Name == "SceneManager" && o.IsAlive());
     }
 
     [Theory]
-    [InlineData(false, "TapticManager")]
-    public void OptionalServicesFollowTheSettings(bool enabled, string name)
+    [InlineData("TapticManager", false)]
+    [InlineData("InputController", false)]
+    [InlineData("MonoHelpers", false)]
+    [InlineData("NetworkManager", false)]
+    [InlineData("NetworkManager", true)]
+    public void OptionalServicesFollowTheSettings(string name, bool enabled)
     {
         using var app = new StartupHost();
-        app.Settings.optionalManagers.tapticEnabled = enabled;
+        var options = app.Settings.optionalManagers;
+        switch (name)
+        {
+            case "TapticManager":
+                options.tapticEnabled = enabled;
+                break;
+            case "InputController":
+                options.inputManagerEnabled = enabled;
+                break;
+            case "MonoHelpers":
+                options.monoHelpersEnabled = enabled;
+                break;
+            default:
+                options.networkManagerEnabled = enabled;
+                break;
+        }
+
         app.Start();
         Assert.Equal(enabled, app.World.Find(name) is not null);
         Assert.Equal(enabled, Initializer.CreatedServices.Contains(name));
