@@ -66,7 +66,7 @@ public class DataContainerTests
     [Fact]
     public void GetManagerGivesNoneForUnknownValues()
     {
-        using var host = DataServices.Start(_store);
+        using var host = DataServices.Start(_store, new CustomPrefsSettings());
         var data = (DataManager)DataManager.Instance!;
         Assert.Same(data.DefaultPrefsManager, data.GetManager(PrefsContainerType.Open));
         Assert.Same(data.EncryptedPrefsManager, data.GetManager(PrefsContainerType.Encrypted));
