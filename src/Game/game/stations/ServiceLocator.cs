@@ -26,10 +26,8 @@ public sealed class ServiceLocator : Component
     internal RectTransform? _indicatorsParent;
     internal ClientsSkinRandomizer? _clientsSkinRandomizer;
 
-    /// <summary>The registry of the loaded game scene. A registry whose object is gone no longer counts.</summary>
+    /// <summary>The registry of the loaded game scene.</summary>
     public static ServiceLocator Instance => _instance!;
-
-    internal static bool HasInstance => _instance.IsAlive();
 
     public Player Player => _player!;
 
@@ -57,7 +55,8 @@ public sealed class ServiceLocator : Component
 
     protected override void OnCreate()
     {
-        if (!_instance.IsAlive())
+        // A registry whose object is gone, or that belongs to another world, no longer counts.
+        if (!_instance.IsAlive() || _instance!.GameObject.World != GameObject.World)
         {
             _instance = this;
         }
