@@ -1,5 +1,6 @@
 using WumbleClinic.Engine;
 using WumbleClinic.Game.App;
+using WumbleClinic.Game.Economy;
 using WumbleClinic.Game.Scenes;
 using WumbleClinic.Game.Stations;
 
@@ -32,6 +33,8 @@ public static class GameEntry
         fields["wumblesScanned"] = stations.WumblesScanned;
         fields["wumblesHealed"] = stations.WumblesHealed;
         fields["clients"] = StationsStats.LiveClients(world);
+        fields["wallet"] = EconomyReport.Wallet();
+        fields["pile"] = EconomyReport.Pile(world);
     }
 
     private static List<object?> SceneLoads()
