@@ -108,4 +108,18 @@ public class SmallHelpersTests
         Assert.Equal([a.Transform, b.Transform], root.Transform.GetChildren());
         Assert.Same(root.Transform, b1.Transform.GetRoot());
     }
+
+    [Fact]
+    public void RectPositionOfAWorldPointIsItsScreenPointInTheMainCamera()
+    {
+        using var host = new HeadlessHost();
+        var rect = new GameObject("ui").AddComponent<WumbleClinic.Engine.UI.RectTransform>();
+        Assert.Equal(Vector3.Zero, CanvasExtensions.GetRectPositionFromWorldPosition(Vector3.One, rect));
+
+        var camera = new GameObject("cam").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var centre = CanvasExtensions.GetRectPositionFromWorldPosition(Vector3.Zero, rect);
+        Assert.Equal(new Vector3(host.Input.ScreenWidth / 2f, host.Input.ScreenHeight / 2f, 10f), centre);
+        Assert.True(CanvasExtensions.GetRectPositionFromWorldPosition(new Vector3(1, 0, 0), rect).X > centre.X);
+    }
 }

@@ -204,4 +204,26 @@ public class StartupTests
         Assert.Equal(enabled, app.World.Find(name) is not null);
         Assert.Equal(enabled, Initializer.CreatedServices.Contains(name));
     }
+
+    [Fact]
+    public void TheGameStartsThroughStartUpAndReportsItsServicesAndSceneLoads()
+    {
+        using var app = new StartupHost();
+        AppCoreSettings.ResetInstance(); // the shipped settings
+        GameEntry.Register(app.World, new LaunchOptions());
+
+        app.World.Scenes.LoadNow(GameEntry.StartScene);
+        app.Host.Step(30);
+
+        var fields = new Dictionary<string, object?>();
+        GameEntry.AddReportFields(app.World, fields);
+        Assert.Equal("Game", app.Scene);
+        Assert.Equal(Initializer.CreatedServices, (List<object?>)fields["services"]!);
+        Assert.Contains("SceneManager", Initializer.CreatedServices);
+        var last = (Dictionary<string, object?>)((List<object?>)fields["sceneLoads"]!)[^1]!;
+        Assert.Equal(("Game", "Success"), ((string)last["scene"]!, (string)last["result"]!));
+        Assert.NotNull(WumbleClinic.Game.Audio.SFXManager.Instance);
+        Assert.NotNull(WumbleClinic.Game.Audio.TapticManager.Instance);
+        Assert.Equal(0, app.World.Log.ErrorCount);
+    }
 }
