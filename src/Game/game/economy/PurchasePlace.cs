@@ -1,0 +1,180 @@
+using System.Collections;
+using System.Numerics;
+using WumbleClinic.Engine;
+using WumbleClinic.Engine.Tweening;
+using WumbleClinic.Game.App;
+using WumbleClinic.Game.Audio;
+using WumbleClinic.Game.Data;
+using WumbleClinic.Game.Items;
+
+namespace WumbleClinic.Game.Economy;
+
+/// <summary>
+/// A zone that takes the player's money tick by tick, faster and faster, while she stands in it with her finger
+/// off the screen. Saves what is still owed after every tick.
+/// </summary>
+public sealed class PurchasePlace : SaveableObject
+{
+    internal PurchasePlaceView? _view;
+    internal Trigger? _trigger;
+    internal Template? _prefab;
+    internal float _takeMoneyDelay;
+    internal int _price;
+    internal int _initialTakeCount = 5;
+    internal int _takeCountPerTick = 2;
+    internal float _moneySpendAnimationDuration = 0.5f;
+    internal WaitSeconds? _takeMoneyDelayInstruction;
+    internal Routine? _takeMoneyRoutine;
+    internal int _currentCost;
+
+    public event Action? Purchased;
+
+    public int Price => _price;
+
+    public int CurrentCost => _currentCost;
+
+    protected internal override void OnCreate()
+    {
+        _takeMoneyDelayInstruction = new WaitSeconds(_takeMoneyDelay);
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (_trigger is not null)
+        {
+            _trigger.Enter += OnTriggerEntered;
+            _trigger.Exit += OnTriggerExited;
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (_trigger is not null)
+        {
+            _trigger.Enter -= OnTriggerEntered;
+            _trigger.Exit -= OnTriggerExited;
+        }
+    }
+
+    /// <summary>Sets the price and picks up what a previous run left owed.</summary>
+    public void Initialize(int price)
+    {
+        _price = price;
+        Load();
+        _view?.UpdateView(_price, _currentCost);
+    }
+
+    protected override void Save() => SavingSystem.Save(new SavingData { CurrentCost = _currentCost }, this);
+
+    protected override void Load()
+    {
+        var data = SavingSystem.Load<SavingData>(this);
+        _currentCost = data is not null ? data.CurrentCost : _price;
+    }
+
+    private void OnTriggerEntered(Collider other)
+    {
+        var player = other.GameObject.GetComponent<Player>();
+        if (player is null)
+        {
+            return;
+        }
+
+        _takeMoneyRoutine = StartRoutine(TakingMoney(player));
+    }
+
+    private void OnTriggerExited(Collider other)
+    {
+        if (other.GameObject.GetComponent<Player>() is null)
+        {
+            return;
+        }
+
+        if (_takeMoneyRoutine is not null)
+        {
+            StopRoutine(_takeMoneyRoutine);
+            _takeMoneyRoutine = null;
+        }
+    }
+
+    private IEnumerator TakingMoney(Player player)
+    {
+        // Fresh waits per drain: the drain itself is rare, the tick wait is the one built once.
+        yield return new WaitWhile(static () => InputController.Instance is { } input && input.MouseData.IsTouching);
+        yield return new WaitSeconds(0.5f);
+        var wallet = MoneyManager.Instance;
+        if (wallet is null)
+        {
+            yield break;
+        }
+
+        if (wallet.Money > 0)
+        {
+            TapticManager.Call(TapticType.NotificationSuccess);
+        }
+
+        var take = _initialTakeCount;
+        while (true)
+        {
+            if (wallet.Money <= 0 || _currentCost <= 0)
+            {
+                yield break;
+            }
+
+            var amount = Math.Min(take, Math.Min(_currentCost, wallet.Money));
+            take = amount;
+            _currentCost -= amount;
+            wallet.RemoveMoney(amount);
+            _view?.UpdateView(_price, _currentCost);
+            TryPurchase();
+            DropPiece(player);
+            SFXManager.Play(SFXType.SpendMoney);
+            TapticManager.Call(TapticType.Selection);
+            take += _takeCountPerTick;
+            yield return _takeMoneyDelayInstruction;
+        }
+    }
+
+    private void TryPurchase()
+    {
+        Save();
+        if (_currentCost <= 0)
+        {
+            SFXManager.Play(SFXType.Purchase);
+            TapticManager.Call(TapticType.NotificationSuccess);
+            Purchased?.Invoke();
+        }
+    }
+
+    private void DropPiece(Player player)
+    {
+        if (_prefab is null)
+        {
+            return;
+        }
+
+        var piece = _prefab.Instantiate<Money>(player.Transform.Position + Vector3.UnitY, RandomRotation(), Transform);
+        piece.LocalRotateTo(RandomRotation(), _moneySpendAnimationDuration);
+        piece.ScaleTo(piece.Transform.LocalScale * 0.5f, _moneySpendAnimationDuration);
+        var r = Rng.InsideUnitSphere;
+        piece.LocalJumpTo(new Vector3(r.X, 0f, r.Z), 0.3f, Ease.OutSine, _moneySpendAnimationDuration)
+            .OnComplete(() => GameObject.Destroy(piece.GameObject));
+    }
+
+    /// <summary>A uniformly random rotation (Shoemake's method).</summary>
+    private static Quaternion RandomRotation()
+    {
+        var u1 = Rng.Value;
+        var u2 = Rng.Value * MathF.PI * 2f;
+        var u3 = Rng.Value * MathF.PI * 2f;
+        var a = MathF.Sqrt(1f - u1);
+        var b = MathF.Sqrt(u1);
+        return Quaternion.Normalize(new Quaternion(a * MathF.Sin(u2), a * MathF.Cos(u2), b * MathF.Sin(u3), b * MathF.Cos(u3)));
+    }
+
+    /// <summary>The stored record: what is still owed.</summary>
+    public sealed class SavingData
+    {
+        public int CurrentCost;
+    }
+}
