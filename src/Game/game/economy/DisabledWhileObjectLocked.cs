@@ -10,7 +10,7 @@ public sealed class DisabledWhileObjectLocked : Component
     internal List<Transform> _cameraFocusTargetsOnUnlock = new();
     internal IObjectLocker? _locker;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _locker = _awaitingObject?.GameObject.GetComponent<IObjectLocker>();
         if (_locker is null || _locker.IsUnlocked)

@@ -28,7 +28,7 @@ public sealed class PurchasableObject : SaveableObject, IObjectLocker
 
     public Component? Runnable => _runnableBehaviour;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Load();
         if (_isUnlocked)
@@ -86,5 +86,11 @@ public sealed class PurchasableObject : SaveableObject, IObjectLocker
         }
 
         AnyUnlocked?.Invoke(this);
+    }
+
+    /// <summary>The stored record: whether the object has been bought.</summary>
+    public sealed class SavingData
+    {
+        public bool IsUnlocked;
     }
 }

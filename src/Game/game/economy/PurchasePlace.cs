@@ -33,12 +33,12 @@ public sealed class PurchasePlace : SaveableObject
 
     public int CurrentCost => _currentCost;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _takeMoneyDelayInstruction = new WaitSeconds(_takeMoneyDelay);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (_trigger is not null)
         {
@@ -47,7 +47,7 @@ public sealed class PurchasePlace : SaveableObject
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_trigger is not null)
         {

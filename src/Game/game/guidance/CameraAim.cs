@@ -11,7 +11,7 @@ public sealed class CameraAim : Component
     internal float _targetOffsetY = 0.65f;
     internal Quaternion _desiredRotation = Quaternion.Identity;
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         if (_target is null || !_target.IsAlive())
         {

@@ -35,7 +35,7 @@ public sealed class CameraFollow : Component
 
     public Vector3 Offset => _offset;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _defaultZoom = _zoom;
         if (_followTarget is not null)
@@ -48,7 +48,7 @@ public sealed class CameraFollow : Component
         _defaultTarget = _followTarget;
     }
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         if (!_isFollowed || _followTarget is null || !_followTarget.IsAlive())
         {

@@ -32,7 +32,7 @@ public sealed class Indicator : Component
     /// <summary>True while the target is off screen and the arrow shows.</summary>
     public bool PointerShown => _pointer is not null && _pointer.GameObject.ActiveSelf;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _rectTransform = GetComponent<RectTransform>();
         _parent = Transform.Parent?.GameObject.GetComponent<RectTransform>();
@@ -77,7 +77,7 @@ public sealed class Indicator : Component
         }
     }
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         if (_player is null || _targetPoint is null || _camera is null || _rectTransform is null
             || !_player.IsAlive() || !_targetPoint.IsAlive() || !_camera.IsAlive())

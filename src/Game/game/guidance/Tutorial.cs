@@ -46,7 +46,7 @@ public sealed class Tutorial : Component
 
     private static DataContainer Data => DataManager.Instance!.DataContainer;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (Data.TutorialComplete)
         {

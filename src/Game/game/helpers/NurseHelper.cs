@@ -53,13 +53,13 @@ public sealed class NurseHelper : Component, IItemCarrier, IRunnableBehaviour
         _currentState?.Enter();
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _lastFramePos = Transform.Position;
         RunBehaviour();
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!_isRunned)
         {

@@ -14,16 +14,16 @@ public sealed class NurseHelperAnimations : Component
 
     public float CarryingWeight => _carryingWeigh;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
-        _carryingLayerIndex = _animator?.GetLayerIndex(AnimationsID.CarryingLayer) ?? -1;
+        _carryingLayerIndex = _animator?.GetLayerIndex("Carrying") ?? -1;
     }
 
-    public void SetMovingState(bool isRunning) => _animator?.SetBool(AnimationsID.IsRunning, isRunning);
+    public void SetMovingState(bool isRunning) => _animator?.SetBool(AnimationsID.RunningID, isRunning);
 
     public void SetCarryingState(bool isCarrying) => _expectedCarryingWeight = isCarrying ? 1f : 0f;
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         if (_animator is null || _carryingLayerIndex < 0)
         {

@@ -2,12 +2,13 @@ using System.Numerics;
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.UI;
 using WumbleClinic.Game.Economy;
+using WumbleClinic.Game.Guidance;
 using WumbleClinic.Game.Items;
 
 namespace WumbleClinic.Game.Stations;
 
 /// <summary>The game scene's registry of its single objects and of every seat, scanner and healpod.</summary>
-public sealed class ServiceLocator : Component
+public sealed partial class ServiceLocator : Component
 {
     private static ServiceLocator? _instance;
 
@@ -19,7 +20,7 @@ public sealed class ServiceLocator : Component
     internal Transform? _clientFinishPoint;
     internal MoneyStorage? _moneyStorage;
 
-    // The gameplay camera (_camera) joins here once the camera follow exists.
+    internal CameraFollow? _camera;
     internal List<ClientsPlace> _clientPlaces = new();
     internal List<Scanner> _scanners = new();
     internal List<Healpod> _healpods = new();
@@ -32,6 +33,8 @@ public sealed class ServiceLocator : Component
     public Player Player => _player!;
 
     public PlayerInput Input => _input!;
+
+    public CameraFollow Camera => _camera!;
 
     public ClientFactory ClientFactory => _clientFactory!;
 
