@@ -34,7 +34,7 @@ public sealed class NetworkManager : Component
     public bool HasConnection
     {
         get => _hasConnection;
-        set
+        private set
         {
             if (_hasConnection == value)
             {
