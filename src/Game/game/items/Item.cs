@@ -1,6 +1,7 @@
 using System.Numerics;
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.Tweening;
+using WumbleClinic.Game.App;
 
 namespace WumbleClinic.Game.Items;
 
@@ -36,14 +37,14 @@ public class Item : Component
     /// <summary>Jumps, in the parent's space, to the local position <paramref name="pos"/>.</summary>
     public virtual Tween JumpTo(Vector3 pos, float duration, float jumpHeight, Ease ease)
     {
-        StopIfPlaying(_jumpTween);
+        _jumpTween.KillIfActiveOrPlaying();
         _jumpTween = Transform.LocalJumpTo(pos, jumpHeight, duration).SetEase(ease);
         return _jumpTween;
     }
 
     public virtual Tween LocalMoveTo(Vector3 pos, float duration, Ease ease)
     {
-        StopIfPlaying(_moveTween);
+        _moveTween.KillIfActiveOrPlaying();
         _moveTween = Transform.LocalMoveTo(pos, duration).SetEase(ease);
         return _moveTween;
     }
@@ -51,14 +52,14 @@ public class Item : Component
     /// <summary>Turns to the local Euler angles <paramref name="rot"/> (degrees) the shortest way.</summary>
     public virtual Tween LocalRotateTo(Vector3 rot, float duration, Ease ease)
     {
-        StopIfPlaying(_rotateTween);
+        _rotateTween.KillIfActiveOrPlaying();
         _rotateTween = Transform.LocalRotateTo(rot, duration).SetEase(ease);
         return _rotateTween;
     }
 
     public virtual Tween ScaleTo(Vector3 scale, float duration, Ease ease)
     {
-        StopIfPlaying(_scaleTween);
+        _scaleTween.KillIfActiveOrPlaying();
         _scaleTween = Transform.ScaleTo(scale, duration).SetEase(ease);
         return _scaleTween;
     }
@@ -66,7 +67,7 @@ public class Item : Component
     /// <summary>A short pulse: up to 1.15 times the current scale and back to it. Returns the growing half.</summary>
     public virtual Tween UpScaleEffect()
     {
-        StopIfPlaying(_scaleTween);
+        _scaleTween.KillIfActiveOrPlaying();
         _pulseBaseScale = Transform.LocalScale;
         _pulseBack ??= PulseBack;
         _scaleTween = Transform.ScaleTo(_pulseBaseScale * PulseScale, PulseHalfDuration).OnComplete(_pulseBack);
@@ -81,12 +82,4 @@ public class Item : Component
     private void PulseOnce() => UpScaleEffect();
 
     private void PulseBack() => _scaleTween = Transform.ScaleTo(_pulseBaseScale, PulseHalfDuration);
-
-    private static void StopIfPlaying(Tween? tween)
-    {
-        if (tween is { IsActive: true, IsPlaying: true })
-        {
-            tween.Kill();
-        }
-    }
 }

@@ -1,5 +1,6 @@
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.Tweening;
+using WumbleClinic.Game.App;
 
 namespace WumbleClinic.Game.Items;
 
@@ -49,7 +50,7 @@ public sealed class TriggerUpScaleEffect : Component
     // The marker's resting scale is 1, so both targets are absolute.
     private void ScaleTo(float scale)
     {
-        _tween?.Kill();
+        _tween.KillIfActiveOrPlaying();
         _tween = Transform.ScaleTo(scale, _duration).SetEase(_ease);
     }
 }

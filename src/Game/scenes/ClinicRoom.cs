@@ -1,0 +1,95 @@
+using System.Numerics;
+using WumbleClinic.Engine;
+
+namespace WumbleClinic.Game.Scenes;
+
+/// <summary>
+/// The clinic's shell: a tiled floor of about 24 x 20 units (north is +z), walls with a door gap in the south wall,
+/// the sun, and the camera that looks north and down at the nurse like a phone game's camera.
+/// </summary>
+public static class ClinicRoom
+{
+    public const float Width = 24f;
+    public const float Depth = 20f;
+    public const float DoorWidth = 3.2f;
+
+    /// <summary>Where the nurse starts, a little south of the room's middle.</summary>
+    public static readonly Vector3 PlayerStart = new(0f, 0f, -3f);
+
+    /// <summary>She starts turned towards the camera, so her face and her stack are seen first.</summary>
+    public const float PlayerStartYaw = 125f;
+
+    /// <summary>The camera's place relative to what it follows: about 54 degrees down, looking north.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 8.6f, -6.3f);
+
+    public static readonly Color FloorLight = Color.FromHex("#EAE4D6");
+    public static readonly Color FloorDark = Color.FromHex("#D9D1C0");
+
+    private const float WallHeight = 1.6f;
+    private const float LowWallHeight = 0.7f;
+    private const float WallThickness = 0.4f;
+
+    private static readonly Material s_wall = new("Clinic wall", Color.FromHex("#CDEBE5"));
+    private static readonly Material s_wallTop = new("Clinic wall top", Color.FromHex("#F5F3EE"));
+    private static readonly Material s_outside = new("Pavement", Color.FromHex("#A9B59A"));
+    private static readonly Material s_mat = new("Doormat", Color.FromHex("#5E8C9A"));
+
+    /// <summary>Builds the room and returns its camera, still to be given something to follow.</summary>
+    public static SimpleCameraFollow Build()
+    {
+        var room = new GameObject("Clinic Room").Transform;
+
+        var sun = new GameObject("Sun", room);
+        sun.Transform.Forward = new Vector3(0.15f, -1f, 0.6f);
+        sun.AddComponent<DirectionalLight>(l => (l.Intensity, l.AmbientIntensity) = (0.6f, 0.55f));
+
+        var floorMaterial = new Material("Clinic floor")
+        {
+            Texture = Texture.Checker(FloorLight, FloorDark, 8),
+            TextureScale = new Vector2(Width / 4f, Depth / 4f),
+        };
+        Block("Floor", room, Primitives.Plane(), floorMaterial, new Vector3(0f, 0f, 0f), new Vector3(Width, 1f, Depth));
+        Block("Pavement", room, Primitives.Plane(), s_outside, new Vector3(0f, -0.01f, -Depth / 2f - 5f), new Vector3(Width + 16f, 1f, 10f));
+        Block("Doormat", room, Primitives.Box(), s_mat, new Vector3(0f, 0.01f, -Depth / 2f + 0.9f), new Vector3(DoorWidth, 0.02f, 1.2f));
+
+        // North, west and east walls stand tall; the south wall stays low so the camera sees over it.
+        Wall("North Wall", room, new Vector3(0f, 0f, Depth / 2f), new Vector3(Width + WallThickness * 2f, WallHeight, WallThickness));
+        Wall("West Wall", room, new Vector3(-Width / 2f - WallThickness / 2f, 0f, 0f), new Vector3(WallThickness, WallHeight, Depth));
+        Wall("East Wall", room, new Vector3(Width / 2f + WallThickness / 2f, 0f, 0f), new Vector3(WallThickness, WallHeight, Depth));
+        var southPiece = (Width - DoorWidth) / 2f + WallThickness;
+        var southX = DoorWidth / 2f + southPiece / 2f;
+        Wall("South Wall West", room, new Vector3(-southX, 0f, -Depth / 2f), new Vector3(southPiece, LowWallHeight, WallThickness));
+        Wall("South Wall East", room, new Vector3(southX, 0f, -Depth / 2f), new Vector3(southPiece, LowWallHeight, WallThickness));
+
+        // Walkers (clients, helpers) use the floor inside and the strip outside the door.
+        var nav = new GameObject("Nav Surface", room);
+        nav.AddComponent<NavSurface>(s =>
+        {
+            s.Center = new Vector3(0f, 0f, -3f);
+            s.Size = new Vector3(Width + 4f, 0f, Depth + 6f);
+        });
+
+        var camera = new GameObject("Main Camera");
+        camera.Transform.Position = PlayerStart + CameraOffset;
+        camera.Transform.LookAt(PlayerStart + new Vector3(0f, 0.9f, 0.6f));
+        camera.AddComponent<Camera>(c => (c.FieldOfView, c.ClearColor) = (50f, Color.FromHex("#BFD8E6")));
+        return camera.AddComponent<SimpleCameraFollow>(f => f.Offset = CameraOffset);
+    }
+
+    private static void Wall(string name, Transform parent, Vector3 foot, Vector3 size)
+    {
+        var wall = Block(name, parent, Primitives.Box(), s_wall, foot + new Vector3(0f, size.Y / 2f, 0f), size);
+        wall.AddComponent<BoxCollider>();
+        var cap = new Vector3(size.X + 0.06f, 0.08f, size.Z + 0.06f);
+        Block(name + " Top", parent, Primitives.Box(), s_wallTop, foot + new Vector3(0f, size.Y + 0.04f, 0f), cap);
+    }
+
+    private static GameObject Block(string name, Transform parent, Mesh mesh, Material material, Vector3 position, Vector3 scale)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.Position = position;
+        go.Transform.LocalScale = scale;
+        go.AddComponent<MeshRenderer>(r => (r.Mesh, r.Material, r.Static) = (mesh, material, true));
+        return go;
+    }
+}

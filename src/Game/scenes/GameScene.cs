@@ -1,0 +1,18 @@
+using WumbleClinic.Engine;
+
+namespace WumbleClinic.Game.Scenes;
+
+/// <summary>The game scene: the clinic room, its services, the nurse, and what stands in the room.</summary>
+public static class GameScene
+{
+    public static void Build()
+    {
+        var camera = ClinicRoom.Build();
+        SfxManagerTemplate.Place();
+        var joystick = new GameObject("Joystick");
+        joystick.AddComponent<VirtualJoystick>();
+        var player = PlayerTemplate.Place(ClinicRoom.PlayerStart, ClinicRoom.PlayerStartYaw, joystick);
+        camera.Target = player.Transform;
+        StackDemo.Build(player);
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using WumbleClinic.Engine;
+using WumbleClinic.Game.Items;
+
+namespace WumbleClinic.Game.Scenes;
+
+/// <summary>
+/// A procedural pose for drawn characters, read from their animator: running swings legs and arms and bobs the
+/// body, the "Carrying" layer brings the arms forward, sitting folds the legs and lowers the body, "Happy" hops.
+/// It moves the named child parts "Visual", "Body", "Head", "ArmL", "ArmR", "LegL" and "LegR" (arms and legs are
+/// pivots at the shoulder and hip); a character without some of them simply does without.
+/// </summary>
+public sealed class CharacterPose : Component
+{
+    private const float HopDuration = 0.45f;
+
+    public Animator? Animator { get; set; }
+
+    /// <summary>Strides per second at full run, in radians of the swing cycle.</summary>
+    public float StrideRate { get; set; } = 13f;
+
+    public float LegSwing { get; set; } = 38f;
+
+    public float ArmSwing { get; set; } = 30f;
+
+    public float Bob { get; set; } = 0.07f;
+
+    /// <summary>Arms raised forward (degrees) at full carrying weight.</summary>
+    public float CarryPitch { get; set; } = 72f;
+
+    /// <summary>How far the body sinks when seated.</summary>
+    public float SitDrop { get; set; } = 0.35f;
+
+    public float HopHeight { get; set; } = 0.35f;
+
+    private Part _visual;
+    private Part _body;
+    private Part _head;
+    private Part _armL;
+    private Part _armR;
+    private Part _legL;
+    private Part _legR;
+    private int _carryingLayer = -1;
+    private float _phase;
+    private float _run;
+    private float _sit;
+    private float _hop = -1f;
+
+    /// <summary>How far into the run blend the pose is (0 standing, 1 running); for tests and debugging.</summary>
+    public float RunBlend => _run;
+
+    public float SitBlend => _sit;
+
+    public bool IsHopping => _hop >= 0f;
+
+    protected override void OnStart()
+    {
+        Animator ??= GetComponent<Animator>();
+        _visual = Find("Visual");
+        _body = Find("Body");
+        _head = Find("Head");
+        _armL = Find("ArmL");
+        _armR = Find("ArmR");
+        _legL = Find("LegL");
+        _legR = Find("LegR");
+        _carryingLayer = Animator?.GetLayerIndex("Carrying") ?? -1;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (Animator is not { } animator)
+        {
+            return;
+        }
+
+        var dt = Time.DeltaTime;
+        var speed = animator.GetFloat(AnimationsID.MoveSpeedID);
+        var running = animator.GetBool(AnimationsID.RunningID) || speed > 0.05f;
+        var sitting = animator.GetBool(AnimationsID.SittingID);
+        var carry = animator.GetLayerWeight(_carryingLayer);
+        if (animator.ConsumeTrigger(AnimationsID.HappyID))
+        {
+            _hop = 0f;
+        }
+
+        _run = MathUtil.MoveTowards(_run, running && !sitting ? 1f : 0f, dt * 6f);
+        _sit = MathUtil.MoveTowards(_sit, sitting ? 1f : 0f, dt * 5f);
+        if (_run > 0f)
+        {
+            _phase = (_phase + dt * StrideRate * MathF.Max(_run, 0.4f)) % (MathF.PI * 2f);
+        }
+
+        var hopY = 0f;
+        if (_hop >= 0f)
+        {
+            _hop += dt;
+            hopY = _hop >= HopDuration ? 0f : MathF.Sin(MathF.PI * _hop / HopDuration) * HopHeight;
+            if (_hop >= HopDuration)
+            {
+                _hop = -1f;
+            }
+        }
+
+        var swing = MathF.Sin(_phase) * _run;
+        var bob = MathF.Abs(MathF.Cos(_phase)) * Bob * _run;
+        _visual.Pose(new Vector3(0f, bob + hopY - SitDrop * _sit, 0f), Vector3.Zero);
+        _body.Pose(Vector3.Zero, new Vector3(8f * _run, 0f, 0f));
+        _head.Pose(Vector3.Zero, new Vector3(-4f * _run, 0f, 0f));
+
+        // Positive pitch about x swings a hanging limb backwards, negative forwards.
+        var arm = ArmSwing * swing * (1f - carry);
+        var seatedArms = -25f * _sit;
+        _armL.Pose(Vector3.Zero, new Vector3(arm - CarryPitch * carry + seatedArms * (1f - carry), 0f, -6f * (1f - carry)));
+        _armR.Pose(Vector3.Zero, new Vector3(-arm - CarryPitch * carry + seatedArms * (1f - carry), 0f, 6f * (1f - carry)));
+        var leg = LegSwing * swing;
+        _legL.Pose(Vector3.Zero, new Vector3(-leg - 90f * _sit, 0f, 0f));
+        _legR.Pose(Vector3.Zero, new Vector3(leg - 90f * _sit, 0f, 0f));
+    }
+
+    private Part Find(string name) => new(GameObject.FindChild(name)?.Transform);
+
+    /// <summary>A moved part with the rest pose it had when the pose driver started.</summary>
+    private readonly struct Part
+    {
+        private readonly Transform? _transform;
+        private readonly Vector3 _restPosition;
+        private readonly Quaternion _restRotation;
+
+        public Part(Transform? transform)
+        {
+            _transform = transform;
+            _restPosition = transform?.LocalPosition ?? Vector3.Zero;
+            _restRotation = transform?.LocalRotation ?? Quaternion.Identity;
+        }
+
+        public void Pose(Vector3 offset, Vector3 euler)
+        {
+            if (_transform is null)
+            {
+                return;
+            }
+
+            _transform.LocalPosition = _restPosition + offset;
+            _transform.LocalRotation = _restRotation * MathUtil.Euler(euler);
+        }
+    }
+}
