@@ -10,7 +10,10 @@ namespace WumbleClinic.Engine;
 public sealed class NavAgent : Component
 {
     /// <summary>At most this many paths are planned per physics step; the others walk their old path a step longer.</summary>
-    internal const int PlansPerStep = 12;
+    internal const int PlansPerStep = 4;
+
+    /// <summary>A destination that drifts less than this from the last searched one bends the path's end instead.</summary>
+    private const float PatchReach = 1f;
 
     private readonly List<Vector3> _corners = new(32);
     private int _corner;
@@ -18,6 +21,7 @@ public sealed class NavAgent : Component
     private int _surfaceVersion;
     private int _targetCell = -1;
     private Vector3 _target;
+    private Vector3 _searchedTarget;
     private bool _needsPlan;
     private float _speedNow;
 
@@ -47,8 +51,11 @@ public sealed class NavAgent : Component
 
     public Vector3 Velocity { get; private set; }
 
-    /// <summary>How many paths this agent has planned (tests read it).</summary>
+    /// <summary>How many times this agent has planned its path (tests read it).</summary>
     public int PlanCount { get; private set; }
+
+    /// <summary>How many of those plans ran a full search (the rest bent the end of the path).</summary>
+    public int SearchCount { get; private set; }
 
     /// <summary>The corners still ahead, ending at the reachable point nearest the destination.</summary>
     public int CornerCount => HasPath ? _corners.Count - _corner : 0;
@@ -79,6 +86,22 @@ public sealed class NavAgent : Component
             _corners[^1] = point;
             RemainingDistance = PathLength(Transform.Position);
             return true;
+        }
+
+        if (HasPath && !_needsPlan && surface == _surface && surface.Version == _surfaceVersion
+            && Flat(point - _searchedTarget).Length() <= PatchReach && _corners.Count > 0)
+        {
+            // A small drift into a neighbouring cell: if the end is in sight from the corner before it, bend the end.
+            var from = _corner >= _corners.Count - 1 ? Transform.Position : _corners[^2];
+            if (surface.LineWalkable(from, point))
+            {
+                PlanCount++;
+                _target = point;
+                _targetCell = cell;
+                _corners[^1] = point;
+                RemainingDistance = PathLength(Transform.Position);
+                return true;
+            }
         }
 
         _surface = surface;
@@ -208,6 +231,8 @@ public sealed class NavAgent : Component
         }
 
         PlanCount++;
+        SearchCount++;
+        _searchedTarget = _target;
         _surfaceVersion = surface.Version;
         _corner = 0;
         var ok = surface.FindPath(start, startCell, _target, _targetCell, _corners);
@@ -265,7 +290,7 @@ public sealed class NavAgent : Component
             }
         }
 
-        Separate(agents);
+        Separate(agents, physics);
     }
 
     private void Walk(float dt)
@@ -334,49 +359,59 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Pushes overlapping agents apart, each half the way, never onto a blocked cell.</summary>
-    private static void Separate(List<NavAgent> agents)
+    private static void Separate(List<NavAgent> agents, PhysicsWorld physics)
     {
         var n = agents.Count;
+        var pos = physics.AgentPositions(n);
         for (var i = 0; i < n; i++)
         {
-            var a = agents[i];
-            if (!a.IsActiveAndEnabled)
+            pos[i] = agents[i].IsActiveAndEnabled ? agents[i].Transform.Position : new Vector3(float.NaN);
+        }
+
+        var moved = false;
+        for (var i = 0; i < n; i++)
+        {
+            if (float.IsNaN(pos[i].X))
             {
                 continue;
             }
 
+            var a = agents[i];
             for (var j = i + 1; j < n; j++)
             {
-                var b = agents[j];
-                if (!b.IsActiveAndEnabled)
+                var dx = pos[j].X - pos[i].X;
+                var dz = pos[j].Z - pos[i].Z;
+                var min = a.Radius + agents[j].Radius;
+                var d2 = dx * dx + dz * dz;
+                if (!(d2 < min * min))
                 {
-                    continue;
-                }
-
-                var pa = a.Transform.Position;
-                var pb = b.Transform.Position;
-                var d = Flat(pb - pa);
-                var min = a.Radius + b.Radius;
-                var d2 = d.LengthSquared();
-                if (d2 >= min * min)
-                {
-                    continue;
+                    continue; // also skips switched-off agents (NaN)
                 }
 
                 var len = MathF.Sqrt(d2);
-                var normal = len > 1e-5f ? d / len : (a.InstanceId < b.InstanceId ? Vector3.UnitX : -Vector3.UnitX);
+                var normal = len > 1e-5f ? new Vector3(dx / len, 0f, dz / len)
+                    : (a.InstanceId < agents[j].InstanceId ? Vector3.UnitX : -Vector3.UnitX);
                 var push = normal * ((min - len) * 0.5f);
-                a.TryPlace(pa - push);
-                b.TryPlace(pb + push);
+                pos[i] = a.Placeable(pos[i], pos[i] - push);
+                pos[j] = agents[j].Placeable(pos[j], pos[j] + push);
+                moved = true;
+            }
+        }
+
+        if (!moved)
+        {
+            return;
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            if (!float.IsNaN(pos[i].X) && pos[i] != agents[i].Transform.Position)
+            {
+                agents[i].Transform.Position = pos[i];
             }
         }
     }
 
-    private void TryPlace(Vector3 p)
-    {
-        if (_surface is null || _surface.IsWalkable(p) || !_surface.IsWalkable(Transform.Position))
-        {
-            Transform.Position = p;
-        }
-    }
+    private Vector3 Placeable(Vector3 from, Vector3 to) =>
+        _surface is null || _surface.IsWalkable(to) || !_surface.IsWalkable(from) ? to : from;
 }

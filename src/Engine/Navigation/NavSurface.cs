@@ -8,6 +8,8 @@ namespace WumbleClinic.Engine;
 /// </summary>
 public sealed class NavSurface : Component
 {
+    private const float HeuristicWeight = 1.3f;
+
     private static readonly int[] s_dx = { 1, -1, 0, 0, 1, 1, -1, -1 };
     private static readonly int[] s_dz = { 0, 0, 1, -1, 1, -1, 1, -1 };
 
@@ -583,8 +585,8 @@ public sealed class NavSurface : Component
     {
         var dx = Math.Abs(x - gx);
         var dz = Math.Abs(z - gz);
-        // Octile distance, nudged up a hair so ties favour cells nearer the goal.
-        return (Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz)) * 1.0001f;
+        // Octile distance, weighted up: far fewer cells are opened, and smoothing irons out the small detours.
+        return (Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz)) * HeuristicWeight;
     }
 
     private void HeapPush(int cell, float key)

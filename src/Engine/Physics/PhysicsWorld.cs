@@ -23,6 +23,7 @@ public sealed class PhysicsWorld
     private readonly List<int> _scratchB = new(64);
     private readonly List<Bounds> _staticChanges = new(16);
     private Collider[] _snapshot = new Collider[256];
+    private Vector3[] _boxes = new Vector3[512];
     private Rigidbody[] _bodySnapshot = new Rigidbody[64];
     private int _bodyEpoch;
     private bool _allStaticChanged = true;
@@ -43,6 +44,18 @@ public sealed class PhysicsWorld
     internal List<NavAgent> Agents => _agents;
 
     internal List<int> Scratch => _scratchA;
+
+    private Vector3[] _agentPositions = new Vector3[64];
+
+    internal Vector3[] AgentPositions(int n)
+    {
+        if (_agentPositions.Length < n)
+        {
+            _agentPositions = new Vector3[n * 2];
+        }
+
+        return _agentPositions;
+    }
 
     /// <summary>Where the next round of agent planning starts.</summary>
     internal int PlanCursor { get; set; }
@@ -531,6 +544,18 @@ public sealed class PhysicsWorld
         }
 
         _colliders.CopyTo(_snapshot);
+        if (_boxes.Length < n * 2)
+        {
+            _boxes = new Vector3[n * 4];
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var b = _snapshot[i].BoundsCache;
+            _boxes[i * 2] = b.Min;
+            _boxes[i * 2 + 1] = b.Max;
+        }
+
         for (var i = 0; i < n; i++)
         {
             var trigger = _snapshot[i];
@@ -540,12 +565,22 @@ public sealed class PhysicsWorld
             }
 
             _found.Clear();
-            var tb = trigger.BoundsCache;
+            var tMin = _boxes[i * 2];
+            var tMax = _boxes[i * 2 + 1];
             var tBody = trigger.AttachedBody;
             for (var j = 0; j < n; j++)
             {
+                // Boxes first: they rule out almost every pair without touching the collider itself.
+                var oMin = _boxes[j * 2];
+                var oMax = _boxes[j * 2 + 1];
+                if (oMin.X > tMax.X || oMax.X < tMin.X || oMin.Z > tMax.Z || oMax.Z < tMin.Z || oMin.Y > tMax.Y
+                    || oMax.Y < tMin.Y || j == i)
+                {
+                    continue;
+                }
+
                 var other = _snapshot[j];
-                if (other == trigger || !other._registered)
+                if (!other._registered)
                 {
                     continue;
                 }
@@ -562,7 +597,7 @@ public sealed class PhysicsWorld
                     continue;
                 }
 
-                if (tb.Intersects(other.BoundsCache) && Narrow.Overlap(trigger, other, _scratchA, _scratchB))
+                if (Narrow.Overlap(trigger, other, _scratchA, _scratchB))
                 {
                     _found.Add(other);
                 }

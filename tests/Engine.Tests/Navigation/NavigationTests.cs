@@ -80,17 +80,18 @@ public class NavigationTests
         Assert.Equal(1, s.Agent.PlanCount);
     }
 
-    public static TheoryData<string, int> Repeats => new()
+    public static TheoryData<string, int, int> Repeats => new()
     {
-        // how the destination moves each frame, plans after 90 frames
-        { "same point", 1 },
-        { "jitter inside one cell", 1 },
-        { "a new cell every 10 frames", 9 },
+        // how the destination moves each frame, plans and full searches after 90 frames
+        { "same point", 1, 1 },
+        { "jitter inside one cell", 1, 1 },
+        { "a new cell every 10 frames", 9, 2 }, // drifting ends bend the path; a search every metre of drift
+        { "across the floor every 10 frames", 9, 9 },
     };
 
     [Theory]
     [MemberData(nameof(Repeats))]
-    public void RepeatedDestinationKeepsItsPath(string kind, int plans)
+    public void RepeatedDestinationKeepsItsPath(string kind, int plans, int searches)
     {
         using var host = new HeadlessHost();
         var s = Build(host);
@@ -101,11 +102,13 @@ public class NavigationTests
             {
                 "same point" => _ => new Vector3(5.1f, 0f, 5.1f),
                 "jitter inside one cell" => f => new Vector3(5.1f + (f % 3) * 0.03f, 0f, 5.1f - (f % 2) * 0.03f),
-                _ => f => new Vector3(5.1f + ((f - 1) / 10) * 0.25f, 0f, 5.1f),
+                "a new cell every 10 frames" => f => new Vector3(5.1f + ((f - 1) / 10) * 0.25f, 0f, 5.1f),
+                _ => f => new Vector3(((f - 1) / 10 % 2 == 0 ? 1f : -1f) * 6.1f, 0f, 5.1f),
             };
         });
         host.Step(90);
         Assert.Equal(plans, s.Agent.PlanCount);
+        Assert.Equal(searches, s.Agent.SearchCount);
     }
 
     [Fact]
