@@ -10,13 +10,12 @@ namespace WumbleClinic.Game.Economy;
 /// </summary>
 public sealed class PurchasableObject : SaveableObject, IObjectLocker
 {
+    private static long s_unlockCount;
+
     internal int _price;
     internal PurchasePlace? _purchasePlace;
     internal Component? _runnableBehaviour;
     internal bool _isUnlocked;
-
-    /// <summary>Raised for every lock that opens, in order (the run report lists them).</summary>
-    public static event Action<PurchasableObject>? AnyUnlocked;
 
     public event Action? BecomeUnlocked;
 
@@ -24,9 +23,15 @@ public sealed class PurchasableObject : SaveableObject, IObjectLocker
 
     public int Price => _price;
 
-    public PurchasePlace? Place => _purchasePlace;
+    public PurchasePlace? PurchasePlace => _purchasePlace;
 
-    public Component? Runnable => _runnableBehaviour;
+    public Component? RunnableBehaviour => _runnableBehaviour;
+
+    /// <summary>
+    /// Rises with every lock that opens in the process (loaded ones included, in creation order), so the locks
+    /// of a scene sort into the order they opened; 0 while locked.
+    /// </summary>
+    public long UnlockOrder { get; private set; }
 
     protected override void OnCreate()
     {
@@ -46,11 +51,8 @@ public sealed class PurchasableObject : SaveableObject, IObjectLocker
     protected override void Load()
     {
         var data = SavingSystem.Load<SavingData>(this);
-        _isUnlocked = data is not null && data.IsUnlocked;
-        if (!_isUnlocked && LaunchOptions.Current.UnlockAll)
-        {
-            _isUnlocked = true;
-        }
+        // A run with everything unlocked (on a temporary save) opens every lock without paying.
+        _isUnlocked = (data is not null && data.IsUnlocked) || LaunchOptions.Current.UnlockAll || LaunchOptions.Current.Stress;
     }
 
     private void SetAsLocked()
@@ -78,17 +80,16 @@ public sealed class PurchasableObject : SaveableObject, IObjectLocker
 
     private void SetAsUnlocked()
     {
+        UnlockOrder = ++s_unlockCount;
         _purchasePlace?.GameObject.SetActive(false);
         if (_runnableBehaviour is not null)
         {
             _runnableBehaviour.GameObject.SetActive(true);
             _runnableBehaviour.GameObject.GetComponent<IRunnableBehaviour>()?.RunBehaviour();
         }
-
-        AnyUnlocked?.Invoke(this);
     }
 
-    /// <summary>The stored record: whether the object has been bought.</summary>
+    /// <summary>The stored record: whether the object was bought.</summary>
     public sealed class SavingData
     {
         public bool IsUnlocked;

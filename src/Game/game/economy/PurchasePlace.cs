@@ -80,6 +80,8 @@ public sealed class PurchasePlace : SaveableObject
             return;
         }
 
+        // A second drain beside a running one would take twice per tick and outlive the exit that stops the newest.
+        StopRoutine(_takeMoneyRoutine);
         _takeMoneyRoutine = StartRoutine(TakingMoney(player));
     }
 
@@ -100,7 +102,7 @@ public sealed class PurchasePlace : SaveableObject
     private IEnumerator TakingMoney(Player player)
     {
         // Fresh waits per drain: the drain itself is rare, the tick wait is the one built once.
-        yield return new WaitWhile(static () => InputController.Instance is { } input && input.MouseData.IsTouching);
+        yield return new WaitWhile(static () => IsTouching());
         yield return new WaitSeconds(0.5f);
         var wallet = MoneyManager.Instance;
         if (wallet is null)
@@ -153,24 +155,16 @@ public sealed class PurchasePlace : SaveableObject
             return;
         }
 
-        var piece = _prefab.Instantiate<Money>(player.Transform.Position + Vector3.UnitY, RandomRotation(), Transform);
-        piece.LocalRotateTo(RandomRotation(), _moneySpendAnimationDuration);
+        var piece = _prefab.Instantiate<Money>(player.Transform.Position + Vector3.UnitY, Money.RandomRotation(), Transform);
+        piece.LocalRotateTo(Money.RandomRotation(), _moneySpendAnimationDuration);
         piece.ScaleTo(piece.Transform.LocalScale * 0.5f, _moneySpendAnimationDuration);
         var r = Rng.InsideUnitSphere;
         piece.LocalJumpTo(new Vector3(r.X, 0f, r.Z), 0.3f, Ease.OutSine, _moneySpendAnimationDuration)
             .OnComplete(() => GameObject.Destroy(piece.GameObject));
     }
 
-    /// <summary>A uniformly random rotation (Shoemake's method).</summary>
-    private static Quaternion RandomRotation()
-    {
-        var u1 = Rng.Value;
-        var u2 = Rng.Value * MathF.PI * 2f;
-        var u3 = Rng.Value * MathF.PI * 2f;
-        var a = MathF.Sqrt(1f - u1);
-        var b = MathF.Sqrt(u1);
-        return Quaternion.Normalize(new Quaternion(a * MathF.Sin(u2), a * MathF.Cos(u2), b * MathF.Sin(u3), b * MathF.Cos(u3)));
-    }
+    // The player is still steering while her finger is on the screen.
+    private static bool IsTouching() => InputController.Instance is { } input && input.MouseData.IsTouching;
 
     /// <summary>The stored record: what is still owed.</summary>
     public sealed class SavingData
