@@ -151,4 +151,53 @@ public class LifecycleEdgeTests
         host.Step();
         Assert.Equal(["enable", "start", "update"], p.Events);
     }
+
+    private sealed class Ticker : Component
+    {
+        public readonly List<int> Ticks = new();
+        public int CreatedWith = -1;
+        public int Step = 1;
+
+        protected internal override void OnCreate() => CreatedWith = Step;
+
+        protected internal override void OnEnable() => StartRoutine(Tick());
+
+        private System.Collections.IEnumerator Tick()
+        {
+            while (true)
+            {
+                Ticks.Add(Time.FrameCount);
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void AddingToAnActiveObjectCreatesAndEnablesAtOnceWithFieldsSet()
+    {
+        using var host = new HeadlessHost();
+        host.LoadScene("S", () => { });
+        host.Step(3);
+        var go = new GameObject("Late");
+
+        var ticker = go.AddComponent<Ticker>(t => t.Step = 5);
+
+        Assert.Equal(5, ticker.CreatedWith);
+        Assert.Equal([3], ticker.Ticks);
+    }
+
+    [Fact]
+    public void RoutineStartedOnEnableStartsAgainAfterReactivation()
+    {
+        using var host = new HeadlessHost();
+        Ticker? t = null;
+        host.LoadScene("S", () => t = new GameObject("T").AddComponent<Ticker>());
+        host.Step(2);
+        t!.GameObject.SetActive(false);
+        host.Step(2);
+        t.GameObject.SetActive(true);
+        host.Step(1);
+
+        Assert.Equal([0, 1, 2, 4, 5], t.Ticks);
+    }
 }
