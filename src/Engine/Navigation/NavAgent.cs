@@ -297,7 +297,8 @@ public sealed class NavAgent : Component
     {
         var t = Transform;
         var pos = t.Position;
-        var moving = HasPath && !_needsPlan && !IsStopped && _corner < _corners.Count;
+        // While a new plan waits for its turn, the old path is walked on.
+        var moving = HasPath && !IsStopped && _corner < _corners.Count;
         var remaining = moving ? PathLength(pos) : 0f;
         var toGo = remaining - MathF.Max(0f, StoppingDistance);
         float desired;
@@ -350,7 +351,7 @@ public sealed class NavAgent : Component
         }
 
         Velocity = dir * _speedNow;
-        RemainingDistance = HasPath ? PathLength(pos) : 0f;
+        RemainingDistance = !HasPath ? 0f : _needsPlan ? Flat(_target - pos).Length() : PathLength(pos);
         t.Position = pos;
         if (UpdateRotation && _speedNow > 0.01f && dir != Vector3.Zero)
         {

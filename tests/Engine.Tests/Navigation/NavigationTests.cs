@@ -195,4 +195,31 @@ public class NavigationTests
         Assert.False(s.Agent.SetDestination(new Vector3(5f, 0f, -4f)));
         Assert.False(s.Agent.HasPath);
     }
+
+    [Fact]
+    public void PlansBeyondTheStepBudgetWaitTheirTurnWithoutLookingArrived()
+    {
+        using var host = new HeadlessHost();
+        var s = Build(host);
+        var agents = new List<NavAgent>();
+        for (var i = 0; i < 10; i++)
+        {
+            var go = new GameObject($"A{i}");
+            go.Transform.Position = new Vector3(-9f + i * 2f, 0f, -8f);
+            agents.Add(go.AddComponent<NavAgent>());
+        }
+
+        foreach (var a in agents)
+        {
+            a.SetDestination(a.Transform.Position + new Vector3(0f, 0f, 16f));
+        }
+
+        host.Step();
+        Assert.Equal(NavAgent.PlansPerStep, agents.Count(a => a.SearchCount == 1));
+        Assert.All(agents, a => Assert.True(a.RemainingDistance > 10f));
+        host.Step(2);
+        Assert.All(agents, a => Assert.Equal(1, a.SearchCount));
+        host.StepSeconds(10f);
+        Assert.All(agents, a => Assert.True(a.RemainingDistance < 0.05f, a.Name));
+    }
 }
