@@ -1,8 +1,10 @@
 using System.Numerics;
 using WumbleClinic.Engine;
+using WumbleClinic.Game.App;
 using WumbleClinic.Game.Audio;
 using WumbleClinic.Game.Items;
 using WumbleClinic.Game.Scenes;
+using WumbleClinic.Game.Tests.Purchases;
 using static WumbleClinic.Game.Tests.Items.Stacks;
 
 namespace WumbleClinic.Game.Tests.Items;
@@ -110,21 +112,39 @@ public class PlayerTests
     }
 
     [Fact]
-    public void HerStackChangesAskForTheirSounds()
+    public void EachStackChangeAsksForItsSoundThenAMediumImpact()
     {
-        using var host = new HeadlessHost();
+        var feedback = new List<string>();
+        AppCoreSettings.Use(new AppCoreSettings
+        {
+            optionalManagers = { tapticClient = new Template("Recording taptic", go => go.AddComponent<RecordingTaptic>()) },
+        });
         SFXManager.ResetInstance();
-        var sounds = new List<SFXType>();
-        SfxManagerTemplate.Place().Requested += sounds.Add;
-        var (player, _) = Nurse(Vector3.Zero);
+        TapticManager.ResetInstance();
+        RecordingTaptic.Log = feedback;
+        try
+        {
+            using var host = new HeadlessHost();
+            SfxManagerTemplate.Place().Requested += t => feedback.Add("sound " + t);
+            new GameObject("Taptic").AddComponent<TapticManager>();
+            var (player, _) = Nurse(Vector3.Zero);
 
-        player.Storage.Add(Item("a"));
-        player.Storage.Add(Item("b"));
-        player.Storage.Get(ItemID.Wumble);
-        Assert.True(player.IsPlayer);
+            player.Storage.Add(Item("a"));
+            player.Storage.Add(Item("b"));
+            player.Storage.Get(ItemID.Wumble);
 
-        Assert.Equal([SFXType.AddItem, SFXType.AddItem, SFXType.RemoveItem], sounds);
-        SFXManager.ResetInstance();
+            Assert.True(player.IsPlayer);
+            Assert.Equal(
+                "sound AddItem, haptic ImpactMedium, sound AddItem, haptic ImpactMedium, sound RemoveItem, haptic ImpactMedium",
+                string.Join(", ", feedback));
+        }
+        finally
+        {
+            AppCoreSettings.ResetInstance();
+            SFXManager.ResetInstance();
+            TapticManager.ResetInstance();
+            RecordingTaptic.Log = null;
+        }
     }
 
     private static (Player Player, PlayerInput Input) Nurse(Vector3 position)
