@@ -14,5 +14,6 @@ public static class GameScene
         var player = PlayerTemplate.Place(ClinicRoom.PlayerStart, ClinicRoom.PlayerStartYaw, joystick);
         camera.Target = player.Transform;
         StackDemo.Build(player);
+        MoneyPileBuilder.Build(null, ClinicLayout.MoneyPile);
     }
 }

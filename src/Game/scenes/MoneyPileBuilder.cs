@@ -30,7 +30,7 @@ public static class MoneyPileBuilder
     private static readonly Material s_paymentPoint = new("Payment point", Color.FromHex("#6BB7F2"));
 
     /// <summary>Builds the pile centred at <paramref name="position"/>, with the rows of notes running east-west.</summary>
-    public static MoneyStorage Build(Transform parent, Vector3 position)
+    public static MoneyStorage Build(Transform? parent, Vector3 position)
     {
         var root = new GameObject("MoneyPile", parent);
         root.Transform.Position = position;
@@ -78,7 +78,7 @@ public static class MoneyPileBuilder
     }
 
     /// <summary>The balance in the top-left corner: a coin and the number.</summary>
-    private static void BuildWalletText(Transform parent)
+    private static void BuildWalletText(Transform? parent)
     {
         var canvasObject = new GameObject("Wallet canvas", parent);
         canvasObject.AddComponent<Canvas>(c => c.SortOrder = 10);
