@@ -296,7 +296,8 @@ public sealed class NavAgent : Component
     private void Walk(float dt)
     {
         var t = Transform;
-        var pos = t.Position;
+        var start = t.Position;
+        var pos = start;
         // While a new plan waits for its turn, the old path is walked on.
         var moving = HasPath && !IsStopped && _corner < _corners.Count;
         var remaining = moving ? PathLength(pos) : 0f;
@@ -352,7 +353,11 @@ public sealed class NavAgent : Component
 
         Velocity = dir * _speedNow;
         RemainingDistance = !HasPath ? 0f : _needsPlan ? Flat(_target - pos).Length() : PathLength(pos);
-        t.Position = pos;
+        if (pos != start)
+        {
+            t.Position = pos; // an agent standing still leaves its transform alone (it may be carried or seated)
+        }
+
         if (UpdateRotation && _speedNow > 0.01f && dir != Vector3.Zero)
         {
             t.Rotation = MathUtil.RotateTowards(t.Rotation, MathUtil.LookRotation(dir), AngularSpeed * dt);
@@ -380,13 +385,14 @@ public sealed class NavAgent : Component
             var a = agents[i];
             for (var j = i + 1; j < n; j++)
             {
+
                 var dx = pos[j].X - pos[i].X;
                 var dz = pos[j].Z - pos[i].Z;
                 var min = a.Radius + agents[j].Radius;
                 var d2 = dx * dx + dz * dz;
-                if (!(d2 < min * min))
+                if (!(d2 < min * min) || Nested(a, agents[j]))
                 {
-                    continue; // also skips switched-off agents (NaN)
+                    continue; // apart, switched off (NaN), or one carries the other
                 }
 
                 var len = MathF.Sqrt(d2);
@@ -412,6 +418,10 @@ public sealed class NavAgent : Component
             }
         }
     }
+
+    private static bool Nested(NavAgent a, NavAgent b) =>
+        (a.Transform.Parent is not null && a.Transform.IsChildOf(b.Transform))
+        || (b.Transform.Parent is not null && b.Transform.IsChildOf(a.Transform));
 
     private Vector3 Placeable(Vector3 from, Vector3 to) =>
         _surface is null || _surface.IsWalkable(to) || !_surface.IsWalkable(from) ? to : from;

@@ -130,14 +130,31 @@ public abstract class Collider : Component
             return this;
         }
 
+        // The nearest object up the tree with a body wins; on one object a rigid body comes first.
         for (var t = Transform; t is not null; t = t.Parent)
         {
+            Component? other = null;
             foreach (var c in t.GameObject._components)
             {
-                if (c._live && c is Rigidbody or CharacterController or NavAgent)
+                if (!c._live)
+                {
+                    continue;
+                }
+
+                if (c is Rigidbody)
                 {
                     return c;
                 }
+
+                if (other is null && c is CharacterController or NavAgent)
+                {
+                    other = c;
+                }
+            }
+
+            if (other is not null)
+            {
+                return other;
             }
         }
 

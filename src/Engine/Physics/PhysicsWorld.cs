@@ -177,19 +177,8 @@ public sealed class PhysicsWorld
         BodiesChanged();
     }
 
-    /// <summary>Colliders find their body again when bodies come or go.</summary>
-    internal void BodiesChanged()
-    {
-        _bodyEpoch++;
-        foreach (var c in _colliders)
-        {
-            var wasStatic = c.IsStatic;
-            if (c.RefreshBody(_bodyEpoch) && wasStatic != c.IsStatic)
-            {
-                StaticChanged(c.BoundsCache, c.BoundsCache);
-            }
-        }
-    }
+    /// <summary>Colliders find their body again, at the next sync, when bodies come or go.</summary>
+    internal void BodiesChanged() => _bodyEpoch++;
 
     internal void AddSurface(NavSurface s) => _surfaces.Add(s);
 

@@ -222,4 +222,18 @@ public class NavigationTests
         host.StepSeconds(10f);
         Assert.All(agents, a => Assert.True(a.RemainingDistance < 0.05f, a.Name));
     }
+
+    [Fact]
+    public void AnAgentCarriedByAnotherIsNeitherPushedNorMoved()
+    {
+        using var host = new HeadlessHost();
+        var s = Build(host);
+        var carried = new GameObject("Carried", s.Agent.Transform);
+        carried.Transform.LocalPosition = new Vector3(0f, 1f, 0.3f);
+        carried.AddComponent<NavAgent>();
+        s.Agent.SetDestination(new Vector3(4f, 0f, -4f));
+        host.StepSeconds(2f);
+        Assert.True(Vector3.Distance(s.Agent.Transform.Position, new Vector3(4f, 0f, -4f)) < 0.05f);
+        Assert.Equal(new Vector3(0f, 1f, 0.3f), carried.Transform.LocalPosition);
+    }
 }
