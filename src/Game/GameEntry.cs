@@ -19,7 +19,7 @@ public static class GameEntry
     {
         LaunchOptions.Current = options;
         world.Scenes.Register(InitScene.Name, InitScene.Build);
-        world.Scenes.Register(nameof(SceneName.Game), GameScenePlaceholder.Build);
+        world.Scenes.Register(nameof(SceneName.Game), GameScene.Build);
         DemoScene.Register(world);
     }
 
