@@ -13,8 +13,8 @@ public static class ClinicRoom
     public const float Depth = 20f;
     public const float DoorWidth = 3.2f;
 
-    /// <summary>Where the nurse starts, a little south of the room's middle.</summary>
-    public static readonly Vector3 PlayerStart = new(0f, 0f, -3f);
+    /// <summary>Where the nurse starts: the free floor east of the seats, south of the second scanner.</summary>
+    public static readonly Vector3 PlayerStart = new(6f, 0f, -6.5f);
 
     /// <summary>She starts turned towards the camera, so her face and her stack are seen first.</summary>
     public const float PlayerStartYaw = 125f;
@@ -60,14 +60,6 @@ public static class ClinicRoom
         var southX = DoorWidth / 2f + southPiece / 2f;
         Wall("South Wall West", room, new Vector3(-southX, 0f, -Depth / 2f), new Vector3(southPiece, LowWallHeight, WallThickness));
         Wall("South Wall East", room, new Vector3(southX, 0f, -Depth / 2f), new Vector3(southPiece, LowWallHeight, WallThickness));
-
-        // Walkers (clients, helpers) use the floor inside and the strip outside the door.
-        var nav = new GameObject("Nav Surface", room);
-        nav.AddComponent<NavSurface>(s =>
-        {
-            s.Center = new Vector3(0f, 0f, -3f);
-            s.Size = new Vector3(Width + 4f, 0f, Depth + 6f);
-        });
 
         var camera = new GameObject("Main Camera");
         camera.Transform.Position = PlayerStart + CameraOffset;

@@ -13,7 +13,7 @@ public static class GameScene
         joystick.AddComponent<VirtualJoystick>();
         var player = PlayerTemplate.Place(ClinicRoom.PlayerStart, ClinicRoom.PlayerStartYaw, joystick);
         camera.Target = player.Transform;
-        StackDemo.Build(player);
+        StackDemo.Build(player, ClinicRoom.PlayerStart);
         MoneyPileBuilder.Build(null, ClinicLayout.MoneyPile);
     }
 }

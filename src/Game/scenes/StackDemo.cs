@@ -34,18 +34,19 @@ public static class StackDemo
         Mesh(go.Transform, Primitives.Box(), s_parcel, Vector3.Zero, new Vector3(0.5f, 0.28f, 0.4f));
     });
 
-    /// <summary>Builds the demo around the room's middle and gives the nurse three crates to start with.</summary>
-    public static void Build(Player player)
+    /// <summary>Builds the demo a few steps north of <paramref name="center"/> and gives the nurse three crates.</summary>
+    public static void Build(Player player, Vector3 center)
     {
         var root = new GameObject("Stack Demo").Transform;
-        var shelf = Table("Shelf", root, new Vector3(-3.2f, 0f, 0.4f), capacity: 6);
-        var tray = Table("Tray", root, new Vector3(3.2f, 0f, 0.4f), capacity: 8);
+        root.Position = center;
+        var shelf = Table("Shelf", root, new Vector3(-2.4f, 0f, 3.4f), capacity: 6);
+        var tray = Table("Tray", root, new Vector3(2.4f, 0f, 3.4f), capacity: 8);
         var spawn = new GameObject("Crate Spawn", root).Transform;
-        spawn.Position = new Vector3(-4.6f, 0.2f, 0.4f);
+        spawn.LocalPosition = new Vector3(-3.8f, 0.2f, 3.4f);
         shelf.GameObject.AddComponent<ShelfDriver>(d => (d.Shelf, d.Bin, d.Spawn) = (shelf, tray, spawn));
 
-        Zone("Pick-up Zone", root, new Vector3(-3.2f, 0f, -1.4f), s_zone, shelf, toCarrier: true);
-        Zone("Drop-off Zone", root, new Vector3(3.2f, 0f, -1.4f), s_dropZone, tray, toCarrier: false);
+        Zone("Pick-up Zone", root, new Vector3(-2.4f, 0f, 1.6f), s_zone, shelf, toCarrier: true);
+        Zone("Drop-off Zone", root, new Vector3(2.4f, 0f, 1.6f), s_dropZone, tray, toCarrier: false);
 
         for (var i = 0; i < 3; i++)
         {
@@ -57,7 +58,7 @@ public static class StackDemo
     private static ItemsStorage Table(string name, Transform root, Vector3 position, int capacity)
     {
         var table = new GameObject(name, root);
-        table.Transform.Position = position;
+        table.Transform.LocalPosition = position;
         Mesh(table.Transform, Primitives.Cylinder(20), s_table, new Vector3(0f, 0.25f, 0f), new Vector3(1.1f, 0.5f, 1.1f));
         table.AddComponent<BoxCollider>(c => (c.Center, c.Size) = (new Vector3(0f, 0.25f, 0f), new Vector3(1.1f, 0.5f, 1.1f)));
         var stack = new GameObject(name + " Stack", table.Transform);
@@ -71,7 +72,7 @@ public static class StackDemo
     private static void Zone(string name, Transform root, Vector3 position, Material material, ItemsStorage storage, bool toCarrier)
     {
         var zone = new GameObject(name, root);
-        zone.Transform.Position = position;
+        zone.Transform.LocalPosition = position;
         var volume = zone.AddComponent<BoxCollider>(c => (c.IsTrigger, c.Center, c.Size) = (true, new Vector3(0f, 0.5f, 0f), new Vector3(1.8f, 1f, 1.6f)));
         var trigger = zone.AddComponent<Trigger>(t => t._collider = volume);
         var marker = new GameObject(name + " Marker", zone.Transform);
