@@ -15,14 +15,28 @@ public static class PhysicsBench
 
     public static string Run()
     {
+        // A throwaway run first, so every figure below is of fully optimised code, not of the JIT's first tiers.
+        Measure("warm-up", jump: true, Parts.All);
         var sb = new StringBuilder();
         sb.AppendLine("physics + navigation step (40 agents, 60 triggers x 60 movers, 500 particles x 10 colliders):");
-        sb.AppendLine(Measure("destinations drift (followers)", jump: false));
-        sb.AppendLine(Measure("destinations jump far every frame", jump: true));
+        sb.AppendLine(Measure("all, destinations drift (followers)", jump: false, Parts.All));
+        sb.AppendLine(Measure("all, destinations jump far every frame", jump: true, Parts.All));
+        sb.AppendLine(Measure("agents only (drift)", jump: false, Parts.Agents));
+        sb.AppendLine(Measure("triggers and movers only", jump: false, Parts.Triggers));
+        sb.AppendLine(Measure("particles only", jump: false, Parts.Particles));
         return sb.ToString();
     }
 
-    private static string Measure(string label, bool jump)
+    [Flags]
+    private enum Parts
+    {
+        Agents = 1,
+        Triggers = 2,
+        Particles = 4,
+        All = 7,
+    }
+
+    private static string Measure(string label, bool jump, Parts parts)
     {
         using var host = new HeadlessHost(seed: 7);
         var agents = new List<NavAgent>();
@@ -45,7 +59,7 @@ public static class PhysicsBench
                 station.AddComponent<BoxCollider>(b => b.Size = new Vector3(2f, 1.5f, 1.2f));
             }
 
-            for (var i = 0; i < 60; i++)
+            for (var i = 0; i < ((parts & Parts.Triggers) != 0 ? 60 : 0); i++)
             {
                 var zone = new GameObject($"Zone{i}");
                 zone.Transform.Position = new Vector3(-14f + (i % 10) * 3f, 0.5f, -13f + (i / 10) * 1.2f);
@@ -60,7 +74,7 @@ public static class PhysicsBench
                 movers.Add(mover.Transform);
             }
 
-            for (var i = 0; i < 40; i++)
+            for (var i = 0; i < ((parts & Parts.Agents) != 0 ? 40 : 0); i++)
             {
                 var a = new GameObject($"Agent{i}");
                 a.Transform.Position = new Vector3(-12f + (i % 8) * 3f, 0f, -2f + (i / 8) * 1f);
@@ -68,7 +82,7 @@ public static class PhysicsBench
                 agents.Add(a.AddComponent<NavAgent>(n => n.Radius = 0.35f));
             }
 
-            var nozzle = new GameObject("Nozzle");
+            var nozzle = new GameObject("Nozzle", active: (parts & Parts.Particles) != 0);
             nozzle.Transform.Position = new Vector3(0f, 1f, 0f);
             spray = nozzle.AddComponent<ParticleSystem>(p =>
             {
