@@ -3,6 +3,7 @@ using WumbleClinic.Engine;
 using WumbleClinic.Engine.UI;
 using WumbleClinic.Game.Items;
 using WumbleClinic.Game.Scenes;
+using WumbleClinic.Game.Tests.Data;
 
 namespace WumbleClinic.Game.Tests.Items;
 
@@ -11,7 +12,7 @@ public class SceneTests
     [Fact]
     public void TheGameSceneShowsTheNurseWithHerStackAndItsLabel()
     {
-        using var host = new HeadlessHost();
+        using var host = DataServices.Start();
         host.LoadScene("Game", GameScene.Build);
         host.Step(60);
 
