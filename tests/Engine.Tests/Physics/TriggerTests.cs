@@ -179,4 +179,82 @@ public class TriggerTests
         host.Step();
         Assert.Equal(new[] { "enter Box" }, zone.Log);
     }
+
+    private static Collider AddShape(GameObject go, string shape)
+    {
+        switch (shape)
+        {
+            case "box2":
+                return go.AddComponent<BoxCollider>(b => b.Size = new Vector3(2f, 2f, 2f));
+            case "box1":
+                return go.AddComponent<BoxCollider>();
+            case "turned box2":
+                go.Transform.EulerAngles = new Vector3(0f, 45f, 0f);
+                return go.AddComponent<BoxCollider>(b => b.Size = new Vector3(2f, 2f, 2f));
+            case "sphere":
+                return go.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+            case "big sphere":
+                return go.AddComponent<SphereCollider>(c => c.Radius = 1f);
+            case "capsule":
+                return go.AddComponent<CapsuleCollider>(c =>
+                {
+                    c.Radius = 0.3f;
+                    c.Height = 2f;
+                });
+            case "lying capsule":
+                go.Transform.EulerAngles = new Vector3(0f, 0f, 90f);
+                return go.AddComponent<CapsuleCollider>(c =>
+                {
+                    c.Radius = 0.3f;
+                    c.Height = 3f;
+                });
+            default:
+                var m = go.AddComponent<MeshCollider>();
+                m.SetTriangles(new[] { new Vector3(-1, 0, -1), new Vector3(-1, 0, 1), new Vector3(1, 0, 1) }, new[] { 0, 1, 2 });
+                return m;
+        }
+    }
+
+    public static TheoryData<string, string, Vector3, bool> Shapes => new()
+    {
+        // trigger shape, other shape, other position, touching
+        { "box2", "sphere", new Vector3(1.4f, 0f, 0f), true },
+        { "box2", "sphere", new Vector3(1.6f, 0f, 0f), false },
+        { "box2", "sphere", new Vector3(1.4f, 1.4f, 0f), false }, // beside the edge: only the boxes overlap
+        { "turned box2", "box1", new Vector3(1.85f, 0f, 0f), true },
+        { "turned box2", "box1", new Vector3(2.0f, 0f, 0f), false },
+        { "box2", "capsule", new Vector3(1.25f, 0.5f, 0f), true },
+        { "box2", "capsule", new Vector3(1.35f, 0.5f, 0f), false },
+        { "big sphere", "sphere", new Vector3(0f, 1.45f, 0f), true },
+        { "big sphere", "sphere", new Vector3(0f, 1.55f, 0f), false },
+        { "lying capsule", "sphere", new Vector3(1.2f, 0.75f, 0f), true },
+        { "lying capsule", "sphere", new Vector3(1.2f, 0.85f, 0f), false },
+        { "lying capsule", "sphere", new Vector3(1.5f, 0.75f, 0f), false }, // round the cap, not the side
+        { "lying capsule", "capsule", new Vector3(0f, 1.25f, 0f), true },
+        { "lying capsule", "capsule", new Vector3(0f, 1.35f, 0f), false },
+        { "mesh", "sphere", new Vector3(-0.5f, 0.45f, 0.5f), true },
+        { "mesh", "sphere", new Vector3(0.5f, 0.1f, -0.5f), false }, // over the missing half of the square
+        { "mesh", "box1", new Vector3(0.3f, 0.4f, -0.3f), true }, // straddles the diagonal edge
+        { "mesh", "box1", new Vector3(0.9f, 0f, -0.9f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void ShapesTouchExactly(string zoneShape, string otherShape, Vector3 at, bool touching)
+    {
+        using var host = new HeadlessHost();
+        Recorder? zone = null;
+        host.LoadScene("T", () =>
+        {
+            var z = new GameObject("Zone");
+            AddShape(z, zoneShape).IsTrigger = true;
+            zone = z.AddComponent<Recorder>();
+            var other = new GameObject("Other");
+            other.Transform.Position = at;
+            AddShape(other, otherShape);
+            other.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        });
+        host.Step();
+        Assert.Equal(touching ? new[] { "enter Other" } : Array.Empty<string>(), zone!.Log);
+    }
 }
