@@ -1,7 +1,7 @@
 namespace WumbleClinic.Bench;
 
 /// <summary>
-/// Plain benchmark harness: <c>dotnet run -c Release --project bench/Bench -- engine|all</c>.
+/// Plain benchmark harness: <c>dotnet run -c Release --project bench/Bench -- engine|physics|all</c>.
 /// Figures go to standard output; they are for people, never checked by the tests.
 /// </summary>
 public static class Program
@@ -9,6 +9,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string>> s_benches = new(StringComparer.Ordinal)
     {
         ["engine"] = () => EngineBench.Run(),
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)
