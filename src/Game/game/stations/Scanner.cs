@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.Tweening;
+using WumbleClinic.Game.Helpers;
 using WumbleClinic.Game.Items;
 
 namespace WumbleClinic.Game.Stations;
@@ -196,8 +197,9 @@ public sealed class Scanner : Component, IRunnableBehaviour
             return;
         }
 
-        // Nurse helpers qualify here once they exist, by the state they enter in.
-        if (carrier.IsPlayer)
+        // A helper is served only if it comes to pick up: one passing through on another errand is not.
+        if (carrier.IsPlayer
+            || other.GameObject.GetComponent<NurseHelper>() is { CurrentStateName: NurseHelperStateName.TakingWumbleFromScanner })
         {
             _activeOutputCarriers.Add(carrier);
         }
