@@ -68,6 +68,11 @@ public sealed class NavAgent : Component
     /// </summary>
     public bool SetDestination(Vector3 target)
     {
+        if (!IsFinite(target))
+        {
+            return false; // a broken target keeps the walk that is going on
+        }
+
         Destination = target;
         var surface = SurfaceFor(Transform.Position);
         if (surface is null || !surface.NearestWalkable(target, out var point, out var cell))
@@ -116,6 +121,11 @@ public sealed class NavAgent : Component
     /// <summary>Puts the agent at a point at once (the nearest walkable one), dropping its path.</summary>
     public bool Warp(Vector3 position)
     {
+        if (!IsFinite(position))
+        {
+            return false;
+        }
+
         var surface = SurfaceFor(position);
         var ok = true;
         if (surface is not null && surface.NearestWalkable(position, out var point, out _))
@@ -189,6 +199,8 @@ public sealed class NavAgent : Component
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private float PathLength(Vector3 from)
     {

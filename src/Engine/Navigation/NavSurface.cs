@@ -9,6 +9,7 @@ namespace WumbleClinic.Engine;
 public sealed class NavSurface : Component
 {
     private const float HeuristicWeight = 1.3f;
+    private const int MaxCells = 1 << 20;
 
     private static readonly int[] s_dx = { 1, -1, 0, 0, 1, 1, -1, -1 };
     private static readonly int[] s_dz = { 0, 0, 1, -1, 1, -1, 1, -1 };
@@ -25,6 +26,8 @@ public sealed class NavSurface : Component
     private Vector3 _bakedSize;
     private float _bakedAgentHeight;
     private float _bakedStep;
+    private float _bakedCellSetting;
+    private float _bakedRadiusSetting;
 
     // Search state, sized with the grid and reused by every plan.
     private float[] _g = Array.Empty<float>();
@@ -61,8 +64,14 @@ public sealed class NavSurface : Component
     public int Depth => _h;
 
     internal bool IsBaked =>
-        _blocked.Length > 0 && _bakedCenter == WorldCenter && _bakedSize == Size && _cell == CellSize
-        && _radius == AgentRadius && _bakedAgentHeight == AgentHeight && _bakedStep == StepHeight;
+        _blocked.Length > 0 && Same(_bakedCenter, WorldCenter) && Same(_bakedSize, Size) && _bakedCellSetting.Equals(CellSize)
+        && _bakedRadiusSetting.Equals(AgentRadius) && _bakedAgentHeight.Equals(AgentHeight) && _bakedStep.Equals(StepHeight);
+
+    private static double CellsFor(float sizeX, float sizeZ, float cell) =>
+        Math.Max(1.0, Math.Ceiling(sizeX / cell)) * Math.Max(1.0, Math.Ceiling(sizeZ / cell));
+
+    // float.Equals counts NaN as equal to itself, so a broken setting bakes once, not every step.
+    private static bool Same(Vector3 a, Vector3 b) => a.X.Equals(b.X) && a.Y.Equals(b.Y) && a.Z.Equals(b.Z);
 
     private Vector3 WorldCenter => Transform.Position + Center;
 
@@ -88,14 +97,30 @@ public sealed class NavSurface : Component
 
     internal void Bake(PhysicsWorld physics)
     {
-        _cell = MathF.Max(0.02f, CellSize);
-        _radius = MathF.Max(0f, AgentRadius);
+        _cell = MathF.Max(0.02f, float.IsFinite(CellSize) ? CellSize : 0.25f);
+        var sizeX = float.IsFinite(Size.X) ? MathF.Abs(Size.X) : 0f;
+        var sizeZ = float.IsFinite(Size.Z) ? MathF.Abs(Size.Z) : 0f;
+        if (CellsFor(sizeX, sizeZ, _cell) > MaxCells)
+        {
+            // Too fine for the area: coarser cells instead of running out of memory.
+            _cell = MathF.Max(_cell, MathF.Sqrt(sizeX * sizeZ / MaxCells));
+            while (CellsFor(sizeX, sizeZ, _cell) > MaxCells)
+            {
+                _cell *= 1.05f;
+            }
+
+            GameObject.World.Log.Warning($"{GameObject.Name}: navigation cells grown to {_cell:0.###} to stay within {MaxCells} cells.");
+        }
+
+        _radius = float.IsFinite(AgentRadius) ? MathF.Max(0f, AgentRadius) : 0f;
         _bakedCenter = WorldCenter;
         _bakedSize = Size;
         _bakedAgentHeight = AgentHeight;
         _bakedStep = StepHeight;
-        _w = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(Size.X) / _cell));
-        _h = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(Size.Z) / _cell));
+        _bakedCellSetting = CellSize;
+        _bakedRadiusSetting = AgentRadius;
+        _w = Math.Max(1, (int)MathF.Ceiling(sizeX / _cell));
+        _h = Math.Max(1, (int)MathF.Ceiling(sizeZ / _cell));
         _minX = _bakedCenter.X - _w * _cell * 0.5f;
         _minZ = _bakedCenter.Z - _h * _cell * 0.5f;
         _floorY = _bakedCenter.Y;
@@ -107,8 +132,8 @@ public sealed class NavSurface : Component
             _parent = new int[n];
             _stamp = new int[n];
             _closedStamp = new int[n];
-            _heap = new int[n * 2];
-            _heapKey = new float[n * 2];
+            _heap = new int[Math.Max(64, n / 4)];
+            _heapKey = new float[Math.Max(64, n / 4)];
             _search = 0;
         }
 

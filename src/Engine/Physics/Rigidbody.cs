@@ -38,6 +38,11 @@ public sealed class Rigidbody : Component
     /// <summary>Forces act over the next step; impulses and velocity changes take effect at once.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        if (!float.IsFinite(force.X) || !float.IsFinite(force.Y) || !float.IsFinite(force.Z))
+        {
+            return; // one broken push must not send the body out of the world for good
+        }
+
         var invMass = Mass > 1e-6f ? 1f / Mass : 1f;
         switch (mode)
         {

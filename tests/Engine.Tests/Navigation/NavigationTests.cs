@@ -236,4 +236,25 @@ public class NavigationTests
         Assert.True(Vector3.Distance(s.Agent.Transform.Position, new Vector3(4f, 0f, -4f)) < 0.05f);
         Assert.Equal(new Vector3(0f, 1f, 0.3f), carried.Transform.LocalPosition);
     }
+
+    [Fact]
+    public void BrokenInputsAreRefusedAndAHugeFineAreaStaysBounded()
+    {
+        using var host = new HeadlessHost();
+        var s = Build(host);
+        var goal = new Vector3(4f, 0f, -4f);
+        s.Agent.SetDestination(goal);
+        Assert.False(s.Agent.SetDestination(new Vector3(float.NaN, 0f, 0f)));
+        Assert.False(s.Agent.Warp(new Vector3(0f, float.PositiveInfinity, 0f)));
+        Assert.Equal(goal, s.Agent.Destination);
+        host.StepSeconds(2f);
+        Assert.True(Vector3.Distance(s.Agent.Transform.Position, goal) < 0.05f);
+
+        s.Surface.Size = new Vector3(5000f, 0f, 5000f);
+        s.Surface.CellSize = 0.01f;
+        host.Step(2);
+        Assert.InRange((long)s.Surface.Width * s.Surface.Depth, 1L, 1L << 20);
+        Assert.True(host.World.Log.Contains("navigation cells grown"));
+        Assert.Equal(1, host.World.Log.WarningCount); // baked once, not every step
+    }
 }

@@ -73,6 +73,7 @@ public class RigidbodyTests
             r.UseGravity = false;
         }));
         body!.AddForce(new Vector3(60f, 0f, 0f), mode);
+        body.AddForce(new Vector3(float.NaN, 0f, 0f), mode); // refused, not poisoning the body
         host.Step();
         Assert.Equal(speed, body.Velocity.X, 0.001f);
     }
