@@ -71,7 +71,7 @@ public static class ClinicLayout
     /// <summary>Stations work from the start of the game; purchase zones will lock them.</summary>
     public const bool StationsRunOnStart = true;
 
-    /// <summary>The walkable floor: the room plus the street outside the door.</summary>
-    public static readonly Vector3 NavCenter = new(0f, 0f, -2f);
-    public static readonly Vector3 NavSize = new(26f, 0f, 26f);
+    /// <summary>The walkable floor: the room and the street outside the door, where clients come and go.</summary>
+    public static readonly Vector3 NavCenter = new(0f, 0f, -3f);
+    public static readonly Vector3 NavSize = new(28f, 0f, 26f);
 }

@@ -1,4 +1,5 @@
 using WumbleClinic.Engine;
+using WumbleClinic.Game.Items;
 
 namespace WumbleClinic.Game.Scenes;
 
@@ -14,6 +15,7 @@ public static class GameScene
         var player = PlayerTemplate.Place(ClinicRoom.PlayerStart, ClinicRoom.PlayerStartYaw, joystick);
         camera.Target = player.Transform;
         StackDemo.Build(player, ClinicRoom.PlayerStart);
-        MoneyPileBuilder.Build(null, ClinicLayout.MoneyPile);
+        var moneyStorage = MoneyPileBuilder.Build(null, ClinicLayout.MoneyPile);
+        StationsBuilder.Build(null, player, player.GetComponent<PlayerInput>(), moneyStorage);
     }
 }

@@ -15,6 +15,8 @@ public static class ScannerTemplate
     public const float BeltStartX = 1.55f;
     public const float BeltEndX = -1.45f;
     public const float BeltTop = 0.66f;
+    public const float BeltLength = 3.5f;
+    public const float BeltTiles = 4f;
 
     private static readonly Material s_body = Flat("ScannerBody", Hex("E9EDF2"));
     private static readonly Material s_trim = Flat("ScannerTrim", Hex("5B6C80"));
@@ -38,11 +40,14 @@ public static class ScannerTemplate
         // The belt's own material, so each belt scrolls on its own.
         var beltMaterial = new Material("ScannerBelt", Color.White)
         {
-            Texture = Texture.Stripes(Hex("3A3F4A"), Hex("596170"), bands: 8, vertical: true),
-            TextureScale = new Vector2(6f, 1f),
+            Texture = Texture.Stripes(Hex("3A3F4A"), Hex("596170"), bands: 6, vertical: true),
+            TextureScale = new Vector2(BeltTiles, 1f),
         };
-        var belt = Part(go, "Belt", Primitives.Box(), beltMaterial, new Vector3(0.05f, 0.63f, 0), new Vector3(3.5f, 0.06f, 0.9f));
-        var surface = belt.AddComponent<MovingSurface>(m => m._offset = new Vector2(0.25f, 0f));
+        var belt = Part(go, "Belt", Primitives.Box(), beltMaterial, new Vector3(0.05f, 0.63f, 0), new Vector3(BeltLength, 0.06f, 0.9f));
+
+        // The stripes travel west at the wumbles' pace: one tile is BeltLength / BeltTiles units long.
+        var scroll = BeltLength / BeltTiles * 1.25f;
+        var surface = belt.AddComponent<MovingSurface>(m => m._offset = new Vector2(1f / scroll, 0f));
 
         Part(go, "PostN", Primitives.Box(), s_arch, new Vector3(0, 0.95f, 0.55f), new Vector3(0.18f, 0.7f, 0.12f));
         Part(go, "PostS", Primitives.Box(), s_arch, new Vector3(0, 0.95f, -0.55f), new Vector3(0.18f, 0.7f, 0.12f));

@@ -1,5 +1,6 @@
 using WumbleClinic.Engine;
 using WumbleClinic.Game.Economy;
+using WumbleClinic.Game.Guidance;
 using WumbleClinic.Game.Items;
 using WumbleClinic.Game.Stations;
 
@@ -11,7 +12,7 @@ namespace WumbleClinic.Game.Scenes;
 /// </summary>
 public static class StationsBuilder
 {
-    public static ServiceLocator Build(Transform parent, Player? player, PlayerInput? input, MoneyStorage? moneyStorage)
+    public static ServiceLocator Build(Transform? parent, Player? player, PlayerInput? input, MoneyStorage? moneyStorage)
     {
         var root = new GameObject("Stations", parent);
 
@@ -20,7 +21,6 @@ public static class StationsBuilder
         {
             n.Center = ClinicLayout.NavCenter;
             n.Size = ClinicLayout.NavSize;
-            n.CellSize = 0.25f;
             n.AgentRadius = 0.3f;
         });
 
@@ -66,6 +66,7 @@ public static class StationsBuilder
             l._clientSpawnPoint = spawn.Transform;
             l._clientFinishPoint = finish.Transform;
             l._moneyStorage = moneyStorage;
+            l._camera = World.Current.FindFirst<CameraFollow>(includeInactive: true);
         });
         locator.FillHospitalObjectLists();
         return locator;
