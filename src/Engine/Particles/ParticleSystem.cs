@@ -18,6 +18,10 @@ public sealed class ParticleSystem : Component
     private Color[] _colors = Array.Empty<Color>();
     private int _count;
     private float _emitDebt;
+    private float _cycleTime;
+    private int _nextBurst;
+    private bool _played;
+    private readonly List<(float Time, int Count)> _bursts = new(2);
     private uint _rng;
     private bool _seeded;
     private readonly List<ParticleCollisionEvent> _events = new(64);
@@ -61,7 +65,19 @@ public sealed class ParticleSystem : Component
     /// <summary>Seed of this emitter's own random numbers, so particles never disturb the game's draws.</summary>
     public int RandomSeed { get; set; } = 12345;
 
-    public bool IsPlaying { get; private set; }
+    /// <summary>Seconds of one emission cycle; bursts are timed within it.</summary>
+    public float Duration { get; set; } = 5f;
+
+    /// <summary>Cycles repeat until stopped; otherwise emission ends after one cycle.</summary>
+    public bool Looping { get; set; } = true;
+
+    /// <summary>Emitting, or a finished one-shot whose particles are still alive.</summary>
+    public bool IsPlaying => IsEmitting || (_played && _count > 0);
+
+    public bool IsEmitting { get; private set; }
+
+    /// <summary>Seconds into the current cycle.</summary>
+    public float Time => _cycleTime;
 
     public int ParticleCount => _count;
 
@@ -76,12 +92,40 @@ public sealed class ParticleSystem : Component
     /// <summary>Collision events of the last physics step, against every collider.</summary>
     public IReadOnlyList<ParticleCollisionEvent> CollisionEvents => _events;
 
-    public void Play() => IsPlaying = true;
+    /// <summary>Starts a cycle from its beginning; a system already emitting goes on as it is.</summary>
+    public void Play()
+    {
+        if (IsEmitting)
+        {
+            return;
+        }
 
-    /// <summary>Stops emitting; with <paramref name="clear"/> the live particles vanish too.</summary>
+        IsEmitting = true;
+        _played = true;
+        _cycleTime = 0f;
+        _nextBurst = 0;
+        _emitDebt = 0f;
+    }
+
+    /// <summary>Emits <paramref name="count"/> particles at <paramref name="time"/> seconds into every cycle.</summary>
+    public void AddBurst(float time, int count)
+    {
+        var i = _bursts.Count;
+        while (i > 0 && _bursts[i - 1].Time > time)
+        {
+            i--;
+        }
+
+        _bursts.Insert(i, (time, count));
+    }
+
+    public void ClearBursts() => _bursts.Clear();
+
+    /// <summary>Stops emitting and playing; with <paramref name="clear"/> the live particles vanish too.</summary>
     public void Stop(bool clear = false)
     {
-        IsPlaying = false;
+        IsEmitting = false;
+        _played = false;
         _emitDebt = 0f;
         if (clear)
         {
@@ -143,7 +187,8 @@ public sealed class ParticleSystem : Component
     protected internal override void OnDisable()
     {
         GameObject.World.Physics.RemoveEmitter(this);
-        IsPlaying = false;
+        IsEmitting = false;
+        _played = false;
         _events.Clear();
         _hitObjects.Clear();
     }
@@ -195,12 +240,9 @@ public sealed class ParticleSystem : Component
         _events.Clear();
         _hitObjects.Clear();
         Ensure();
-        if (IsPlaying && EmissionRate > 0f)
+        if (IsEmitting)
         {
-            _emitDebt += EmissionRate * dt;
-            var n = (int)_emitDebt;
-            _emitDebt -= n;
-            Emit(n);
+            EmitFor(dt);
         }
 
         if (_count == 0)
@@ -253,6 +295,40 @@ public sealed class ParticleSystem : Component
         }
 
         _candidates.Clear();
+    }
+
+    private void EmitFor(float dt)
+    {
+        var duration = MathF.Max(1e-3f, float.IsFinite(Duration) ? Duration : 1e-3f);
+        var end = _cycleTime + dt;
+        while (_nextBurst < _bursts.Count && _bursts[_nextBurst].Time < MathF.Min(end, duration))
+        {
+            Emit(_bursts[_nextBurst++].Count);
+        }
+
+        if (EmissionRate > 0f && float.IsFinite(EmissionRate))
+        {
+            var active = end <= duration ? dt : MathF.Max(0f, duration - _cycleTime);
+            _emitDebt += EmissionRate * active;
+            var n = (int)MathF.Min(_emitDebt + 1e-4f, _positions.Length); // steps of 1/60 s must not lose a particle to rounding
+            _emitDebt -= n;
+            Emit(n);
+        }
+
+        _cycleTime = end;
+        if (_cycleTime >= duration)
+        {
+            if (Looping)
+            {
+                _cycleTime -= duration * MathF.Floor(_cycleTime / duration);
+                _nextBurst = 0;
+            }
+            else
+            {
+                IsEmitting = false;
+                _emitDebt = 0f;
+            }
+        }
     }
 
     /// <summary>Colliders on the collision layers near the cloud: the only ones a particle can reach this step.</summary>

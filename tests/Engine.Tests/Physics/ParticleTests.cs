@@ -136,4 +136,39 @@ public class ParticleTests
         host.Step(31);
         Assert.Equal(0, ps.ParticleCount);
     }
+
+    public static TheoryData<string, int, bool> Cycles => new()
+    {
+        // setup, particles emitted after 1.05 s, still playing then
+        { "one-shot burst", 10, true },
+        { "looping burst", 6, true },
+        { "one-shot stream", 30, true },
+        { "one-shot burst, short lives", 10, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cycles))]
+    public void BurstsAndCyclesEmitOnTime(string setup, int emitted, bool playing)
+    {
+        using var host = new HeadlessHost();
+        ParticleSystem? ps = null;
+        host.LoadScene("P", () => ps = new GameObject("E").AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnAwake = false;
+            p.StartLifetime = setup.EndsWith("short lives") ? 0.5f : 5f;
+            p.Duration = 0.5f;
+            p.Looping = setup.StartsWith("looping");
+            p.EmissionRate = setup.EndsWith("stream") ? 60f : 0f;
+        }));
+        if (setup.Contains("burst"))
+        {
+            ps!.AddBurst(setup.StartsWith("looping") ? 0.1f : 0f, setup.StartsWith("looping") ? 3 : 10);
+        }
+
+        ps!.Play();
+        host.StepSeconds(1.05f);
+        Assert.Equal(emitted, ps.ParticleCount + (setup.EndsWith("short lives") ? 10 : 0));
+        Assert.Equal(playing, ps.IsPlaying);
+        Assert.Equal(setup.StartsWith("looping"), ps.IsEmitting);
+    }
 }
