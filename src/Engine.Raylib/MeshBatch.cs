@@ -18,6 +18,7 @@ internal sealed unsafe class MeshBatch : IDisposable
     private int _vertexCapacity;
     private int _indexCapacity;
     private bool _uploaded;
+    private bool _changed;
 
     public MeshBatch(int vertexCapacity = 4096) => Allocate(vertexCapacity, vertexCapacity * 2);
 
@@ -29,6 +30,7 @@ internal sealed unsafe class MeshBatch : IDisposable
     {
         VertexCount = 0;
         IndexCount = 0;
+        _changed = true;
     }
 
     /// <summary>Whether <paramref name="vertices"/> more vertices still fit under the 16-bit index limit.</summary>
@@ -44,6 +46,7 @@ internal sealed unsafe class MeshBatch : IDisposable
 
         var first = VertexCount;
         VertexCount += vertices;
+        _changed = true;
         return first;
     }
 
@@ -58,7 +61,7 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     public void AddIndex(int vertex) => _mesh.Indices[IndexCount++] = (ushort)vertex;
 
-    /// <summary>Sends the filled part to the GPU and draws it with one call.</summary>
+    /// <summary>Sends the filled part to the GPU if it changed since the last draw, and draws it with one call.</summary>
     public void Draw(RlMaterial material)
     {
         if (IndexCount == 0)
@@ -71,7 +74,7 @@ internal sealed unsafe class MeshBatch : IDisposable
             RL.UploadMesh(ref _mesh, true);
             _uploaded = true;
         }
-        else
+        else if (_changed)
         {
             RL.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, VertexCount * 12, 0);
             RL.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, VertexCount * 8, 0);
@@ -81,6 +84,7 @@ internal sealed unsafe class MeshBatch : IDisposable
             RL.UpdateMeshBuffer(_mesh, 6, _mesh.Indices, IndexCount * 2, 0);
         }
 
+        _changed = false;
         var view = _mesh;
         view.TriangleCount = IndexCount / 3;
         RL.DrawMesh(view, material, Matrix4x4.Identity);

@@ -8,7 +8,8 @@ namespace WumbleClinic.Engine.Raylib;
 /// <summary>
 /// Draws a world's live mesh renderers from its main camera. Objects are written in world space into a few
 /// batches (one per texture, opaque and see-through apart), so the whole scene costs a handful of draw calls
-/// whatever the object count; blob shadows are one more batch.
+/// whatever the object count; blob shadows are one more batch. Objects that stay unchanged (or say they are
+/// <see cref="MeshRenderer.Static"/>) move into cached batches that are rebuilt only when one of them changes.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -22,6 +23,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<BatchGroup> _transparent = new();
     private readonly BatchGroup _opaquePlain = new(null);
     private readonly BatchGroup _transparentPlain = new(null);
+    private readonly Dictionary<Texture, BatchGroup> _staticOpaqueByTexture = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, BatchGroup> _staticTransparentByTexture = new(ReferenceEqualityComparer.Instance);
+    private readonly List<BatchGroup> _staticOpaque = new();
+    private readonly List<BatchGroup> _staticTransparent = new();
+    private readonly BatchGroup _staticOpaquePlain = new(null, sets: 1);
+    private readonly BatchGroup _staticTransparentPlain = new(null, sets: 1);
     private readonly BatchGroup _shadows = new(null);
     private readonly Plane[] _planes = new Plane[6];
     private readonly HashSet<Mesh> _tooBig = new(ReferenceEqualityComparer.Instance);
@@ -34,13 +41,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = _shader.Shader;
         _opaque.Add(_opaquePlain);
         _transparent.Add(_transparentPlain);
+        _staticOpaque.Add(_staticOpaquePlain);
+        _staticTransparent.Add(_staticTransparentPlain);
     }
 
     /// <summary>Draw calls issued by the last frame (batches with something in them).</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Renderers drawn by the last frame, after culling.</summary>
+    /// <summary>Moving renderers drawn by the last frame, after culling.</summary>
     public int ObjectsDrawn { get; private set; }
+
+    /// <summary>Renderers in the cached batches.</summary>
+    public int StaticObjects { get; private set; }
+
+    /// <summary>Times the cached batches were rebuilt.</summary>
+    public int StaticRebuilds { get; private set; }
 
     /// <summary>The world-to-clip matrix (row vectors) of the last frame.</summary>
     public Matrix4x4 ViewProjection { get; private set; }
@@ -54,10 +69,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         camera.GetFrustumPlanes(_planes);
         ObjectsDrawn = 0;
 
+        var staticDirty = registry.StaticChanged;
+        registry.StaticChanged = false;
         var renderers = registry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
-            Append(renderers[i]);
+            var r = renderers[i];
+            var mesh = r.DrawnMesh;
+            if (!StillnessTracker.Track(r, mesh, ref staticDirty) && Append(r, mesh, cached: false))
+            {
+                ObjectsDrawn++;
+            }
+        }
+
+        if (staticDirty)
+        {
+            RebuildStatic(renderers);
         }
 
         var shadows = registry.Shadows;
@@ -78,9 +105,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         // The view flips handedness, so our clockwise front faces reach the GPU counter-clockwise.
         Rlgl.SetCullFace(0);
+        DrawGroups(_staticOpaque);
         DrawGroups(_opaque);
         Rlgl.DisableDepthMask();
         DrawGroup(_shadows, _textures.SoftDisc);
+        DrawGroups(_staticTransparent);
         DrawGroups(_transparent);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
@@ -95,6 +124,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         foreach (var g in _transparent)
+        {
+            g.Dispose();
+        }
+
+        foreach (var g in _staticOpaque)
+        {
+            g.Dispose();
+        }
+
+        foreach (var g in _staticTransparent)
         {
             g.Dispose();
         }
@@ -141,12 +180,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void Append(MeshRenderer r)
+    private void RebuildStatic(List<MeshRenderer> renderers)
     {
-        var mesh = r.Mesh;
-        if (mesh is null || mesh.Vertices.Length == 0 || mesh.Indices.Length < 3 || !r.Enabled)
+        Begin(_staticOpaque);
+        Begin(_staticTransparent);
+        StaticObjects = 0;
+        for (var i = 0; i < renderers.Count; i++)
         {
-            return;
+            var r = renderers[i];
+            if (r._inStaticBatch && Append(r, r.DrawnMesh, cached: true))
+            {
+                StaticObjects++;
+            }
+        }
+
+        StaticRebuilds++;
+    }
+
+    /// <summary>Writes one renderer into the moving or the cached batches; false when there was nothing to draw.</summary>
+    private bool Append(MeshRenderer r, Mesh? mesh, bool cached)
+    {
+        if (mesh is null || mesh.Vertices.Length == 0 || mesh.Indices.Length < 3)
+        {
+            return false;
         }
 
         var vertexCount = mesh.Vertices.Length;
@@ -157,7 +213,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Log.Warning($"mesh '{mesh.Name}' has {vertexCount} vertices, more than one batch holds; not drawn");
             }
 
-            return;
+            return false;
         }
 
         if (mesh.Normals.Length != vertexCount)
@@ -171,15 +227,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var m = r.Transform.LocalToWorldMatrix;
-        if (!InView(mesh.Bounds, m))
+        // Cached batches hold everything, so turning the camera never forces a rebuild.
+        if (!cached && !InView(mesh.Bounds, m))
         {
-            return;
+            return false;
         }
 
-        ObjectsDrawn++;
         var mat = r.Material ?? s_defaultMaterial;
         var transparent = mat.Color.A < 0.999f;
-        var group = GroupFor(mat.Texture, transparent);
+        var group = GroupFor(mat.Texture, transparent, cached);
         var batch = group.For(vertexCount);
         var first = batch.Reserve(vertexCount, mesh.Indices.Length);
 
@@ -211,6 +267,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             batch.AddIndex(first + indices[k + 1]);
             batch.AddIndex(first + indices[k + 2]);
         }
+
+        return true;
     }
 
     private void AppendShadow(BlobShadow s)
@@ -263,19 +321,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private BatchGroup GroupFor(Texture? texture, bool transparent)
+    private BatchGroup GroupFor(Texture? texture, bool transparent, bool cached)
     {
         if (texture is null)
         {
-            return transparent ? _transparentPlain : _opaquePlain;
+            return cached
+                ? transparent ? _staticTransparentPlain : _staticOpaquePlain
+                : transparent ? _transparentPlain : _opaquePlain;
         }
 
-        var map = transparent ? _transparentByTexture : _opaqueByTexture;
+        var map = cached
+            ? transparent ? _staticTransparentByTexture : _staticOpaqueByTexture
+            : transparent ? _transparentByTexture : _opaqueByTexture;
         if (!map.TryGetValue(texture, out var g))
         {
-            g = new BatchGroup(texture);
+            g = new BatchGroup(texture, cached ? 1 : 3);
             map[texture] = g;
-            (transparent ? _transparent : _opaque).Add(g);
+            (cached ? transparent ? _staticTransparent : _staticOpaque : transparent ? _transparent : _opaque).Add(g);
         }
 
         return g;
@@ -323,48 +385,71 @@ internal sealed unsafe class SceneRenderer : IDisposable
         | (uint)(MathUtil.Clamp01(c.B) * 255f + 0.5f) << 16
         | (uint)(MathUtil.Clamp01(c.A) * 255f + 0.5f) << 24;
 
-    /// <summary>The batches of one texture and pass; a new batch opens when one reaches the vertex limit.</summary>
-    private sealed class BatchGroup(Texture? texture) : IDisposable
+    /// <summary>
+    /// The batches of one texture and pass; a new batch opens when one reaches the vertex limit. Frames take turns
+    /// over three sets, so refilling never waits for the GPU to finish drawing the previous frame from the same buffer.
+    /// </summary>
+    private sealed class BatchGroup(Texture? texture, int sets = 3) : IDisposable
     {
-        public readonly List<MeshBatch> Batches = new();
+        private readonly List<MeshBatch>[] _sets = MakeSets(sets);
+        private int _set;
 
         public Texture? Texture { get; } = texture;
+
+        public List<MeshBatch> Batches => _sets[_set];
 
         public int Used { get; private set; }
 
         public void Begin()
         {
+            _set = (_set + 1) % _sets.Length;
             Used = 0;
-            for (var i = 0; i < Batches.Count; i++)
+            var batches = Batches;
+            for (var i = 0; i < batches.Count; i++)
             {
-                Batches[i].Clear();
+                batches[i].Clear();
             }
         }
 
         public MeshBatch For(int vertices)
         {
-            if (Batches.Count == 0)
+            var batches = Batches;
+            if (batches.Count == 0)
             {
-                Batches.Add(new MeshBatch());
+                batches.Add(new MeshBatch());
             }
 
-            while (!Batches[Used].Fits(vertices))
+            while (!batches[Used].Fits(vertices))
             {
                 Used++;
-                if (Used == Batches.Count)
+                if (Used == batches.Count)
                 {
-                    Batches.Add(new MeshBatch());
+                    batches.Add(new MeshBatch());
                 }
             }
 
-            return Batches[Used];
+            return batches[Used];
+        }
+
+        private static List<MeshBatch>[] MakeSets(int n)
+        {
+            var sets = new List<MeshBatch>[n];
+            for (var i = 0; i < n; i++)
+            {
+                sets[i] = new List<MeshBatch>();
+            }
+
+            return sets;
         }
 
         public void Dispose()
         {
-            foreach (var b in Batches)
+            foreach (var set in _sets)
             {
-                b.Dispose();
+                foreach (var b in set)
+                {
+                    b.Dispose();
+                }
             }
         }
     }

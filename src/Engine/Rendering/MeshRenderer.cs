@@ -3,14 +3,37 @@ namespace WumbleClinic.Engine;
 /// <summary>Draws <see cref="Mesh"/> with <see cref="Material"/> at the object's transform while active and enabled.</summary>
 public class MeshRenderer : Component
 {
+    // The window's bookkeeping for merging still objects into cached batches.
+    internal RenderKey _renderKey;
+    internal int _stableFrames;
+    internal bool _inStaticBatch;
+
     public Mesh? Mesh { get; set; }
 
     public Material? Material { get; set; }
 
-    /// <summary>A hint that the object never moves, so the window may merge it with other still scenery.</summary>
+    /// <summary>
+    /// A hint that the object never moves, so the window merges it with other still scenery at once. Objects
+    /// that stay unchanged for a while are merged anyway; any change takes them out again.
+    /// </summary>
     public bool Static { get; set; }
+
+    /// <summary>The mesh drawn this frame; skinned renderers override it with their posed copy.</summary>
+    internal virtual Mesh? DrawnMesh => Mesh;
 
     protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Of(GameObject.World).Renderers, this);
 
-    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.Of(GameObject.World).Renderers, this);
+    protected internal override void OnDisable()
+    {
+        var registry = RenderRegistry.Of(GameObject.World);
+        RenderRegistry.Remove(registry.Renderers, this);
+        if (_inStaticBatch)
+        {
+            _inStaticBatch = false;
+            registry.StaticChanged = true;
+        }
+
+        _stableFrames = 0;
+        _renderKey = default;
+    }
 }

@@ -15,6 +15,9 @@ internal sealed class RenderRegistry
     public readonly List<DirectionalLight> Lights = new(4);
     public readonly List<BlobShadow> Shadows = new(256);
 
+    /// <summary>Set when a renderer in the window's merged still batch goes away, so the batch is rebuilt.</summary>
+    public bool StaticChanged;
+
     public static RenderRegistry Of(World world) => s_registries.GetValue(world, static _ => new RenderRegistry());
 
     public static void Add<T>(List<T> list, T item) where T : class
