@@ -12,6 +12,11 @@ public sealed class SkinnedMeshRenderer : Component
 
     public Mesh? SharedMesh { get; set; }
 
+    public Material? Material { get; set; }
+
+    /// <summary>The live skinned meshes of a world, in the order they were switched on.</summary>
+    public static IReadOnlyList<SkinnedMeshRenderer> Live(World world) => SkinnedRegistry.Of(world).Renderers;
+
     public Transform[] Bones { get; set; } = Array.Empty<Transform>();
 
     /// <summary>
@@ -19,6 +24,10 @@ public sealed class SkinnedMeshRenderer : Component
     /// (this object's local-to-world times the bone's world-to-local, row-vector order).
     /// </summary>
     public Matrix4x4[] BindPoses { get; set; } = Array.Empty<Matrix4x4>();
+
+    protected internal override void OnEnable() => SkinnedRegistry.Of(GameObject.World).Renderers.Add(this);
+
+    protected internal override void OnDisable() => SkinnedRegistry.Of(GameObject.World).Renderers.Remove(this);
 
     /// <summary>Sets the bind poses from where the bones stand now, so the current pose is the rest pose.</summary>
     public void ComputeBindPoses()

@@ -39,6 +39,9 @@ public sealed class PhysicsWorld
 
     public IReadOnlyList<Collider> Colliders => _colliders;
 
+    /// <summary>Live particle systems, in the order they were switched on (the renderer draws their particles).</summary>
+    public IReadOnlyList<ParticleSystem> Emitters => _emitters;
+
     internal List<NavSurface> Surfaces => _surfaces;
 
     internal List<NavAgent> Agents => _agents;
