@@ -16,8 +16,8 @@ public sealed class HealpodLidPose : Component
     /// <summary>A close that no work follows within this time opens again.</summary>
     private const float IdleCloseSeconds = 1.2f;
 
-    private static readonly Color s_glassIdle = new(0.62f, 0.86f, 0.95f);
-    private static readonly Color s_glassWorking = new(0.55f, 1f, 0.75f);
+    private static readonly Color s_glassIdle = new(0.62f, 0.86f, 0.95f, 0.55f);
+    private static readonly Color s_glassWorking = new(0.55f, 1f, 0.75f, 0.5f);
 
     internal Animator? _animator;
     internal Transform? _hinge;

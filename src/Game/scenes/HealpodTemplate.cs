@@ -30,10 +30,10 @@ public static class HealpodTemplate
             c.Size = new Vector3(1.5f, 1.2f, 1.5f);
         });
 
-        // The lid hinges at the back (north); its glow material is its own so each capsule lights up alone.
+        // The lid hinges at the back (north); its see-through glass is its own so each capsule lights up alone.
         var hinge = new GameObject("LidHinge", go.Transform);
         hinge.Transform.LocalPosition = new Vector3(0, 0.55f, 0.75f);
-        var glass = new Material("HealpodGlass", new Color(0.62f, 0.86f, 0.95f));
+        var glass = new Material("HealpodGlass", new Color(0.62f, 0.86f, 0.95f, 0.55f));
         var lid = Part(hinge, "Lid", Primitives.Sphere(24), glass, new Vector3(0, 0, -0.75f), new Vector3(1.5f, 0.9f, 1.5f));
         Part(hinge, "LidBand", Primitives.Torus(0.44f, 32), s_frame, new Vector3(0, 0.02f, -0.75f), new Vector3(1.56f, 0.1f, 1.56f));
         Part(go, "Console", Primitives.Box(), s_frame, new Vector3(0, 0.5f, 0.95f), new Vector3(0.9f, 1.0f, 0.2f));
