@@ -22,6 +22,8 @@ public sealed class PhysicsWorld
     private readonly List<int> _scratchA = new(64);
     private readonly List<int> _scratchB = new(64);
     private readonly List<Bounds> _staticChanges = new(16);
+    private readonly List<List<Collider>> _dropLists = new();
+    private int _dropDepth;
     private Collider[] _snapshot = new Collider[256];
     private Vector3[] _boxes = new Vector3[512];
     private Rigidbody[] _bodySnapshot = new Rigidbody[64];
@@ -128,27 +130,43 @@ public sealed class PhysicsWorld
 
     private void DropContactsOf(Collider c)
     {
-        // Exits go out at once so no listener keeps a collider that is gone.
-        for (var i = 0; i < _triggers.Count; i++)
+        // Exits go out at once so no listener keeps a collider that is gone. Handlers may switch off more colliders,
+        // so each level of that works on its own list.
+        if (_dropDepth == _dropLists.Count)
         {
-            var t = _triggers[i];
-            if (t != c && t._inside.Remove(c))
+            _dropLists.Add(new List<Collider>(8));
+        }
+
+        var holders = _dropLists[_dropDepth++];
+        try
+        {
+            holders.Clear();
+            foreach (var t in _triggers)
+            {
+                if (t != c && t._inside.Remove(c))
+                {
+                    holders.Add(t);
+                }
+            }
+
+            foreach (var t in holders)
             {
                 Deliver(TriggerEventKind.Exit, t, c);
             }
-        }
 
-        if (c._inside.Count > 0)
-        {
-            _found.Clear();
-            _found.AddRange(c._inside);
+            holders.Clear();
+            holders.AddRange(c._inside);
             c._inside.Clear();
-            foreach (var other in _found)
+            foreach (var other in holders)
             {
                 Deliver(TriggerEventKind.Exit, c, other);
             }
 
-            _found.Clear();
+            holders.Clear();
+        }
+        finally
+        {
+            _dropDepth--;
         }
     }
 

@@ -257,4 +257,47 @@ public class TriggerTests
         host.Step();
         Assert.Equal(touching ? new[] { "enter Other" } : Array.Empty<string>(), zone!.Log);
     }
+
+    private sealed class SwitchOffOnExit : Component
+    {
+        public Collider? Target { get; set; }
+
+        protected internal override void OnTriggerExit(Collider other) => Target!.Enabled = false;
+    }
+
+    [Fact]
+    public void ExitHandlerSwitchingOffAnotherZoneStillLetsEveryExitThrough()
+    {
+        using var host = new HeadlessHost();
+        Recorder? a = null, b = null;
+        SphereCollider? zoneA = null;
+        host.LoadScene("T", () =>
+        {
+            var za = new GameObject("A");
+            zoneA = za.AddComponent<SphereCollider>(c => c.IsTrigger = true);
+            a = za.AddComponent<Recorder>();
+            var zb = new GameObject("B");
+            zb.Transform.Position = new Vector3(0.6f, 0f, 0f);
+            var zoneB = zb.AddComponent<SphereCollider>(c => c.IsTrigger = true);
+            b = zb.AddComponent<Recorder>();
+            foreach (var (name, x) in new[] { ("M1", -0.5f), ("M2", 0.5f) })
+            {
+                var m = new GameObject(name);
+                m.Transform.Position = new Vector3(x, 0f, 0f);
+                m.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
+                m.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+                if (name == "M1")
+                {
+                    // Leaving zone A makes M1 switch zone B off, while A is still sending its own exits.
+                    m.AddComponent<SwitchOffOnExit>(s => s.Target = zoneB);
+                }
+            }
+        });
+        host.Step();
+        Assert.Equal(new[] { "enter M1", "enter M2" }, a!.Log);
+        Assert.Equal(new[] { "enter M2" }, b!.Log);
+        zoneA!.Enabled = false;
+        Assert.Equal(new[] { "enter M1", "enter M2", "exit M1", "exit M2" }, a.Log);
+        Assert.Equal(new[] { "enter M2", "exit M2" }, b.Log);
+    }
 }
