@@ -25,6 +25,9 @@ public sealed class CameraFollow : Component
     internal Sequence? _focusSequence;
     internal Transform? _defaultTarget;
 
+    // The ease back to full follow speed; a new moving focus stops it, or it would undo the new half speed.
+    private Tween? _lerpSpeedTween;
+
     public Transform? FollowTarget => _followTarget;
 
     public bool IsFollowed => _isFollowed;
@@ -102,6 +105,7 @@ public sealed class CameraFollow : Component
     public void FocusOnMovingTarget(Transform target, float focusDuration, float zoomPercent)
     {
         SetInput(false);
+        _lerpSpeedTween.KillIfActiveOrPlaying();
         _followTarget = target;
         _lerpSpeed *= 0.5f;
         _zoom *= zoomPercent;
@@ -110,7 +114,8 @@ public sealed class CameraFollow : Component
             _zoom = _defaultZoom;
             _followTarget = _defaultTarget;
             SetInput(true);
-            Tweens.To(() => _lerpSpeed, v => _lerpSpeed = v, _defaultLerpSpeed, focusDuration * 0.5f).SetTarget(GameObject);
+            _lerpSpeedTween.KillIfActiveOrPlaying();
+            _lerpSpeedTween = Tweens.To(() => _lerpSpeed, v => _lerpSpeed = v, _defaultLerpSpeed, focusDuration * 0.5f).SetTarget(GameObject);
         }, unscaled: true).SetTarget(GameObject);
     }
 
