@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RlMaterial = Raylib_cs.Material;
@@ -30,6 +31,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly BatchGroup _staticOpaquePlain = new(null, sets: 1);
     private readonly BatchGroup _staticTransparentPlain = new(null, sets: 1);
     private readonly BatchGroup _shadows = new(null);
+    private readonly BatchGroup _particles = new(null);
+    private readonly List<ParticleSystem> _emitters = new(32);
+    private readonly List<SkinnedMeshRenderer> _loneSkins = new(32);
+    private readonly ConditionalWeakTable<SkinnedMeshRenderer, Mesh> _posed = new();
     private readonly Plane[] _planes = new Plane[6];
     private readonly HashSet<Mesh> _tooBig = new(ReferenceEqualityComparer.Instance);
     private RlMaterial _material;
@@ -76,7 +81,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             var mesh = r.DrawnMesh;
-            if (!StillnessTracker.Track(r, mesh, ref staticDirty) && Append(r, mesh, cached: false))
+            if (!StillnessTracker.Track(r, mesh, ref staticDirty) && Append(mesh, r.Material, r.Transform.LocalToWorldMatrix, cached: false))
             {
                 ObjectsDrawn++;
             }
@@ -85,6 +90,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (staticDirty)
         {
             RebuildStatic(renderers);
+        }
+
+        ScanWorld(world);
+        for (var i = 0; i < _loneSkins.Count; i++)
+        {
+            var skin = _loneSkins[i];
+            var posed = _posed.GetValue(skin, static s => new Mesh(s.SharedMesh?.Name + " (posed)"));
+            skin.BakeMesh(posed);
+            if (Append(posed, null, skin.Transform.LocalToWorldMatrix, cached: false))
+            {
+                ObjectsDrawn++;
+            }
+        }
+
+        _particles.Begin();
+        for (var i = 0; i < _emitters.Count; i++)
+        {
+            AppendParticles(_emitters[i], camera);
         }
 
         var shadows = registry.Shadows;
@@ -111,6 +134,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawGroup(_shadows, _textures.SoftDisc);
         DrawGroups(_staticTransparent);
         DrawGroups(_transparent);
+        DrawGroup(_particles, _textures.Dot);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
         RL.EndMode3D();
@@ -139,6 +163,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _shadows.Dispose();
+        _particles.Dispose();
         _shader.Dispose();
     }
 
@@ -188,7 +213,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r._inStaticBatch && Append(r, r.DrawnMesh, cached: true))
+            if (r._inStaticBatch && Append(r.DrawnMesh, r.Material, r.Transform.LocalToWorldMatrix, cached: true))
             {
                 StaticObjects++;
             }
@@ -197,8 +222,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         StaticRebuilds++;
     }
 
-    /// <summary>Writes one renderer into the moving or the cached batches; false when there was nothing to draw.</summary>
-    private bool Append(MeshRenderer r, Mesh? mesh, bool cached)
+    /// <summary>Writes one mesh into the moving or the cached batches; false when there was nothing to draw.</summary>
+    private bool Append(Mesh? mesh, Material? material, Matrix4x4 m, bool cached)
     {
         if (mesh is null || mesh.Vertices.Length == 0 || mesh.Indices.Length < 3)
         {
@@ -226,14 +251,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             mesh.RecalculateBounds();
         }
 
-        var m = r.Transform.LocalToWorldMatrix;
         // Cached batches hold everything, so turning the camera never forces a rebuild.
         if (!cached && !InView(mesh.Bounds, m))
         {
             return false;
         }
 
-        var mat = r.Material ?? s_defaultMaterial;
+        var mat = material ?? s_defaultMaterial;
         var transparent = mat.Color.A < 0.999f;
         var group = GroupFor(mat.Texture, transparent, cached);
         var batch = group.For(vertexCount);
@@ -298,6 +322,85 @@ internal sealed unsafe class SceneRenderer : IDisposable
         batch.AddIndex(first);
         batch.AddIndex(first + 3);
         batch.AddIndex(first + 2);
+    }
+
+    /// <summary>
+    /// Particle systems and skinned meshes without a mesh renderer keep no list the window can read, so the
+    /// live objects are walked once per frame (a type test per component).
+    /// </summary>
+    private void ScanWorld(World world)
+    {
+        _emitters.Clear();
+        _loneSkins.Clear();
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var comps = go._components;
+            for (var k = 0; k < comps.Count; k++)
+            {
+                switch (comps[k])
+                {
+                    case ParticleSystem ps when ps.IsActiveAndEnabled && ps.ParticleCount > 0:
+                        _emitters.Add(ps);
+                        break;
+                    case SkinnedMeshRenderer skin when skin.IsActiveAndEnabled && skin.SharedMesh is not null && !HasMeshRenderer(comps):
+                        _loneSkins.Add(skin);
+                        break;
+                }
+            }
+        }
+    }
+
+    private static bool HasMeshRenderer(List<Component> comps)
+    {
+        for (var k = 0; k < comps.Count; k++)
+        {
+            if (comps[k] is MeshRenderer)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Each live particle as a round dot facing the camera, its size the dot's diameter.</summary>
+    private void AppendParticles(ParticleSystem ps, Camera camera)
+    {
+        var positions = ps.Positions;
+        var sizes = ps.Sizes;
+        var colors = ps.Colors;
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        var normal = -camera.Transform.Forward;
+        var extra = new Vector4(0, 0, 0, 1);
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var batch = _particles.For(4);
+            var first = batch.Reserve(4, 6);
+            var half = sizes[i] * 0.5f;
+            var r = right * half;
+            var u = up * half;
+            var p = positions[i];
+            var rgba = Pack(colors[i]);
+            batch.SetVertex(first, p - r - u, normal, new Vector2(0, 1), rgba, extra);
+            batch.SetVertex(first + 1, p - r + u, normal, new Vector2(0, 0), rgba, extra);
+            batch.SetVertex(first + 2, p + r + u, normal, new Vector2(1, 0), rgba, extra);
+            batch.SetVertex(first + 3, p + r - u, normal, new Vector2(1, 1), rgba, extra);
+            // Clockwise as the camera sees it.
+            batch.AddIndex(first);
+            batch.AddIndex(first + 1);
+            batch.AddIndex(first + 2);
+            batch.AddIndex(first);
+            batch.AddIndex(first + 2);
+            batch.AddIndex(first + 3);
+        }
     }
 
     private bool InView(Bounds local, Matrix4x4 m)

@@ -13,13 +13,17 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         var white = new byte[] { 255, 255, 255, 255 };
         White = Upload(white, 1, 1, smooth: false, repeat: true);
-        SoftDisc = Upload(MakeSoftDisc(64), 64, 64, smooth: true, repeat: false);
+        SoftDisc = Upload(MakeDisc(64, hardness: 0f), 64, 64, smooth: true, repeat: false);
+        Dot = Upload(MakeDisc(32, hardness: 0.8f), 32, 32, smooth: true, repeat: false);
     }
 
     public Texture2D White { get; }
 
     /// <summary>White with alpha falling from 1 at the centre to 0 at the rim: blob shadows.</summary>
     public Texture2D SoftDisc { get; }
+
+    /// <summary>A white disc with a thin soft rim: particles.</summary>
+    public Texture2D Dot { get; }
 
     public Texture2D Get(Texture texture)
     {
@@ -84,6 +88,7 @@ internal sealed unsafe class TextureCache : IDisposable
         _entries.Clear();
         RL.UnloadTexture(White);
         RL.UnloadTexture(SoftDisc);
+        RL.UnloadTexture(Dot);
     }
 
     private static Texture2D Upload(byte[] rgba, int w, int h, bool smooth, bool repeat)
@@ -103,7 +108,8 @@ internal sealed unsafe class TextureCache : IDisposable
         return tex;
     }
 
-    private static byte[] MakeSoftDisc(int size)
+    /// <summary>Alpha 1 inside <paramref name="hardness"/> of the radius, falling smoothly to 0 at the rim.</summary>
+    private static byte[] MakeDisc(int size, float hardness)
     {
         var px = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
@@ -113,7 +119,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 var dx = (x + 0.5f) / size * 2f - 1f;
                 var dy = (y + 0.5f) / size * 2f - 1f;
                 var d = MathF.Sqrt(dx * dx + dy * dy);
-                var a = MathUtil.Clamp01(1f - d);
+                var a = MathUtil.Clamp01((1f - d) / (1f - hardness));
                 a = a * a * (3f - 2f * a); // smooth edge
                 var i = (y * size + x) * 4;
                 px[i] = px[i + 1] = px[i + 2] = 255;

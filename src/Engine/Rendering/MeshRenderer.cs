@@ -7,6 +7,8 @@ public class MeshRenderer : Component
     internal RenderKey _renderKey;
     internal int _stableFrames;
     internal bool _inStaticBatch;
+    private Mesh? _posed;
+    private int _posedFrame = -1;
 
     public Mesh? Mesh { get; set; }
 
@@ -18,8 +20,31 @@ public class MeshRenderer : Component
     /// </summary>
     public bool Static { get; set; }
 
-    /// <summary>The mesh drawn this frame; skinned renderers override it with their posed copy.</summary>
-    internal virtual Mesh? DrawnMesh => Mesh;
+    /// <summary>
+    /// The mesh drawn this frame: with an enabled <see cref="SkinnedMeshRenderer"/> on the same object, its pose
+    /// baked once per frame (this renderer then only gives the material); otherwise <see cref="Mesh"/>.
+    /// </summary>
+    internal Mesh? DrawnMesh
+    {
+        get
+        {
+            var skin = GetComponent<SkinnedMeshRenderer>();
+            if (skin is null || !skin.IsActiveAndEnabled || skin.SharedMesh is null)
+            {
+                return Mesh;
+            }
+
+            _posed ??= new Mesh(skin.SharedMesh.Name + " (posed)");
+            var frame = GameObject.World.Time.FrameCount;
+            if (_posedFrame != frame || _posed.Vertices.Length == 0)
+            {
+                skin.BakeMesh(_posed);
+                _posedFrame = frame;
+            }
+
+            return _posed;
+        }
+    }
 
     protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Of(GameObject.World).Renderers, this);
 

@@ -103,6 +103,20 @@ public static class DemoScene
             img.Color = new Color(0.3f, 0.85f, 0.45f);
         });
 
+        var fountain = new GameObject("Fountain");
+        fountain.Transform.Position = new Vector3(6.5f, 0.1f, 3.5f);
+        fountain.Transform.EulerAngles = new Vector3(-90f, 0f, 0f);
+        fountain.AddComponent<ParticleSystem>(p =>
+        {
+            p.EmissionRate = 80f;
+            p.StartSpeed = 5f;
+            p.StartLifetime = 1.1f;
+            p.StartSize = 0.14f;
+            p.StartColor = new Color(0.45f, 0.75f, 1f);
+            p.GravityModifier = 1f;
+            p.ConeAngle = 12f;
+        });
+
         BuildScreenInterface();
 
         new GameObject("Joystick").AddComponent<VirtualJoystick>();
