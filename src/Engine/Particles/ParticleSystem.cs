@@ -51,7 +51,7 @@ public sealed class ParticleSystem : Component
 
     public int MaxParticles { get; set; } = 1000;
 
-    /// <summary>Layers particles collide with; 0 switches collisions off. Triggers are never hit.</summary>
+    /// <summary>Layers particles collide with; 0 switches collisions off (the floor plane too). Triggers are never hit.</summary>
     public int CollidesWith { get; set; }
 
     public bool SendCollisionMessages { get; set; } = true;
@@ -255,7 +255,6 @@ public sealed class ParticleSystem : Component
         if (collide)
         {
             GatherCandidates(physics, dt);
-            collide = _candidates.Count > 0;
         }
 
         var i = 0;
@@ -287,6 +286,19 @@ public sealed class ParticleSystem : Component
 
                 v = Vector3.Reflect(v, hit.Normal) * Bounce;
                 next = hit.Point + hit.Normal * 0.001f;
+            }
+
+            else if (collide && next.Y < 0f && p.Y >= 0f)
+            {
+                // The floor plane has no collider: it stops particles but sends nothing.
+                if (KillOnCollision)
+                {
+                    RemoveAt(i);
+                    continue;
+                }
+
+                v = Vector3.Reflect(v, Vector3.UnitY) * Bounce;
+                next.Y = 0.001f;
             }
 
             _velocities[i] = v;
@@ -367,6 +379,11 @@ public sealed class ParticleSystem : Component
     private bool Hit(Vector3 from, Vector3 to, out RaycastHit hit)
     {
         hit = default;
+        if (_candidates.Count == 0)
+        {
+            return false;
+        }
+
         var seg = to - from;
         var len = seg.Length();
         if (len < 1e-9f)

@@ -171,4 +171,33 @@ public class ParticleTests
         Assert.Equal(playing, ps.IsPlaying);
         Assert.Equal(setup.StartsWith("looping"), ps.IsEmitting);
     }
+
+    [Theory]
+    [InlineData(0, true, false)]
+    [InlineData(1, false, false)]
+    [InlineData(1, false, true)]
+    public void TheFloorStopsCollidingParticles(int mask, bool belowFloor, bool bounce)
+    {
+        using var host = new HeadlessHost();
+        ParticleSystem? ps = null;
+        host.LoadScene("P", () =>
+        {
+            var go = new GameObject("Hose");
+            go.Transform.Position = new Vector3(0f, 1f, 0f);
+            go.Transform.Forward = -Vector3.UnitY;
+            ps = go.AddComponent<ParticleSystem>(p =>
+            {
+                p.EmissionRate = 60f;
+                p.StartSpeed = 5f;
+                p.StartLifetime = 3f;
+                p.CollidesWith = mask;
+                p.KillOnCollision = !bounce;
+                p.GravityModifier = 1f;
+            });
+        });
+        host.Step(60);
+        Assert.Equal(belowFloor, ps!.Positions.ToArray().Any(p => p.Y < 0f));
+        Assert.Equal(belowFloor || bounce, ps.ParticleCount > 50); // killed on the floor unless bouncing or not colliding
+        Assert.Empty(ps.CollisionEvents); // the floor sends nothing
+    }
 }
