@@ -1,7 +1,7 @@
 namespace WumbleClinic.Bench;
 
 /// <summary>
-/// Plain benchmark harness: <c>dotnet run -c Release --project bench/Bench -- engine|physics|all</c>.
+/// Plain benchmark harness: <c>dotnet run -c Release --project bench/Bench -- engine|physics|window|all</c>.
 /// Figures go to standard output; they are for people, never checked by the tests.
 /// </summary>
 public static class Program
@@ -10,6 +10,7 @@ public static class Program
     {
         ["engine"] = () => EngineBench.Run(),
         ["physics"] = PhysicsBench.Run,
+        ["window"] = WindowBench.Run,
     };
 
     public static int Main(string[] args)
