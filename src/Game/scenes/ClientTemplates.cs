@@ -40,7 +40,7 @@ public static class ClientTemplates
 
     private static Template Build(string name, float height, float girth, bool hat) => new(name, go =>
     {
-        var model = new GameObject("Model", go.Transform);
+        var model = new GameObject("Visual", go.Transform);
         var body = new GameObject("Body", model.Transform);
         var legLength = 0.75f * height;
         var torsoHeight = 0.6f * height;
@@ -106,15 +106,10 @@ public static class ClientTemplates
             c._skinChanger = skins;
             c._moneyToPay = ClinicLayout.ClientPayment;
         });
-        go.AddComponent<ClientPose>(p =>
+        go.AddComponent<CharacterPose>(p =>
         {
-            p._animator = animator;
-            p._model = model.Transform;
-            p._legL = model.Transform.Find("LegL");
-            p._legR = model.Transform.Find("LegR");
-            p._armL = body.Transform.Find("ArmL");
-            p._armR = body.Transform.Find("ArmR");
-            p._sitDrop = hip - SeatTemplate.CushionTop;
+            p.Animator = animator;
+            p.SitDrop = hip - SeatTemplate.CushionTop;
         });
         go.AddComponent<BlobShadow>(s => s.Radius = 0.4f);
     });

@@ -128,7 +128,7 @@ public class ScannerTests
     }
 
     [Fact]
-    public void OnlyThePlayerQualifiesForTheOutputZone()
+    public void OutputZoneServesThePlayerButNotACarrierWithoutAPickUpErrand()
     {
         var (host, scanner, player) = RunningScanner(beltSpeed: 1.5f);
         using var _ = host;
