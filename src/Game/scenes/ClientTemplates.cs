@@ -79,6 +79,25 @@ public static class ClientTemplates
         var hands = Point(go, "Hands", new Vector3(0, hip + torsoHeight * 0.45f, 0.38f));
         var storage = hands.AddComponent<ItemsStorage>(s => s._capacity = 1);
 
+        // A small burst of confetti over the head when the healed wumble is back.
+        var happy = Point(go, "HappyVFX", new Vector3(0, hip + torsoHeight + 0.6f, 0));
+        happy.Transform.LocalRotation = MathUtil.Euler(-90f, 0f, 0f);
+        var confetti = happy.AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnAwake = false;
+            p.Looping = false;
+            p.Duration = 0.6f;
+            p.EmissionRate = 0f;
+            p.StartSpeed = 2.6f;
+            p.StartLifetime = 0.8f;
+            p.StartSize = 0.1f;
+            p.StartColor = Hex("FFD84D");
+            p.GravityModifier = 0.7f;
+            p.ConeAngle = 40f;
+            p.MaxParticles = 32;
+        });
+        confetti.AddBurst(0f, 16);
+
         var animator = go.AddComponent<Animator>();
         animator.AddLayer("Carrying");
         var agent = go.AddComponent<NavAgent>(a =>
@@ -105,6 +124,7 @@ public static class ClientTemplates
             c._animations = animations;
             c._skinChanger = skins;
             c._moneyToPay = ClinicLayout.ClientPayment;
+            c._happyVFX = confetti;
         });
         go.AddComponent<CharacterPose>(p =>
         {

@@ -77,6 +77,7 @@ public class FullCycleTests
             host.StepUntil(() => client.CurrentState == ClientStateName.GoToMyWumble, 2 * Second);
             host.StepUntil(() => client.CurrentState == ClientStateName.GoToPaymentPoint, 20 * Second);
             Assert.True(wumble.IsChasing);
+            Assert.True(client.HappyVFX!.IsPlaying);
             Assert.False(healpod.IsBusy);
             host.StepUntil(() => client.CurrentState == ClientStateName.GoToDestroyPoint, 30 * Second);
             Assert.Equal(1, stats.ClientsServed);
