@@ -23,6 +23,7 @@ internal sealed unsafe class UiRenderer
     private readonly List<float> _worldDepths = new(64);
     private readonly byte[] _utf8 = new byte[4096];
     private readonly Vector2[] _poly = new Vector2[8];
+    private readonly List<(int Start, int Length, float Width)> _lines = new(16);
 
     public UiRenderer(FontSet fonts, TextureCache textures)
     {
@@ -336,16 +337,9 @@ internal sealed unsafe class UiRenderer
         var font = _fonts.Pick(pixelSize, text.Bold);
         var spacing = pixelSize * 0.02f;
         var lineHeight = pixelSize * LineSpacing;
-        var lines = 1;
-        foreach (var ch in value)
-        {
-            if (ch == '\n')
-            {
-                lines++;
-            }
-        }
+        BreakLines(value, font, pixelSize, spacing, r.Width);
 
-        var total = pixelSize + (lines - 1) * lineHeight;
+        var total = pixelSize + (_lines.Count - 1) * lineHeight;
         var align = text.Alignment;
         var y = align switch
         {
@@ -356,21 +350,13 @@ internal sealed unsafe class UiRenderer
         var main = ToRl(color);
         var outline = text.Outline is { } o ? ToRl(o.WithAlpha(o.A * alpha)) : default;
         var outlineWidth = Math.Max(1f, text.OutlineWidth * pixelSize / Math.Max(1f, text.FontSize));
-        var start = 0;
-        while (start <= value.Length)
+        for (var line = 0; line < _lines.Count; line++)
         {
-            var end = value.IndexOf('\n', start);
-            if (end < 0)
-            {
-                end = value.Length;
-            }
-
-            var count = Encode(value.AsSpan(start, end - start));
-            if (count > 0)
+            var (from, length, width) = _lines[line];
+            if (length > 0 && Encode(value.AsSpan(from, length)) > 0)
             {
                 fixed (byte* p = _utf8)
                 {
-                    var width = RL.MeasureTextEx(font, (sbyte*)p, pixelSize, spacing).X;
                     var x = align switch
                     {
                         TextAlignment.UpperLeft or TextAlignment.MiddleLeft or TextAlignment.LowerLeft => r.X,
@@ -393,7 +379,82 @@ internal sealed unsafe class UiRenderer
             }
 
             y += lineHeight;
+        }
+    }
+
+    /// <summary>
+    /// Splits at line breaks, and wraps at spaces where a line is wider than <paramref name="maxWidth"/> (a single
+    /// word wider than that stays whole). Fills <see cref="_lines"/> with (start, length, width).
+    /// </summary>
+    private void BreakLines(string value, Font font, float size, float spacing, float maxWidth)
+    {
+        _lines.Clear();
+        var start = 0;
+        while (start <= value.Length)
+        {
+            var end = value.IndexOf('\n', start);
+            if (end < 0)
+            {
+                end = value.Length;
+            }
+
+            var lineStart = start;
+            while (true)
+            {
+                var full = Measure(value, lineStart, end - lineStart, font, size, spacing);
+                if (full <= maxWidth + 0.5f)
+                {
+                    _lines.Add((lineStart, end - lineStart, full));
+                    break;
+                }
+
+                // Take words while they fit; at least one.
+                var cut = -1;
+                var cutWidth = 0f;
+                for (var i = value.IndexOf(' ', lineStart + 1); i > 0 && i < end; i = value.IndexOf(' ', i + 1))
+                {
+                    var w = Measure(value, lineStart, i - lineStart, font, size, spacing);
+                    if (w > maxWidth + 0.5f && cut >= 0)
+                    {
+                        break;
+                    }
+
+                    cut = i;
+                    cutWidth = w;
+                    if (w > maxWidth + 0.5f)
+                    {
+                        break;
+                    }
+                }
+
+                if (cut < 0)
+                {
+                    _lines.Add((lineStart, end - lineStart, full));
+                    break;
+                }
+
+                _lines.Add((lineStart, cut - lineStart, cutWidth));
+                lineStart = cut + 1;
+                while (lineStart < end && value[lineStart] == ' ')
+                {
+                    lineStart++;
+                }
+            }
+
             start = end + 1;
+        }
+    }
+
+    private float Measure(string value, int from, int length, Font font, float size, float spacing)
+    {
+        if (length <= 0 || Encode(value.AsSpan(from, length)) == 0)
+        {
+            return 0f;
+        }
+
+        fixed (byte* p = _utf8)
+        {
+            return RL.MeasureTextEx(font, (sbyte*)p, size, spacing).X;
         }
     }
 

@@ -182,6 +182,35 @@ public static class DemoScene
             HapticsDevice.Shared.Play(1);
         };
 
+        var hint = new GameObject("Hint", canvas.Transform);
+        hint.AddComponent<RectTransform>(r =>
+        {
+            r.AnchorMin = Vector2.Zero;
+            r.AnchorMax = Vector2.Zero;
+            r.Pivot = Vector2.Zero;
+            r.AnchoredPosition = new Vector2(30f, 30f);
+            r.SizeDelta = new Vector2(380f, 110f);
+        });
+        hint.AddComponent<Image>(img =>
+        {
+            img.Sprite = Sprite.RoundedRect;
+            img.Color = new Color(0.1f, 0.12f, 0.18f, 0.55f);
+            img.RaycastTarget = false;
+        });
+        var hintText = new GameObject("Text", hint.Transform);
+        hintText.AddComponent<RectTransform>(r =>
+        {
+            r.Stretch();
+            r.SizeDelta = new Vector2(-30f, -20f);
+        });
+        hintText.AddComponent<Text>(t =>
+        {
+            t.Value = "Drag anywhere to walk the pink capsule; WASD, the arrow keys or a gamepad work too.";
+            t.FontSize = 24f;
+            t.Alignment = TextAlignment.MiddleLeft;
+            t.RaycastTarget = false;
+        });
+
         var coin = new GameObject("Coin", canvas.Transform);
         coin.AddComponent<RectTransform>(r =>
         {
