@@ -13,7 +13,7 @@ internal sealed class GameRun
     private static readonly HashSet<string> s_engineKeys =
     [
         "scene", "frames", "simulatedSeconds", "wallSeconds", "frameTimeMs", "allocatedBytesPerFrame",
-        "errors", "warnings", "log", "seed", "fps",
+        "errors", "warnings", "log", "seed", "fps", "heapBytes", "objects",
     ];
 
     private readonly AppOptions _options;
@@ -24,6 +24,8 @@ internal sealed class GameRun
     private double? _fps;
     private int _frames;
     private int _seed;
+    private long _heapStart;
+    private long _heapEnd;
 
     public GameRun(AppOptions options, TextWriter error, CancellationToken cancel)
     {
@@ -97,6 +99,7 @@ internal sealed class GameRun
             try
             {
                 world.Scenes.LoadNow(scene);
+                _heapStart = LiveHeapBytes();
                 if (_options.Headless)
                 {
                     RunHeadless(world);
@@ -115,6 +118,7 @@ internal sealed class GameRun
             }
 
             _wallSeconds = wall.Elapsed.TotalSeconds;
+            _heapEnd = LiveHeapBytes();
             if (_cancel.IsCancellationRequested && exitCode == 0)
             {
                 exitCode = 130;
@@ -243,12 +247,23 @@ internal sealed class GameRun
             report["fps"] = fps;
         }
 
+        report["heapBytes"] = new OrderedDictionary<string, object?> { ["start"] = _heapStart, ["end"] = _heapEnd };
+        report["objects"] = world.ObjectCount;
+
         foreach (var (key, value) in gameFields)
         {
             report.TryAdd(key, value);
         }
 
         return report;
+    }
+
+    /// <summary>The managed heap still in use after a full collection (what a leak would grow).</summary>
+    private static long LiveHeapBytes()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        return GC.GetTotalMemory(forceFullCollection: true);
     }
 
     private bool TryWriteReport(World world, string path)

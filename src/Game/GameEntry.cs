@@ -1,5 +1,6 @@
 using WumbleClinic.Engine;
 using WumbleClinic.Game.App;
+using WumbleClinic.Game.Autopilot;
 using WumbleClinic.Game.Economy;
 using WumbleClinic.Game.Scenes;
 using WumbleClinic.Game.Stations;
@@ -19,7 +20,11 @@ public static class GameEntry
     {
         LaunchOptions.Current = options;
         world.Scenes.Register(InitScene.Name, InitScene.Build);
-        world.Scenes.Register(nameof(SceneName.Game), GameScene.Build);
+        world.Scenes.Register(nameof(SceneName.Game), () =>
+        {
+            GameScene.Build();
+            AutopilotBuilder.AddToGameScene(LaunchOptions.Current);
+        });
         DemoScene.Register(world);
     }
 
@@ -35,6 +40,7 @@ public static class GameEntry
         fields["clients"] = StationsStats.LiveClients(world);
         fields["wallet"] = EconomyReport.Wallet();
         fields["pile"] = EconomyReport.Pile(world);
+        fields["purchases"] = PurchaseLog.Of(world).ToReport();
     }
 
     private static List<object?> SceneLoads()

@@ -144,7 +144,7 @@ public class RunTests
 
         var a = ReadReport(temp["a.json"]);
         var b = ReadReport(temp["b.json"]);
-        foreach (var wallClock in new[] { "wallSeconds", "frameTimeMs", "allocatedBytesPerFrame" })
+        foreach (var wallClock in new[] { "wallSeconds", "frameTimeMs", "allocatedBytesPerFrame", "heapBytes" })
         {
             a.Remove(wallClock);
             b.Remove(wallClock);
