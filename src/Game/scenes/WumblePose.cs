@@ -14,6 +14,8 @@ public sealed class WumblePose : Component
     private float _phase;
     private float _happyLeft;
 
+    internal bool IsCheering => _happyLeft > 0f;
+
     protected override void OnLateUpdate()
     {
         if (_animator is null || _body is null)

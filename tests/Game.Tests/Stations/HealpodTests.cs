@@ -66,6 +66,7 @@ public class HealpodTests
 
         var toFree = host.StepUntil(() => !healpod.IsBusy, 3 * Second);
         Assert.InRange(toFree, 101, 106);
+        Assert.True(wumble.GetComponent<WumblePose>()!.IsCheering);
         host.Step(10);
         Assert.True(Vector3.Distance(healpod._wumbleAfterHeleaingPoint!.LocalPosition, wumble.Transform.LocalPosition) < 0.01f);
         Assert.Equal(Vector3.One, wumble.Transform.LocalScale);

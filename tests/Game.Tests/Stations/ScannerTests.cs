@@ -128,6 +128,26 @@ public class ScannerTests
     }
 
     [Fact]
+    public void WithARoomierOutputAWumbleWaitsAtTheBeltsEndUntilTheOutputEmpties()
+    {
+        var (host, scanner, carrier) = RunningScanner(beltSpeed: 3f);
+        using var _ = host;
+        scanner._outputStorages[0].SetCapacity(2);
+        StationsWorld.Give(host, carrier, 2, WumbleState.Injured);
+        carrier.MoveTo(InputZone);
+        host.StepUntil(() => scanner.HasScannedWumbles && scanner.MovingWumbles.Count == 1, 6 * Second);
+
+        host.Step(3 * Second);
+        var waiting = scanner.MovingWumbles[0];
+        Assert.Equal(scanner._endPoint!.LocalPosition.X, waiting.Transform.LocalPosition.X, 3);
+        Assert.Equal(1, scanner._outputStorages[0].ItemsCount);
+
+        carrier.MoveTo(OutputZone);
+        host.StepUntil(() => scanner.MovingWumbles.Count == 0, Second);
+        Assert.Same(waiting.Transform.Parent, scanner._outputStorages[0].Transform);
+    }
+
+    [Fact]
     public void OutputZoneServesThePlayerButNotACarrierWithoutAPickUpErrand()
     {
         var (host, scanner, player) = RunningScanner(beltSpeed: 1.5f);
