@@ -29,7 +29,7 @@ public class WindowSmokeTests
         var shade = light.AmbientIntensity + light.Intensity * MathF.Max(0f, -Vector3.Normalize(DemoScene.SunDirection).Y);
         var floor = DemoScene.FloorColor * shade;
         AssertNear(floor, png.Pixel(800, 660), 14);
-        AssertNear(floor, png.Pixel(300, 520), 14);
+        AssertNear(floor, png.Pixel(520, 640), 14);
 
         // The red box stands at x = -3, the blue sphere at x = -1: red must be left of blue on screen.
         var red = Centroid(png, 250, 450, c => c.R > 0.6f && c.G < 0.45f && c.B < 0.45f);

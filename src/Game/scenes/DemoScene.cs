@@ -103,6 +103,12 @@ public static class DemoScene
             img.Color = new Color(0.3f, 0.85f, 0.45f);
         });
 
+        // A wumble-like walker pacing round the shapes over the navigation surface.
+        floor.AddComponent<NavSurface>(n => n.Size = new Vector3(22f, 0f, 22f));
+        var pacer = Shape("Pacer", Primitives.Sphere(20), new Color(0.55f, 0.85f, 0.75f), new Vector3(-6f, 0.45f, -3.5f), new Vector3(0.9f));
+        pacer.AddComponent<NavAgent>(a => a.Speed = 2.5f);
+        pacer.AddComponent<Pacer>();
+
         var fountain = new GameObject("Fountain");
         fountain.Transform.Position = new Vector3(6.5f, 0.1f, 3.5f);
         fountain.Transform.EulerAngles = new Vector3(-90f, 0f, 0f);
@@ -282,6 +288,23 @@ public static class DemoScene
             {
                 var o = m.TextureOffset + Speed * Time.DeltaTime;
                 m.TextureOffset = new Vector2(o.X - MathF.Floor(o.X), o.Y - MathF.Floor(o.Y));
+            }
+        }
+    }
+
+    /// <summary>Sends its agent round a loop of points, the next one each time it arrives.</summary>
+    private sealed class Pacer : Component
+    {
+        private static readonly Vector3[] s_points = [new(-6f, 0f, -3.5f), new(6f, 0f, -3.5f), new(6f, 0f, 2f), new(-6f, 0f, 2f)];
+        private int _next;
+
+        protected override void OnUpdate()
+        {
+            var agent = GetComponent<NavAgent>();
+            if (agent is not null && (!agent.HasPath || agent.RemainingDistance < 0.3f))
+            {
+                _next = (_next + 1) % s_points.Length;
+                agent.SetDestination(s_points[_next]);
             }
         }
     }
