@@ -2,6 +2,7 @@ using WumbleClinic.Engine;
 using WumbleClinic.Game.App;
 using WumbleClinic.Game.Autopilot;
 using WumbleClinic.Game.Economy;
+using WumbleClinic.Game.Helpers;
 using WumbleClinic.Game.Scenes;
 using WumbleClinic.Game.Stations;
 
@@ -41,6 +42,8 @@ public static class GameEntry
         fields["wallet"] = EconomyReport.Wallet();
         fields["pile"] = EconomyReport.Pile(world);
         fields["purchases"] = PurchaseLog.Of(world).ToReport();
+        fields["unlocked"] = PurchasePlaceReport.Unlocked(world);
+        fields["helpers"] = HelpersReport.Running(world);
     }
 
     private static List<object?> SceneLoads()

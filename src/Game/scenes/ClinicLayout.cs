@@ -8,31 +8,74 @@ namespace WumbleClinic.Game.Scenes;
 /// </summary>
 public static class ClinicLayout
 {
-    // ---- Stations ------------------------------------------------------------------------------------------
+    // ---- What is for sale, and where ----------------------------------------------------------------------------
+    // Every station stands behind a purchase zone on the floor in front of it (south, towards the camera). The
+    // tutorial's money pays exactly for the first seat, scanner and healpod; the second seat costs what its
+    // client pays. Later prices rise so that everything is bought after about 20 to 30 minutes of good play.
+    // Save identifiers: locks 101..132, their zones 1000 higher; the payment pile uses 900.
 
     /// <summary>Client seats along the south side; their clients sit facing the door (-z).</summary>
-    public static readonly Vector3[] Seats =
+    public static readonly PurchaseSpot[] Seats =
     {
-        new(-7.5f, 0f, -3.5f),
-        new(-5.0f, 0f, -3.5f),
-        new(-2.5f, 0f, -3.5f),
-        new(0.0f, 0f, -3.5f),
+        new("Seat 1", new(-9.5f, 0f, -3.5f), 25, 101),
+        new("Seat 2", new(-7.0f, 0f, -3.5f), 50, 102),
+        new("Seat 3", new(-4.5f, 0f, -3.5f), 150, 103),
+        new("Seat 4", new(-2.0f, 0f, -3.5f), 500, 104),
     };
 
     /// <summary>Scanners across the middle; the belt runs from east (input) to west (output).</summary>
-    public static readonly Vector3[] Scanners =
+    public static readonly PurchaseSpot[] Scanners =
     {
-        new(-5.5f, 0f, 2.0f),
-        new(4.5f, 0f, 2.0f),
+        new("Scanner 1", new(-6.0f, 0f, 1.5f), 50, 111),
+        new("Scanner 2", new(4.5f, 0f, 1.5f), 700, 112),
     };
 
     /// <summary>Healing capsules along the north wall.</summary>
-    public static readonly Vector3[] Healpods =
+    public static readonly PurchaseSpot[] Healpods =
     {
-        new(-7.0f, 0f, 7.0f),
-        new(-4.0f, 0f, 7.0f),
-        new(-1.0f, 0f, 7.0f),
+        new("Healpod 1", new(-9.0f, 0f, 7.0f), 75, 121),
+        new("Healpod 2", new(-6.0f, 0f, 7.0f), 250, 122),
+        new("Healpod 3", new(-3.0f, 0f, 7.0f), 900, 123),
     };
+
+    /// <summary>Nurse helpers, waiting in the staff corner (north-east) until they are hired.</summary>
+    public static readonly PurchaseSpot[] Helpers =
+    {
+        new("Helper 1", new(8.0f, 0f, 6.0f), 400, 131),
+        new("Helper 2", new(10.0f, 0f, 6.0f), 1200, 132),
+    };
+
+    /// <summary>Scenery that shows up with a purchase.</summary>
+    public static readonly SceneryPiece[] Scenery =
+    {
+        new(SceneryKind.Plant, new(-11.2f, 0f, -6.0f), 0f, "Seat 3", CameraVisit: false),
+        new(SceneryKind.Plant, new(-11.2f, 0f, -1.2f), 0f, "Seat 3", CameraVisit: false),
+        new(SceneryKind.Cabinet, new(9.6f, 0f, 1.5f), -90f, "Scanner 2", CameraVisit: true),
+        new(SceneryKind.Lamp, new(-1.1f, 0f, 8.4f), 0f, "Healpod 3", CameraVisit: true),
+        new(SceneryKind.Lockers, new(11.3f, 0f, 6.0f), -90f, "Helper 1", CameraVisit: true),
+    };
+
+    /// <summary>Where a purchase zone lies, from the station it sells.</summary>
+    public static readonly Vector3 SeatZoneOffset = new(0.4f, 0f, -1.5f);
+    public static readonly Vector3 ScannerZoneOffset = new(-0.3f, 0f, -1.45f);
+    public static readonly Vector3 HealpodZoneOffset = new(0f, 0f, -1.45f);
+    public static readonly Vector3 HelperZoneOffset = Vector3.Zero;
+
+    /// <summary>What the tutorial lays out: exactly the first seat, the first scanner and the first healpod.</summary>
+    public static int TutorialMoney => Seats[0].Price + Scanners[0].Price + Healpods[0].Price;
+
+    /// <summary>Seconds between two ticks of a purchase zone's drain.</summary>
+    public const float TakeMoneyDelay = 0.1f;
+
+    public const int HelperStackCapacity = 3;
+    public const float HelperSpeed = 3.2f;
+
+    /// <summary>
+    /// The larger clinic of stress runs: the whole layout again in further rooms along the street, this far apart
+    /// on x; they share the street, the door traffic and the one payment pile.
+    /// </summary>
+    public const int StressRooms = 4;
+    public const float StressRoomSpacing = 28f;
 
     // ---- Clients and money ------------------------------------------------------------------------------------
 
@@ -67,9 +110,6 @@ public static class ClinicLayout
 
     public const float HealingDuration = 1f;
     public const float AfterHealingDelay = 1f;
-
-    /// <summary>Stations work from the start of the game; purchase zones will lock them.</summary>
-    public const bool StationsRunOnStart = true;
 
     /// <summary>The walkable floor: the room and the street outside the door, where clients come and go.</summary>
     public static readonly Vector3 NavCenter = new(0f, 0f, -3f);

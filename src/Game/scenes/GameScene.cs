@@ -14,8 +14,8 @@ public static class GameScene
         joystick.AddComponent<VirtualJoystick>();
         var player = PlayerTemplate.Place(ClinicRoom.PlayerStart, ClinicRoom.PlayerStartYaw, joystick);
         camera.Target = player.Transform;
-        StackDemo.Build(player, ClinicRoom.PlayerStart);
         var moneyStorage = MoneyPileBuilder.Build(null, ClinicLayout.MoneyPile);
-        StationsBuilder.Build(null, player, player.GetComponent<PlayerInput>(), moneyStorage);
+        var locator = StationsBuilder.Build(null, player, player.GetComponent<PlayerInput>(), moneyStorage);
+        ClinicBuilder.Build(locator, LaunchOptions.Current.Stress);
     }
 }

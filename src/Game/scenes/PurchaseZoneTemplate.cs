@@ -16,15 +16,15 @@ public static class PurchaseZoneTemplate
     public const float Size = 1.6f;
 
     /// <summary>Height of the sign's centre above the floor.</summary>
-    public const float SignHeight = 1.1f;
+    public const float SignHeight = 1.3f;
 
-    private const float SignWidth = 160f;
-    private const float SignHeightUnits = 72f;
+    private const float SignWidth = 210f;
+    private const float SignHeightUnits = 96f;
 
     private static readonly Material s_border = new("Zone border", Color.FromHex("#FFFFFF"));
     private static readonly Material s_inside = new("Zone inside", new Color(0.98f, 0.83f, 0.31f));
     private static readonly Color s_panel = new(0.1f, 0.12f, 0.2f, 0.78f);
-    private static readonly Color s_barTrack = new(1f, 1f, 1f, 0.25f);
+    private static readonly Color s_barTrack = new(0f, 0f, 0f, 0.45f);
     private static readonly Color s_barFill = Color.FromHex("#5BE08C");
     private static readonly Color s_price = Color.FromHex("#FFE066");
     private static readonly Color s_icon = Color.FromHex("#FFFFFF");
@@ -81,16 +81,16 @@ public static class PurchaseZoneTemplate
         var panel = Graphic<Image>(go, "Panel", new Vector2(0, 0), new Vector2(SignWidth, SignHeightUnits));
         (panel.Sprite, panel.Color) = (Sprite.RoundedRect, s_panel);
 
-        var image = Graphic<Image>(go, "Icon", new Vector2(-48, 6), new Vector2(44, 44));
+        var image = Graphic<Image>(go, "Icon", new Vector2(-64, 10), new Vector2(56, 56));
         (image.Sprite, image.Color) = (Sprite.Icon(icon), s_icon);
 
-        var price = Graphic<Text>(go, "Price", new Vector2(22, 8), new Vector2(96, 46));
-        (price.FontSize, price.Bold, price.Color, price.Alignment) = (38f, true, s_price, TextAlignment.MiddleCenter);
+        var price = Graphic<Text>(go, "Price", new Vector2(30, 10), new Vector2(130, 60));
+        (price.FontSize, price.Bold, price.Color, price.Alignment) = (50f, true, s_price, TextAlignment.MiddleCenter);
         price.Outline = new Color(0f, 0f, 0f, 0.6f);
 
-        var track = Graphic<Image>(go, "BarTrack", new Vector2(0, -25), new Vector2(SignWidth - 20, 10));
+        var track = Graphic<Image>(go, "BarTrack", new Vector2(0, -32), new Vector2(SignWidth - 24, 16));
         (track.Sprite, track.Color) = (Sprite.RoundedRect, s_barTrack);
-        var fill = Graphic<Image>(go, "BarFill", new Vector2(0, -25), new Vector2(SignWidth - 20, 10));
+        var fill = Graphic<Image>(go, "BarFill", new Vector2(0, -32), new Vector2(SignWidth - 24, 16));
         (fill.Sprite, fill.Color, fill.Type, fill.FillMethod, fill.FillOrigin) =
             (Sprite.RoundedRect, s_barFill, ImageType.Filled, FillMethod.Horizontal, 0);
         fill.FillAmount = 0f;

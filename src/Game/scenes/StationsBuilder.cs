@@ -7,8 +7,9 @@ using WumbleClinic.Game.Stations;
 namespace WumbleClinic.Game.Scenes;
 
 /// <summary>
-/// Places the treatment loop of the clinic from <see cref="ClinicLayout"/>: the seats, scanners and healpods,
-/// the client and wumble factories, the client spawn and finish points, the walkable floor and the registry.
+/// Places the treatment loop's services from <see cref="ClinicLayout"/>: the client and wumble factories, the client
+/// spawn and finish points, the walkable floor and the registry. The seats, scanners and healpods stand behind
+/// their purchase zones (<see cref="ClinicBuilder"/>), which fills the registry's lists once they exist.
 /// </summary>
 public static class StationsBuilder
 {
@@ -40,22 +41,6 @@ public static class StationsBuilder
             f._fungi = WumbleTemplates.Fungi();
             f._dirtyWumble = WumbleTemplates.Dirty();
         });
-
-        var run = ClinicLayout.StationsRunOnStart;
-        foreach (var position in ClinicLayout.Seats)
-        {
-            SeatTemplate.Build(root.Transform, position, run);
-        }
-
-        foreach (var position in ClinicLayout.Scanners)
-        {
-            ScannerTemplate.Build(root.Transform, position, run);
-        }
-
-        foreach (var position in ClinicLayout.Healpods)
-        {
-            HealpodTemplate.Build(root.Transform, position, run);
-        }
 
         var locator = new GameObject("ServiceLocator", root.Transform).AddComponent<ServiceLocator>(l =>
         {

@@ -14,9 +14,16 @@ public class SceneTests
     {
         using var host = DataServices.Start();
         host.LoadScene("Game", GameScene.Build);
-        host.Step(60);
+        host.Step();
 
+        // The clinic's nurse starts empty-handed: she is given three items to carry.
         var player = Camera.Main!.GetComponent<SimpleCameraFollow>()!.Target!.GetComponent<Player>()!;
+        for (var i = 0; i < 3; i++)
+        {
+            player.Storage.Add(Stacks.Item("box", position: player.Transform.Position + Vector3.UnitY));
+        }
+
+        host.Step(60);
         Assert.Equal(3, player.Storage.ItemsCount);
         var label = player.Storage.GetComponentInChildren<CapacityDisplay>()!;
         Assert.True(label.GameObject.ActiveInHierarchy);

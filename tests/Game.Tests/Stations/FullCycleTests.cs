@@ -6,6 +6,7 @@ using WumbleClinic.Game.Items;
 using WumbleClinic.Game.Scenes;
 using WumbleClinic.Game.Stations;
 using WumbleClinic.Game.Tests.App;
+using WumbleClinic.Game.Tests.Purchases;
 
 namespace WumbleClinic.Game.Tests.Stations;
 
@@ -18,7 +19,9 @@ public class FullCycleTests
     public void OneClientIsTreatedPaysAndLeaves()
     {
         AppStatics.Reset();
-        using var host = new HeadlessHost(3, new MemoryStore());
+        // The first seat, scanner and healpod were bought in an earlier run; the rest of the clinic is still for sale.
+        var store = new MemoryStore().Bought(ClinicLayout.Seats[0], ClinicLayout.Scanners[0], ClinicLayout.Healpods[0]);
+        using var host = new HeadlessHost(3, store);
         try
         {
             AppCoreSettings.ResetInstance();
