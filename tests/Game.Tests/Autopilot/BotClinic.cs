@@ -3,15 +3,18 @@ using WumbleClinic.Game.Autopilot;
 using WumbleClinic.Game.Scenes;
 using WumbleClinic.Game.Stations;
 using WumbleClinic.Game.Tests.Data;
+using WumbleClinic.Game.Tests.Purchases;
 
 namespace WumbleClinic.Game.Tests.Autopilot;
 
-/// <summary>The clinic's room and stations, all running, with the nurse and the bot: the loop without the purchases.</summary>
+/// <summary>The clinic's room and stations, all bought and running, with the nurse and the bot: the loop without the purchases.</summary>
 internal static class BotClinic
 {
     public static HeadlessHost Start(out Game.Autopilot.Autopilot bot)
     {
-        var host = DataServices.Start();
+        // Every station was bought in an earlier run; the helpers are still for sale.
+        var store = new MemoryStore().Bought([.. ClinicLayout.Seats, .. ClinicLayout.Scanners, .. ClinicLayout.Healpods]);
+        var host = DataServices.Start(store);
         DataServices.Container.TutorialClientServed = true;
         DataServices.Container.TutorialComplete = true;
         Game.Autopilot.Autopilot? made = null;
@@ -24,7 +27,8 @@ internal static class BotClinic
             var player = PlayerTemplate.Place(ClinicRoom.PlayerStart, 0f, joystick);
             camera.Target = player.Transform;
             var pile = MoneyPileBuilder.Build(null, ClinicLayout.MoneyPile);
-            StationsBuilder.Build(new GameObject("Clinic").Transform, player, player.GetComponent<WumbleClinic.Game.Items.PlayerInput>(), pile);
+            var locator = StationsBuilder.Build(new GameObject("Clinic").Transform, player, player.GetComponent<WumbleClinic.Game.Items.PlayerInput>(), pile);
+            ClinicBuilder.Build(locator, stress: false);
             made = AutopilotBuilder.Build(null);
         });
         bot = made!;
