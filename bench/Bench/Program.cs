@@ -1,7 +1,7 @@
 namespace WumbleClinic.Bench;
 
 /// <summary>
-/// Plain benchmark harness: <c>dotnet run -c Release --project bench/Bench -- engine|physics|window|all</c>.
+/// Plain benchmark harness: <c>dotnet run -c Release --project bench/Bench -- engine|physics|window|game|all</c>.
 /// Figures go to standard output; they are for people, never checked by the tests.
 /// </summary>
 public static class Program
@@ -11,11 +11,17 @@ public static class Program
         ["engine"] = () => EngineBench.Run(),
         ["physics"] = PhysicsBench.Run,
         ["window"] = WindowBench.Run,
+        ["game"] = GameBench.Run,
     };
 
     public static int Main(string[] args)
     {
         var choice = args.Length == 0 ? "all" : args[0];
+        if (choice == GameBench.WindowChildArgument)
+        {
+            return GameBench.WindowChild();
+        }
+
         if (args.Length > 1 || (choice != "all" && !s_benches.ContainsKey(choice)))
         {
             Console.Error.WriteLine($"usage: Bench [{string.Join('|', s_benches.Keys)}|all]");
