@@ -2,6 +2,7 @@ using WumbleClinic.Engine;
 using WumbleClinic.Game.App;
 using WumbleClinic.Game.Autopilot;
 using WumbleClinic.Game.Economy;
+using WumbleClinic.Game.Guidance;
 using WumbleClinic.Game.Helpers;
 using WumbleClinic.Game.Scenes;
 using WumbleClinic.Game.Stations;
@@ -44,6 +45,7 @@ public static class GameEntry
         fields["purchases"] = PurchaseLog.Of(world).ToReport();
         fields["unlocked"] = PurchasePlaceReport.Unlocked(world);
         fields["helpers"] = HelpersReport.Running(world);
+        fields["tutorial"] = TutorialReport.Flags();
     }
 
     private static List<object?> SceneLoads()

@@ -27,15 +27,24 @@ public sealed class Indicator : Component
 
     private readonly Plane[] _planes = new Plane[6];
 
+    // Interface rotation turns one rectangle only, so the arrow's circling round the badge is done here.
+    private RectTransform? _pointerRect;
+    private Vector2 _pointerRest;
+
     public Transform? TargetPoint => _targetPoint;
 
     /// <summary>True while the target is off screen and the arrow shows.</summary>
     public bool PointerShown => _pointer is not null && _pointer.GameObject.ActiveSelf;
 
+    /// <summary>The arrow's turn, counter-clockwise degrees (0 = up).</summary>
+    public float Angle => _pointerRect?.Rotation ?? 0f;
+
     protected override void OnCreate()
     {
         _rectTransform = GetComponent<RectTransform>();
         _parent = Transform.Parent?.GameObject.GetComponent<RectTransform>();
+        _pointerRect = _pointer?.GameObject.GetComponent<RectTransform>();
+        _pointerRest = _pointerRect?.AnchoredPosition ?? Vector2.Zero;
     }
 
     public Indicator Initialize(Transform player, Transform targetPoint, Sprite? sprite)
@@ -126,9 +135,11 @@ public sealed class Indicator : Component
         var v = MathUtil.NormalizedOrZero(origin - aim);
         var angle = MathF.Atan2(v.X, -v.Z) * 57.29578f % 360f;
         Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
-        if (_pointer is not null && _pointer.GameObject.GetComponent<RectTransform>() is { } arrow)
+        if (_pointerRect is not null)
         {
-            arrow.Rotation = angle;
+            var (sin, cos) = MathF.SinCos(angle * MathUtil.Deg2Rad);
+            _pointerRect.AnchoredPosition = new Vector2(_pointerRest.X * cos - _pointerRest.Y * sin, _pointerRest.X * sin + _pointerRest.Y * cos);
+            _pointerRect.Rotation = angle;
         }
 
         if (_visual is not null)

@@ -1,0 +1,62 @@
+using WumbleClinic.Engine;
+using WumbleClinic.Engine.UI;
+using WumbleClinic.Game.Guidance;
+using WumbleClinic.Game.Stations;
+using WumbleClinic.Game.UI;
+
+namespace WumbleClinic.Game.Scenes;
+
+/// <summary>
+/// Places the tutorial: its nine hints, the screen-space layer the indicator lives on (handed out by the registry)
+/// and the <see cref="Tutorial"/> over the stations it leads the player through.
+/// </summary>
+public static class TutorialBuilder
+{
+    public static readonly Sprite TakeMoneyIcon = Sprite.Icon(SpriteShape.Coin);
+    public static readonly Sprite PurchaseIcon = Sprite.Icon(SpriteShape.Coin);
+    public static readonly Sprite TakeMonsterIcon = Sprite.Icon(SpriteShape.Hand);
+    public static readonly Sprite PlaceOnScannerIcon = Sprite.Icon(SpriteShape.Scanner);
+    public static readonly Sprite HealIcon = Sprite.Icon(SpriteShape.Healpod);
+
+    /// <summary>
+    /// Builds the tutorial; <paramref name="tutorialMoney"/> is what the pile holds at the start and what the first
+    /// three purchases cost together.
+    /// </summary>
+    public static Tutorial Build(Transform? parent, ServiceLocator locator, ClientsPlace firstSeat, ClientsPlace secondSeat,
+        Scanner scanner, Healpod healpod, int tutorialMoney)
+    {
+        var root = new GameObject("Tutorial", parent);
+
+        // The indicator's layer covers the screen and lets presses through to the joystick.
+        var layer = new GameObject("Indicators Canvas", root.Transform);
+        layer.AddComponent<Canvas>(c => c.SortOrder = 15);
+        layer.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
+        var indicators = new GameObject("Indicators", layer.Transform);
+        locator._indicatorsParent = indicators.AddComponent<RectTransform>(r => r.Stretch());
+
+        var hints = TutorialHints.Build(root.Transform);
+        return root.AddComponent<Tutorial>(t =>
+        {
+            t._tutorialMoney = tutorialMoney;
+            t._indicatroPrefab = IndicatorTemplate.Create();
+            t._firstClientPlace = firstSeat;
+            t._secondClientPlace = secondSeat;
+            t._scanner = scanner;
+            t._healpod = healpod;
+            t._takeMoneyCanvas = hints.TakeMoney;
+            t._purchaseFirstSeatCanvas = hints.PurchaseFirstSeat;
+            t._purchaseScannerCanvas = hints.PurchaseScanner;
+            t._purchaseHealpodCanvas = hints.PurchaseHealpod;
+            t._takeMonsterFromClientCanvas = hints.TakeMonsterFromClient;
+            t._placeMonsterOnScannerCanvas = hints.PlaceMonsterOnScanner;
+            t._takeMonsterFromScannerCanvas = hints.TakeMonsterFromScanner;
+            t._putInHealingBallCanvas = hints.PutInHealingBall;
+            t._purchaseSecondSeatCanvas = hints.PurchaseSecondSeat;
+            t._takeMoneyIcon = TakeMoneyIcon;
+            t._purchaseIcon = PurchaseIcon;
+            t._takeMonsterIcon = TakeMonsterIcon;
+            t._placeOnScannerIcon = PlaceOnScannerIcon;
+            t._healIcon = HealIcon;
+        });
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using WumbleClinic.Engine;
+using WumbleClinic.Engine.UI;
+
+namespace WumbleClinic.Game.UI;
+
+/// <summary>
+/// One hint of the tutorial: a screen-space canvas with a rounded panel at the top centre holding an icon and one
+/// short line. Built inactive; the tutorial shows it by activating its object.
+/// </summary>
+public static class HintCanvas
+{
+    public static readonly Vector2 PanelSize = new(620f, 88f);
+
+    /// <summary>Below the top edge, clear of the wallet in the top-left corner.</summary>
+    public const float TopMargin = 28f;
+
+    public static readonly Color Panel = new(0.1f, 0.12f, 0.2f, 0.82f);
+    public static readonly Color IconDisc = Color.FromHex("#FF8A3D");
+
+    public static Canvas Build(Transform? parent, string name, SpriteShape icon, string line)
+    {
+        var go = new GameObject(name, parent);
+        var canvas = go.AddComponent<Canvas>(c => c.SortOrder = 20);
+        var group = go.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
+
+        var panel = new GameObject("Panel", go.Transform);
+        var rect = panel.AddComponent<RectTransform>(r =>
+        {
+            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1f);
+            r.Pivot = new Vector2(0.5f, 1f);
+            r.AnchoredPosition = new Vector2(0f, -TopMargin);
+            r.SizeDelta = PanelSize;
+        });
+        panel.AddComponent<Image>(i => (i.Sprite, i.Color) = (new Sprite("Hint panel", SpriteShape.RoundedRect) { CornerRadius = 0.5f }, Panel));
+
+        var disc = Child(panel.Transform, "Icon disc", new Vector2(0f, 0.5f), new Vector2(14f + 32f, 0f), new Vector2(64f, 64f));
+        disc.AddComponent<Image>(i => (i.Sprite, i.Color) = (Sprite.Circle, IconDisc));
+        var iconObject = Child(disc.Transform, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f));
+        iconObject.AddComponent<Image>(i => (i.Sprite, i.Color) = (Sprite.Icon(icon), Color.White));
+
+        var textObject = Child(panel.Transform, "Text", new Vector2(0f, 0.5f), new Vector2(92f + 255f, 0f), new Vector2(510f, 72f));
+        textObject.AddComponent<Text>(t =>
+        {
+            t.Value = line;
+            t.FontSize = 38f;
+            t.Bold = true;
+            t.Alignment = TextAlignment.MiddleLeft;
+            t.Color = Color.White;
+        });
+
+        go.AddComponent<HintPop>(p => (p._group, p._panel) = (group, rect));
+        go.SetActive(false);
+        return canvas;
+    }
+
+    private static GameObject Child(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<RectTransform>(r =>
+        {
+            r.AnchorMin = r.AnchorMax = anchor;
+            r.AnchoredPosition = position;
+            r.SizeDelta = size;
+        });
+        return go;
+    }
+}

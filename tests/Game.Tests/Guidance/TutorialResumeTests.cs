@@ -1,0 +1,97 @@
+using WumbleClinic.Engine;
+using WumbleClinic.Game.Scenes;
+using WumbleClinic.Game.Tests.Data;
+
+namespace WumbleClinic.Game.Tests.Guidance;
+
+public class TutorialResumeTests
+{
+    public enum Save
+    {
+        Fresh,
+        MoneyLeftInPile,
+        WalletHoldsEnough,
+        SeatAndScannerBought,
+        ClientServed,
+        Complete,
+    }
+
+    private static void Prepare(Save save, MemoryStore store)
+    {
+        var data = DataServices.Container;
+        switch (save)
+        {
+            case Save.MoneyLeftInPile:
+                data.TutorialMoneySpawned = true;
+                store.SetString("Saved_" + MoneyPileBuilder.SaveId, "{\"SavedMoney\":" + TutorialClinic.TutorialMoney + "}");
+                break;
+            case Save.WalletHoldsEnough:
+                data.TutorialMoneySpawned = true;
+                data.Money = TutorialClinic.TutorialMoney + 5;
+                break;
+            case Save.SeatAndScannerBought:
+                data.TutorialMoneySpawned = data.TutorialMoneyPickuped = true;
+                TutorialClinic.Bought(store, TutorialClinic.FirstSeatLock, TutorialClinic.ScannerLock);
+                break;
+            case Save.ClientServed:
+                data.TutorialMoneySpawned = data.TutorialMoneyPickuped = data.TutorialClientServed = true;
+                TutorialClinic.Bought(store, TutorialClinic.FirstSeatLock, TutorialClinic.ScannerLock, TutorialClinic.HealpodLock);
+                store.SetString("Saved_" + MoneyPileBuilder.SaveId, "{\"SavedMoney\":50}");
+                break;
+            case Save.Complete:
+                data.TutorialComplete = true;
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Save.Fresh, "Hint Take Money", "Pile", false, TutorialClinic.TutorialMoney, "1000")]
+    [InlineData(Save.MoneyLeftInPile, "Hint Take Money", "Pile", false, TutorialClinic.TutorialMoney, "1000")]
+    [InlineData(Save.WalletHoldsEnough, "Hint Purchase First Seat", "FirstSeat", false, 0, "1100")]
+    [InlineData(Save.SeatAndScannerBought, "Hint Purchase Healpod", "Healpod", false, 0, "1100")]
+    [InlineData(Save.ClientServed, "Hint Purchase Second Seat", "SecondSeat", true, 50, "1110")]
+    [InlineData(Save.Complete, null, null, false, 0, "0001")]
+    public void ResumesAtTheFirstUnfinishedStepShowingNothingBefore(Save save, string? hint, string? target, bool cameraBorrowed, int pile, string flags)
+    {
+        using var clinic = new TutorialClinic(new MemoryStore(), store => Prepare(save, store));
+
+        var seen = new HashSet<string>();
+        var borrowed = false;
+        for (var frame = 0; frame < 90; frame++)
+        {
+            seen.UnionWith(clinic.ShownHints());
+            borrowed |= !clinic.Joystick.ActiveSelf;
+            clinic.Host.Step();
+        }
+
+        Assert.Equal(hint is null ? Array.Empty<string>() : new[] { hint }, seen.ToArray());
+        var expected = target switch
+        {
+            "Pile" => clinic.Pile.Transform,
+            "FirstSeat" => clinic.FirstSeat.Transform,
+            "SecondSeat" => clinic.SecondSeat.Transform,
+            "Healpod" => clinic.Healpod.Transform,
+            _ => null,
+        };
+        Assert.Same(expected, clinic.Tutorial.CurrentTarget);
+        Assert.Same(expected, clinic.Indicator?.TargetPoint);
+        Assert.Equal(cameraBorrowed, borrowed);
+        Assert.Equal(pile, clinic.Pile.MoneyCount);
+        var d = clinic.Data;
+        Assert.Equal(flags, string.Concat(new[] { d.TutorialMoneySpawned, d.TutorialMoneyPickuped, d.TutorialClientServed, d.TutorialComplete }.Select(f => f ? '1' : '0')));
+        Assert.Equal(save != Save.Complete, clinic.Indicator is not null);
+        Assert.Equal(save != Save.Complete, clinic.Tutorial.IsRunning);
+    }
+
+    [Fact]
+    public void ServedClientSkipsToTheSecondSeatWhichTheCameraShowsOnce()
+    {
+        using var clinic = new TutorialClinic(new MemoryStore(), store => Prepare(Save.ClientServed, store));
+
+        Assert.False(clinic.Camera.IsFollowed);
+        Assert.Same(clinic.SecondSeat.Transform, clinic.Indicator!.TargetPoint);
+        clinic.Host.Step(3 * 60);
+        Assert.True(clinic.Camera.IsFollowed);
+        Assert.True(clinic.Joystick.ActiveSelf);
+    }
+}
