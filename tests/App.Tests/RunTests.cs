@@ -7,7 +7,7 @@ namespace WumbleClinic.App.Tests;
 public class RunTests
 {
     private static readonly string[] s_engineFields =
-        ["scene", "frames", "simulatedSeconds", "wallSeconds", "frameTimeMs", "allocatedBytesPerFrame", "errors", "warnings", "log", "seed"];
+        ["scene", "frames", "simulatedSeconds", "wallSeconds", "frameTimeMs", "allocatedBytesPerFrame", "errors", "warnings", "log", "seed", "heapBytes", "objects"];
 
     private static JsonObject ReadReport(string path) => JsonNode.Parse(File.ReadAllText(path))!.AsObject();
 
