@@ -48,9 +48,18 @@ public sealed class DataManager : Component, IDataManager
         var keys = (_customPrefs ?? ConfiguredKeys()).GetKeys();
         foreach (var description in keys)
         {
-            // An unknown or repeated name is a broken build: fail loudly, the stores keep working.
-            var key = Enum.Parse<PrefsKey>(description.name, ignoreCase: false);
-            _keyManagers.Add(key, description.encrypted ? EncryptedPrefsManager : DefaultPrefsManager);
+            // An unknown or repeated name is a broken settings asset: say so and route no further, but let
+            // start-up go on, since the stores and the container work without the table.
+            try
+            {
+                var key = ExactEnum.Parse<PrefsKey>(description.name);
+                _keyManagers.Add(key, description.encrypted ? EncryptedPrefsManager : DefaultPrefsManager);
+            }
+            catch (ArgumentException e)
+            {
+                Log.Error(e.Message);
+                break;
+            }
         }
     }
 

@@ -74,6 +74,32 @@ public class DataContainerTests
         Assert.Null(data.GetManager(PrefsKey.Money));
     }
 
+    [Theory]
+    [InlineData("money")]
+    [InlineData("7")]
+    [InlineData("TutorialComplete")]
+    public void ABadKeyNameIsLoggedAndStopsTheRoutingWhileTheStoresKeepWorking(string badName)
+    {
+        var keys = new CustomPrefsSettings
+        {
+            keys =
+            [
+                CustomPrefsKey.GetBool("TutorialComplete", false, false),
+                CustomPrefsKey.GetBool(badName, false, false),
+                CustomPrefsKey.GetBool("TutorialClientServed", false, false),
+            ],
+        };
+        using var host = DataServices.Start(_store, keys);
+        var data = (DataManager)DataManager.Instance!;
+
+        Assert.Equal(1, host.World.Log.ErrorCount);
+        Assert.Same(data.DefaultPrefsManager, data.GetManager(PrefsKey.TutorialComplete));
+        Assert.Null(data.GetManager(PrefsKey.Money));
+        Assert.Null(data.GetManager(PrefsKey.TutorialClientServed));
+        data.DataContainer.TutorialClientServed = true;
+        Assert.True(data.DataContainer.TutorialClientServed);
+    }
+
     [Fact]
     public void ASecondServiceRemovesItself()
     {
