@@ -1,5 +1,6 @@
 using System.Numerics;
 using WumbleClinic.Engine;
+using WumbleClinic.Game.Guidance;
 
 namespace WumbleClinic.Game.Scenes;
 
@@ -35,7 +36,7 @@ public static class ClinicRoom
     private static readonly Material s_mat = new("Doormat", Color.FromHex("#5E8C9A"));
 
     /// <summary>Builds the room and returns its camera, still to be given something to follow.</summary>
-    public static SimpleCameraFollow Build()
+    public static CameraFollow Build()
     {
         var room = new GameObject("Clinic Room").Transform;
 
@@ -65,7 +66,7 @@ public static class ClinicRoom
         camera.Transform.Position = PlayerStart + CameraOffset;
         camera.Transform.LookAt(PlayerStart + new Vector3(0f, 0.9f, 0.6f));
         camera.AddComponent<Camera>(c => (c.FieldOfView, c.ClearColor) = (50f, Color.FromHex("#BFD8E6")));
-        return camera.AddComponent<SimpleCameraFollow>(f => f.Offset = CameraOffset);
+        return camera.AddComponent<CameraFollow>(f => f._offset = CameraOffset);
     }
 
     private static void Wall(string name, Transform parent, Vector3 foot, Vector3 size)

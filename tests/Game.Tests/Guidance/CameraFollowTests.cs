@@ -136,7 +136,7 @@ public class CameraFollowTests
 
         scene.Camera.FocusOnMovingTarget(second, 4f, 0.75f);
         Assert.Equal((2f, 0.75f), (scene.Camera.LerpSpeed, scene.Camera.Zoom));
-        Assert.Same(second, scene.Camera.FollowTarget);
+        Assert.Same(second, scene.Camera.Target);
         Assert.True(scene.Camera.IsFollowed);
 
         scene.Host.Step(Second - 1);
@@ -144,7 +144,7 @@ public class CameraFollowTests
         scene.Host.Step();
         Assert.True(scene.InputOn);
         Assert.Equal(1f, scene.Camera.Zoom);
-        Assert.Same(scene.Player.Transform, scene.Camera.FollowTarget);
+        Assert.Same(scene.Player.Transform, scene.Camera.Target);
 
         // The speed eases back over half the first focus's duration.
         Assert.Equal(2f, scene.Camera.LerpSpeed);

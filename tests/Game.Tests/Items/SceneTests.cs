@@ -17,7 +17,7 @@ public class SceneTests
         host.Step();
 
         // The clinic's nurse starts empty-handed: she is given three items to carry.
-        var player = Camera.Main!.GetComponent<SimpleCameraFollow>()!.Target!.GetComponent<Player>()!;
+        var player = Camera.Main!.GetComponent<WumbleClinic.Game.Guidance.CameraFollow>()!.Target!.GetComponent<Player>()!;
         for (var i = 0; i < 3; i++)
         {
             player.Storage.Add(Stacks.Item("box", position: player.Transform.Position + Vector3.UnitY));

@@ -28,7 +28,12 @@ public sealed class CameraFollow : Component
     // The ease back to full follow speed; a new moving focus stops it, or it would undo the new half speed.
     private Tween? _lerpSpeedTween;
 
-    public Transform? FollowTarget => _followTarget;
+    /// <summary>What the camera follows now; scene builders set the player here before the first frame.</summary>
+    public Transform? Target
+    {
+        get => _followTarget;
+        set => _followTarget = value;
+    }
 
     public bool IsFollowed => _isFollowed;
 
