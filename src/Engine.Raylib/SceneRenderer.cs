@@ -14,6 +14,9 @@ namespace WumbleClinic.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    /// <summary>Moving copies of one mesh and material from this many on are drawn instanced.</summary>
+    public const int InstancingThreshold = 8;
+
     private static readonly Material s_defaultMaterial = new("Default");
 
     private readonly LitShader _shader = new();
@@ -32,6 +35,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly BatchGroup _staticTransparentPlain = new(null, sets: 1);
     private readonly BatchGroup _shadows = new(null);
     private readonly BatchGroup _particles = new(null);
+    private readonly LitShader _instancedShader = new(instanced: true);
+    private readonly GpuMeshCache _meshes = new();
+    private readonly Dictionary<(Mesh, Material), InstanceGroup> _instanceGroups = new();
+    private readonly List<InstanceGroup> _activeInstances = new(64);
+    private readonly List<InstanceGroup> _instanced = new(16);
+    private readonly List<(Mesh, Material)> _idle = new();
+    private Matrix4x4[] _transposed = new Matrix4x4[256];
+    private RlMaterial _instancedMaterial;
+    private int _frame;
     private readonly List<ParticleSystem> _emitters = new(32);
     private readonly List<SkinnedMeshRenderer> _loneSkins = new(32);
     private readonly ConditionalWeakTable<SkinnedMeshRenderer, Mesh> _posed = new();
@@ -44,6 +56,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textures = textures;
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _instancedMaterial = RL.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instancedShader.Shader;
         _opaque.Add(_opaquePlain);
         _transparent.Add(_transparentPlain);
         _staticOpaque.Add(_staticOpaquePlain);
@@ -81,11 +95,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             var mesh = r.DrawnMesh;
-            if (!StillnessTracker.Track(r, mesh, ref staticDirty) && Append(mesh, r.Material, r.Transform.LocalToWorldMatrix, cached: false))
+            if (StillnessTracker.Track(r, mesh, ref staticDirty) || !Drawable(mesh))
+            {
+                continue;
+            }
+
+            var m = r.Transform.LocalToWorldMatrix;
+            if (InView(mesh!.Bounds, m))
             {
                 ObjectsDrawn++;
+                Collect(mesh, r.Material ?? s_defaultMaterial, m);
             }
         }
+
+        SplitInstances();
 
         if (staticDirty)
         {
@@ -98,8 +121,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var skin = _loneSkins[i];
             var posed = _posed.GetValue(skin, static s => new Mesh(s.SharedMesh?.Name + " (posed)"));
             skin.BakeMesh(posed);
-            if (Append(posed, null, skin.Transform.LocalToWorldMatrix, cached: false))
+            var m = skin.Transform.LocalToWorldMatrix;
+            if (Drawable(posed) && InView(posed.Bounds, m))
             {
+                Append(posed, null, m, cached: false);
                 ObjectsDrawn++;
             }
         }
@@ -116,7 +141,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             AppendShadow(shadows[i]);
         }
 
-        SetLight(registry);
+        SetLight(registry, _shader);
+        SetLight(registry, _instancedShader);
         DrawCalls = 0;
         var view = camera.WorldToCameraMatrix * Matrix4x4.CreateScale(1f, 1f, -1f);
         var projection = Projection(camera);
@@ -130,6 +156,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         DrawGroups(_staticOpaque);
         DrawGroups(_opaque);
+        DrawInstances();
         Rlgl.DisableDepthMask();
         DrawGroup(_shadows, _textures.SoftDisc);
         DrawGroups(_staticTransparent);
@@ -164,6 +191,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _shadows.Dispose();
         _particles.Dispose();
+        _meshes.Dispose();
+        _instancedShader.Dispose();
         _shader.Dispose();
     }
 
@@ -190,18 +219,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return p;
     }
 
-    private void SetLight(RenderRegistry registry)
+    private static void SetLight(RenderRegistry registry, LitShader shader)
     {
         if (registry.Lights.Count > 0)
         {
             var l = registry.Lights[0];
             var c = l.Color * l.Intensity;
             var a = l.AmbientColor * l.AmbientIntensity;
-            _shader.SetLight(l.Transform.Forward, new Vector3(c.R, c.G, c.B), new Vector3(a.R, a.G, a.B));
+            shader.SetLight(l.Transform.Forward, new Vector3(c.R, c.G, c.B), new Vector3(a.R, a.G, a.B));
         }
         else
         {
-            _shader.SetLight(new Vector3(0.35f, -1f, 0.45f), new Vector3(0.7f), new Vector3(0.4f));
+            shader.SetLight(new Vector3(0.35f, -1f, 0.45f), new Vector3(0.7f), new Vector3(0.4f));
         }
     }
 
@@ -213,8 +242,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r._inStaticBatch && Append(r.DrawnMesh, r.Material, r.Transform.LocalToWorldMatrix, cached: true))
+            var mesh = r.DrawnMesh;
+            if (r._inStaticBatch && Drawable(mesh))
             {
+                Append(mesh!, r.Material, r.Transform.LocalToWorldMatrix, cached: true);
                 StaticObjects++;
             }
         }
@@ -222,8 +253,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         StaticRebuilds++;
     }
 
-    /// <summary>Writes one mesh into the moving or the cached batches; false when there was nothing to draw.</summary>
-    private bool Append(Mesh? mesh, Material? material, Matrix4x4 m, bool cached)
+    /// <summary>Whether a mesh can be drawn at all; fills in missing normals and bounds on the way.</summary>
+    private bool Drawable(Mesh? mesh)
     {
         if (mesh is null || mesh.Vertices.Length == 0 || mesh.Indices.Length < 3)
         {
@@ -251,12 +282,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             mesh.RecalculateBounds();
         }
 
-        // Cached batches hold everything, so turning the camera never forces a rebuild.
-        if (!cached && !InView(mesh.Bounds, m))
-        {
-            return false;
-        }
+        return true;
+    }
 
+    /// <summary>Writes one mesh in world space into the moving or the cached batches.</summary>
+    private void Append(Mesh mesh, Material? material, Matrix4x4 m, bool cached)
+    {
+        var vertexCount = mesh.Vertices.Length;
         var mat = material ?? s_defaultMaterial;
         var transparent = mat.Color.A < 0.999f;
         var group = GroupFor(mat.Texture, transparent, cached);
@@ -291,8 +323,97 @@ internal sealed unsafe class SceneRenderer : IDisposable
             batch.AddIndex(first + indices[k + 1]);
             batch.AddIndex(first + indices[k + 2]);
         }
+    }
 
-        return true;
+    /// <summary>Gathers this frame's moving copies by mesh and material.</summary>
+    private void Collect(Mesh mesh, Material material, Matrix4x4 m)
+    {
+        if (!_instanceGroups.TryGetValue((mesh, material), out var g))
+        {
+            g = new InstanceGroup(mesh, material);
+            _instanceGroups[(mesh, material)] = g;
+        }
+
+        if (g.Frame != _frame)
+        {
+            g.Frame = _frame;
+            g.Count = 0;
+            _activeInstances.Add(g);
+        }
+
+        g.Add(m);
+    }
+
+    /// <summary>
+    /// Many opaque copies of one mesh and material are drawn instanced (one call, only their transforms sent);
+    /// the rest join the batches.
+    /// </summary>
+    private void SplitInstances()
+    {
+        _instanced.Clear();
+        for (var i = 0; i < _activeInstances.Count; i++)
+        {
+            var g = _activeInstances[i];
+            if (g.Count >= InstancingThreshold && g.Material.Color.A >= 0.999f)
+            {
+                _instanced.Add(g);
+                continue;
+            }
+
+            for (var k = 0; k < g.Count; k++)
+            {
+                Append(g.Mesh, g.Material, g.Matrices[k], cached: false);
+            }
+        }
+
+        _activeInstances.Clear();
+        _frame++;
+        if (_frame % 600 == 0)
+        {
+            ForgetIdleGroups();
+        }
+    }
+
+    private void DrawInstances()
+    {
+        for (var i = 0; i < _instanced.Count; i++)
+        {
+            var g = _instanced[i];
+            var mat = g.Material;
+            var e = mat.Emission;
+            _instancedShader.SetMaterial(mat.TextureScale, mat.TextureOffset, new Vector4(e.R, e.G, e.B, mat.Unlit ? 1f : 0f));
+            _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.Texture is null ? _textures.White : _textures.Get(mat.Texture);
+            _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = UiRenderer.ToRl(mat.Color);
+            if (_transposed.Length < g.Count)
+            {
+                _transposed = new Matrix4x4[Math.Max(g.Count, _transposed.Length * 2)];
+            }
+
+            for (var k = 0; k < g.Count; k++)
+            {
+                _transposed[k] = Matrix4x4.Transpose(g.Matrices[k]);
+            }
+
+            RL.DrawMeshInstanced(_meshes.Get(g.Mesh), _instancedMaterial, _transposed, g.Count);
+            DrawCalls++;
+        }
+    }
+
+    private void ForgetIdleGroups()
+    {
+        _idle.Clear();
+        foreach (var (key, g) in _instanceGroups)
+        {
+            if (_frame - g.Frame > 600)
+            {
+                _idle.Add(key);
+            }
+        }
+
+        foreach (var key in _idle)
+        {
+            _instanceGroups.Remove(key);
+        }
     }
 
     private void AppendShadow(BlobShadow s)
@@ -554,6 +675,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     b.Dispose();
                 }
             }
+        }
+    }
+
+    /// <summary>The moving copies of one mesh and material in this frame.</summary>
+    private sealed class InstanceGroup(Mesh mesh, Material material)
+    {
+        public Mesh Mesh { get; } = mesh;
+
+        public Material Material { get; } = material;
+
+        public Matrix4x4[] Matrices { get; private set; } = new Matrix4x4[8];
+
+        public int Count { get; set; }
+
+        public int Frame { get; set; } = -1;
+
+        public void Add(Matrix4x4 m)
+        {
+            if (Count == Matrices.Length)
+            {
+                var bigger = new Matrix4x4[Count * 2];
+                Array.Copy(Matrices, bigger, Count);
+                Matrices = bigger;
+            }
+
+            Matrices[Count++] = m;
         }
     }
 }
