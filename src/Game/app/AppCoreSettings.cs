@@ -29,6 +29,8 @@ public sealed class AppCoreSettings
     {
         ObjectCreationHandling = ObjectCreationHandling.Replace,
         MissingMemberHandling = MissingMemberHandling.Ignore,
+        // A null record or list in the text keeps its default, so no service meets a missing record.
+        NullValueHandling = NullValueHandling.Ignore,
         Converters = { new StringEnumConverter(), new TemplateNameConverter() },
     };
 

@@ -50,6 +50,15 @@ public class SettingsTests : IDisposable
         Assert.Equal(2, _host.World.Log.ErrorCount);
     }
 
+    [Theory]
+    [InlineData("""{ "initialization": null, "sceneManagement": null, "customPrefs": null, "optionalManagers": null, "sfxSettings": null }""")]
+    [InlineData("""{ "initialization": { "serviceInitializers": null }, "customPrefs": { "keys": null }, "sfxSettings": { "sfxClips": null } }""")]
+    public void ANullRecordOrListKeepsItsDefaults(string json)
+    {
+        AssertDefaults(AppCoreSettings.FromJson(json, "test")!);
+        Assert.Equal(0, _host.World.Log.ErrorCount);
+    }
+
     [Fact]
     public void TemplatesAreNamedAndAnUnknownNameReadsAsNone()
     {
