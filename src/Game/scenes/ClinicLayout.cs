@@ -14,45 +14,45 @@ public static class ClinicLayout
     // client pays. Later prices rise so that everything is bought after about 20 to 30 minutes of good play.
     // Save identifiers: locks 101..132, their zones 1000 higher; the payment pile uses 900.
 
-    /// <summary>Client seats along the south side; their clients sit facing the door (-z).</summary>
+    /// <summary>Client seats along the south side, east of the door; their clients sit facing the door (-z).</summary>
     public static readonly PurchaseSpot[] Seats =
     {
-        new("Seat 1", new(-9.5f, 0f, -3.5f), 25, 101),
-        new("Seat 2", new(-7.0f, 0f, -3.5f), 50, 102),
-        new("Seat 3", new(-4.5f, 0f, -3.5f), 150, 103),
-        new("Seat 4", new(-2.0f, 0f, -3.5f), 500, 104),
+        new("Seat 1", new(1.5f, 0f, -3.5f), 25, 101),
+        new("Seat 2", new(4.0f, 0f, -3.5f), 50, 102),
+        new("Seat 3", new(6.5f, 0f, -3.5f), 200, 103),
+        new("Seat 4", new(9.0f, 0f, -3.5f), 750, 104),
     };
 
     /// <summary>Scanners across the middle; the belt runs from east (input) to west (output).</summary>
     public static readonly PurchaseSpot[] Scanners =
     {
-        new("Scanner 1", new(-6.0f, 0f, 1.5f), 50, 111),
-        new("Scanner 2", new(4.5f, 0f, 1.5f), 700, 112),
+        new("Scanner 1", new(5.0f, 0f, 1.5f), 50, 111),
+        new("Scanner 2", new(-5.5f, 0f, 1.5f), 1000, 112),
     };
 
     /// <summary>Healing capsules along the north wall.</summary>
     public static readonly PurchaseSpot[] Healpods =
     {
-        new("Healpod 1", new(-9.0f, 0f, 7.0f), 75, 121),
-        new("Healpod 2", new(-6.0f, 0f, 7.0f), 250, 122),
-        new("Healpod 3", new(-3.0f, 0f, 7.0f), 900, 123),
+        new("Healpod 1", new(2.0f, 0f, 7.0f), 75, 121),
+        new("Healpod 2", new(5.0f, 0f, 7.0f), 350, 122),
+        new("Healpod 3", new(8.0f, 0f, 7.0f), 1300, 123),
     };
 
-    /// <summary>Nurse helpers, waiting in the staff corner (north-east) until they are hired.</summary>
+    /// <summary>Nurse helpers, waiting in the staff corner (north-west) until they are hired.</summary>
     public static readonly PurchaseSpot[] Helpers =
     {
-        new("Helper 1", new(8.0f, 0f, 6.0f), 400, 131),
-        new("Helper 2", new(10.0f, 0f, 6.0f), 1200, 132),
+        new("Helper 1", new(-9.5f, 0f, 6.0f), 600, 131),
+        new("Helper 2", new(-7.5f, 0f, 6.0f), 1800, 132),
     };
 
     /// <summary>Scenery that shows up with a purchase.</summary>
     public static readonly SceneryPiece[] Scenery =
     {
-        new(SceneryKind.Plant, new(-11.2f, 0f, -6.0f), 0f, "Seat 3", CameraVisit: false),
-        new(SceneryKind.Plant, new(-11.2f, 0f, -1.2f), 0f, "Seat 3", CameraVisit: false),
-        new(SceneryKind.Cabinet, new(9.6f, 0f, 1.5f), -90f, "Scanner 2", CameraVisit: true),
-        new(SceneryKind.Lamp, new(-1.1f, 0f, 8.4f), 0f, "Healpod 3", CameraVisit: true),
-        new(SceneryKind.Lockers, new(11.3f, 0f, 6.0f), -90f, "Helper 1", CameraVisit: true),
+        new(SceneryKind.Plant, new(11.2f, 0f, -6.0f), 0f, "Seat 3", CameraVisit: false),
+        new(SceneryKind.Plant, new(11.2f, 0f, -1.2f), 0f, "Seat 3", CameraVisit: false),
+        new(SceneryKind.Cabinet, new(-10.2f, 0f, 1.5f), -90f, "Scanner 2", CameraVisit: true),
+        new(SceneryKind.Lamp, new(9.9f, 0f, 8.4f), 0f, "Healpod 3", CameraVisit: true),
+        new(SceneryKind.Lockers, new(-11.0f, 0f, 6.0f), -90f, "Helper 1", CameraVisit: true),
     };
 
     /// <summary>Where a purchase zone lies, from the station it sells.</summary>

@@ -102,6 +102,10 @@ public class PurchasePlaceTests
         Assert.Equal(1, scene.Station.Runs);
         Assert.Equal(88, scene.Wallet.Money);
         Assert.Equal("{\"IsUnlocked\":true}", _store.GetString("Saved_" + PurchaseScene.LockId));
+
+        // The last tick's piece fell under the zone as it closed; it is not left behind.
+        scene.Host.StepSeconds(1f);
+        Assert.Null(scene.Zone.Transform.Find("Money"));
     }
 
     [Fact]
