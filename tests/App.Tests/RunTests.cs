@@ -68,8 +68,9 @@ public class RunTests
         Assert.Contains(temp["save/save.db"], error, StringComparison.Ordinal);
         Assert.Contains(backup, error, StringComparison.Ordinal);
         Assert.Single(run.ErrorLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        // The fresh save holds only what this run wrote: the tutorial's start (its money in the pile, and its flag).
         using var fresh = SqliteStore.Open(temp["save/save.db"]);
-        Assert.Empty(fresh.Keys());
+        Assert.All(fresh.Keys(), k => Assert.True(k.StartsWith("Saved_", StringComparison.Ordinal) || k.StartsWith("Tutorial", StringComparison.Ordinal), k));
     }
 
     [Fact]
