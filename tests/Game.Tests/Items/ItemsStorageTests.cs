@@ -97,6 +97,27 @@ public class ItemsStorageTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(9)]
+    public void TakingAnItemOutWhileTheOneAboveStillJumpsLetsItLandOnTheStack(int frames)
+    {
+        using var host = new HeadlessHost();
+        var storage = Storage(Vector3.Zero);
+        var bottom = Item("bottom");
+        var top = Item("top");
+        storage.Add(bottom);
+        storage.Add(top);
+        host.Step(frames);
+
+        storage.Get<LabelledItem>(ItemID.Wumble, i => i.Label == "bottom");
+        host.Step(30);
+
+        AssertNear(new Vector3(0, 0.5f, 0), top.Transform.LocalPosition);
+        Assert.False(top.IsMoving());
+    }
+
+    [Theory]
     [InlineData("last", "c", "a b")]
     [InlineData("kind", "c", "a b")]
     [InlineData("even", "c", "a b")]

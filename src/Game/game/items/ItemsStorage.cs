@@ -1,6 +1,7 @@
 using System.Numerics;
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.Tweening;
+using WumbleClinic.Game.App;
 
 namespace WumbleClinic.Game.Items;
 
@@ -138,6 +139,8 @@ public class ItemsStorage : Component
         var height = 0f;
         foreach (var item in _allItems)
         {
+            // A landing jump still heading for the old place would outlast the slide and leave a gap below the item.
+            item._jumpTween.KillIfActiveOrPlaying();
             item.LocalMoveTo(new Vector3(0f, PlaceHeight(item, height), 0f), TrimDuration, Ease.OutQuad);
             height += item.Bounds.Size.Y;
         }
