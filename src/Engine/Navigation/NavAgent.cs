@@ -25,6 +25,15 @@ public sealed class NavAgent : Component
     private bool _needsPlan;
     private float _speedNow;
 
+    // Jam release: an agent that wants to walk but has not got anywhere for a while stops being pushed by others
+    // for a moment, so two crowds meeting head-on in a doorway slip through each other instead of locking up.
+    private const float StuckSeconds = 1.5f;
+    private const float StuckReach = 0.25f;
+    private const float GiveWaySeconds = 1.5f;
+    private Vector3 _stuckAnchor;
+    private float _stuckClock;
+    private float _passThrough;
+
     public float Speed { get; set; } = 3.5f;
 
     /// <summary>Degrees per second.</summary>
@@ -314,6 +323,7 @@ public sealed class NavAgent : Component
         var moving = HasPath && !IsStopped && _corner < _corners.Count;
         var remaining = moving ? PathLength(pos) : 0f;
         var toGo = remaining - MathF.Max(0f, StoppingDistance);
+        TrackJam(start, moving && toGo > StuckReach, dt);
         float desired;
         if (!moving || toGo <= 1e-4f)
         {
@@ -376,6 +386,29 @@ public sealed class NavAgent : Component
         }
     }
 
+    /// <summary>Counts the time an agent that wants to go somewhere stays within a small circle; long enough, it gives way.</summary>
+    private void TrackJam(Vector3 position, bool wantsToWalk, float dt)
+    {
+        if (_passThrough > 0f)
+        {
+            _passThrough -= dt;
+        }
+
+        if (!wantsToWalk || Flat(position - _stuckAnchor).LengthSquared() > StuckReach * StuckReach)
+        {
+            _stuckAnchor = position;
+            _stuckClock = 0f;
+            return;
+        }
+
+        _stuckClock += dt;
+        if (_stuckClock >= StuckSeconds)
+        {
+            _stuckClock = 0f;
+            _passThrough = GiveWaySeconds;
+        }
+    }
+
     /// <summary>Pushes overlapping agents apart, each half the way, never onto a blocked cell.</summary>
     private static void Separate(List<NavAgent> agents, PhysicsWorld physics)
     {
@@ -402,9 +435,9 @@ public sealed class NavAgent : Component
                 var dz = pos[j].Z - pos[i].Z;
                 var min = a.Radius + agents[j].Radius;
                 var d2 = dx * dx + dz * dz;
-                if (!(d2 < min * min) || Nested(a, agents[j]))
+                if (!(d2 < min * min) || Nested(a, agents[j]) || a._passThrough > 0f || agents[j]._passThrough > 0f)
                 {
-                    continue; // apart, switched off (NaN), or one carries the other
+                    continue; // apart, switched off (NaN), one carries the other, or one gives way out of a jam
                 }
 
                 var len = MathF.Sqrt(d2);
