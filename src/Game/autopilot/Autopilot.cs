@@ -295,10 +295,17 @@ public sealed class Autopilot : Component
         return false;
     }
 
-    /// <summary>The open zone with the least still owed (the first of equals), or null when everything is bought.</summary>
+    /// <summary>
+    /// The zone to save for: while the treatment chain lacks a running seat, scanner or healpod, the cheapest zone
+    /// that sells one; then the open zone with the least still owed (the first of equals). Null when all is bought.
+    /// </summary>
     internal PurchasableObject? NextPurchase()
     {
+        var missingSeat = !AnyRunning(_locator?.ClientPlaces);
+        var missingScanner = !AnyRunning(_locator?.Scanners);
+        var missingHealpod = !AnyRunning(_locator?.Healpods);
         PurchasableObject? best = null;
+        var bestMissing = false;
         foreach (var l in _locks)
         {
             if (l.IsUnlocked || !ZoneOpen(l) || InCooldown(l))
@@ -306,13 +313,38 @@ public sealed class Autopilot : Component
                 continue;
             }
 
-            if (best is null || l.PurchasePlace!.CurrentCost < best.PurchasePlace!.CurrentCost)
+            var sold = l.RunnableBehaviour?.GameObject;
+            var missing = sold is not null
+                && (missingSeat && sold.GetComponent<ClientsPlace>() is not null
+                    || missingScanner && sold.GetComponent<Scanner>() is not null
+                    || missingHealpod && sold.GetComponent<Healpod>() is not null);
+            if (best is null || (missing && !bestMissing)
+                || (missing == bestMissing && l.PurchasePlace!.CurrentCost < best.PurchasePlace!.CurrentCost))
             {
                 best = l;
+                bestMissing = missing;
             }
         }
 
         return best;
+    }
+
+    private static bool AnyRunning<T>(IReadOnlyList<T>? stations) where T : IRunnableBehaviour
+    {
+        if (stations is null)
+        {
+            return true;
+        }
+
+        for (var i = 0; i < stations.Count; i++)
+        {
+            if (stations[i] is { IsRunned: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The same object, or one inside the other.</summary>
