@@ -16,7 +16,8 @@ namespace WumbleClinic.Bench;
 /// <summary>
 /// One window frame with 500 lit boxes and 50 interface texts at 1280x720, drawn by our window host and, in the
 /// same run, by bare Raylib-cs loops: one draw call per box, and all boxes pre-merged into one mesh (the best a
-/// hand-written loop does). Frame rates are uncapped; a figure is the wall-clock mean over a run's measured frames.
+/// hand-written loop does). Frame rates are uncapped; a figure is the median wall-clock frame of a run, which
+/// shrugs off the stalls other work on the machine causes.
 /// </summary>
 public static class WindowBench
 {
@@ -66,6 +67,12 @@ public static class WindowBench
         {
             Thread.Sleep(1000);
         }
+    }
+
+    private static double Median(double[] values)
+    {
+        Array.Sort(values);
+        return values[values.Length / 2];
     }
 
     private static string Line(double ms) => $"{ms,6:F2} ms/frame = {1000 / ms,6:F0} fps";
@@ -119,9 +126,18 @@ public static class WindowBench
         SettleDisplay();
         using var host = new WindowHost(world, "bench");
         host.Run(WarmupFrames, null, null);
-        host.Run(MeasuredFrames, null, null);
+        var times = new double[MeasuredFrames];
+        var n = 0;
+        var last = Stopwatch.GetTimestamp();
+        host.Run(MeasuredFrames, null, null, _ =>
+        {
+            // Between two callbacks lies one whole frame: step, drawing and the buffer swap.
+            var now = Stopwatch.GetTimestamp();
+            times[n++] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            last = now;
+        });
         drawCalls = host.LastDrawCalls;
-        return 1000.0 / host.MeanFps;
+        return Median(times);
     }
 
     private static double BareLoop(bool merged)
@@ -150,14 +166,10 @@ public static class WindowBench
             transforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateScale(0.8f) * Matrix4x4.CreateTranslation(BoxPosition(i)));
         }
 
-        var sw = new Stopwatch();
+        var times = new double[MeasuredFrames];
+        var last = Stopwatch.GetTimestamp();
         for (var frame = 0; frame < WarmupFrames + MeasuredFrames; frame++)
         {
-            if (frame == WarmupFrames)
-            {
-                sw.Start();
-            }
-
             RL.BeginDrawing();
             RL.ClearBackground(new RlColor(163, 204, 230, 255));
             RL.BeginMode3D(camera);
@@ -180,9 +192,16 @@ public static class WindowBench
             }
 
             RL.EndDrawing();
+            var now = Stopwatch.GetTimestamp();
+            if (frame >= WarmupFrames)
+            {
+                times[frame - WarmupFrames] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            }
+
+            last = now;
         }
 
-        var ms = sw.Elapsed.TotalMilliseconds / MeasuredFrames;
+        var ms = Median(times);
         RL.UnloadMesh(mesh);
         RL.UnloadFont(font);
         shader.Dispose();
