@@ -15,6 +15,8 @@ public class WalletTests
     [InlineData(30, "remove", 10, 20, "changed(30) noargs")]
     [InlineData(30, "remove", 50, 0, "changed(30) noargs")]
     [InlineData(0, "remove", 5, 0, "changed(0) noargs")]
+    [InlineData(int.MaxValue - 5, "add", 20, int.MaxValue, "changed(2147483642) noargs increased")]
+    [InlineData(-40, "add", 10, -30, "changed(-40) noargs increased")]
     public void ChangesRaiseTheirEventsInOrder(int start, string op, int value, int balance, string events)
     {
         using var host = DataServices.Start(_store);

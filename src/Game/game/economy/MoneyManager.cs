@@ -30,7 +30,9 @@ public sealed class MoneyManager : Component
         }
 
         var before = Money;
-        Money = before + value;
+
+        // A tampered or huge stored balance must not wrap round to a negative one.
+        Money = (int)Math.Clamp((long)before + value, int.MinValue, int.MaxValue);
         MoneyCountChanged?.Invoke(before);
         MoneyCountChangedNoArgs?.Invoke();
         MoneyIncreased?.Invoke();

@@ -144,7 +144,7 @@ public sealed class MoneyStorage : SaveableObject
             var piece = NewPiece();
             piece.AnimatedSpawn();
             piece.SetRandomRotation();
-            _moneyCount += _moneyPerPrefab;
+            _moneyCount = (int)Math.Min((long)_moneyCount + _moneyPerPrefab, int.MaxValue);
             Save();
             var full = _stack.Count >= Capacity;
             _emptyPos = Slot(_stack.Count);
