@@ -1,3 +1,4 @@
+using System.Numerics;
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.UI;
 using WumbleClinic.Game.Guidance;
@@ -18,6 +19,9 @@ public static class TutorialBuilder
     public static readonly Sprite PlaceOnScannerIcon = Sprite.Icon(SpriteShape.Scanner);
     public static readonly Sprite HealIcon = Sprite.Icon(SpriteShape.Healpod);
 
+    /// <summary>Height of the band at the top of the screen that the hints take, canvas units.</summary>
+    public const float HintBand = HintCanvas.TopMargin + 96f;
+
     /// <summary>
     /// Builds the tutorial; <paramref name="tutorialMoney"/> is what the pile holds at the start and what the first
     /// three purchases cost together.
@@ -27,12 +31,18 @@ public static class TutorialBuilder
     {
         var root = new GameObject("Tutorial", parent);
 
-        // The indicator's layer covers the screen and lets presses through to the joystick.
+        // The indicator's layer lets presses through to the joystick. Its rectangle, which the indicator never
+        // leaves, stops below the hint panel, so a target at the top of the view is not hidden behind the hint.
         var layer = new GameObject("Indicators Canvas", root.Transform);
         layer.AddComponent<Canvas>(c => c.SortOrder = 15);
         layer.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
         var indicators = new GameObject("Indicators", layer.Transform);
-        locator._indicatorsParent = indicators.AddComponent<RectTransform>(r => r.Stretch());
+        locator._indicatorsParent = indicators.AddComponent<RectTransform>(r =>
+        {
+            r.Stretch();
+            r.Pivot = new Vector2(0.5f, 0f);
+            r.SizeDelta = new Vector2(0f, -HintBand);
+        });
 
         var hints = TutorialHints.Build(root.Transform);
         return root.AddComponent<Tutorial>(t =>
