@@ -1,9 +1,65 @@
+using System.Numerics;
+using WumbleClinic.Engine;
+using WumbleClinic.Game.App;
+using WumbleClinic.Game.Autopilot;
+using WumbleClinic.Game.Data;
+using WumbleClinic.Game.Economy;
 using WumbleClinic.Game.Stations;
+using WumbleClinic.Game.Tests.App;
 
 namespace WumbleClinic.Game.Tests.Autopilot;
 
 public class AutopilotTests
 {
+    private const int Second = 60;
+
+    /// <summary>Devices of a window: a person may press something at any frame.</summary>
+    private sealed class Devices : IInputSource
+    {
+        public bool Press { get; set; }
+
+        public void Poll(InputState state)
+        {
+            state.RawStick = Press ? new Vector2(1f, 0f) : Vector2.Zero;
+            state.AnyUserAction = Press;
+        }
+    }
+
+    /// <summary>The game as the app starts it with <c>--autoplay</c>: the start-up scene, then the game scene with the bot.</summary>
+    private static HeadlessHost StartGame(MemoryStore store)
+    {
+        AppStatics.Reset();
+        AppCoreSettings.ResetInstance(); // the shipped settings
+        MoneyManager.ResetInstance();
+        var host = new HeadlessHost(1, store);
+        GameEntry.Register(host.World, new LaunchOptions { Autoplay = true });
+        host.World.Scenes.LoadNow(GameEntry.StartScene);
+        return host;
+    }
+
+    [Fact]
+    public void FromAnEmptySaveTheBotFollowsTheTutorialToItsEndAndClientsPay()
+    {
+        using var host = StartGame(new MemoryStore());
+        try
+        {
+            host.StepUntil(() => host.World.FindFirst<Game.Autopilot.Autopilot>() is not null, 10 * Second);
+            var stats = StationsStats.Of(host.World);
+            host.StepUntil(() => DataManager.Instance!.DataContainer.TutorialComplete && stats.ClientsServed >= 1, 240 * Second);
+
+            var data = DataManager.Instance!.DataContainer;
+            Assert.True(data.TutorialComplete, "the tutorial did not complete");
+            Assert.True(stats.ClientsServed >= 1);
+            var bought = PurchaseLog.Of(host.World).Entries.Select(e => e.Name).ToList();
+            Assert.Equal(["Seat 1", "Scanner 1", "Healpod 1", "Seat 2"], bought.Take(4));
+            Assert.Equal(0, host.World.Log.ErrorCount);
+        }
+        finally
+        {
+            AppStatics.Reset();
+        }
+    }
+
     [Fact]
     public void TheBotCarriesWumblesThroughTheOpenClinicUntilClientsPay()
     {
@@ -15,5 +71,29 @@ public class AutopilotTests
         Assert.True(stats.ClientsServed >= 5, $"{stats.ClientsServed} clients served");
         Assert.True(stats.WumblesHealed >= stats.ClientsServed);
         Assert.Equal(0, host.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void AnyPressOfAPersonHandsControlBackAndHidesTheLabel()
+    {
+        using var host = BotClinic.Start(out var bot);
+        var devices = new Devices();
+        host.World.InputSource = devices;
+        host.StepSeconds(5f);
+        var label = host.World.Find("Autopilot label")!;
+        Assert.True(bot.IsPlaying);
+        Assert.True(label.ActiveSelf);
+        Assert.Same(devices, bot.Input.Inner);
+
+        devices.Press = true;
+        host.Step(2);
+
+        Assert.False(bot.IsPlaying);
+        Assert.False(label.ActiveSelf);
+        Assert.Equal(new Vector2(1f, 0f), host.Input.RawStick);
+        devices.Press = false;
+        host.Step(30);
+        Assert.False(bot.IsPlaying);
+        Assert.Equal(Vector2.Zero, host.Input.RawStick);
     }
 }
