@@ -1,4 +1,5 @@
 using WumbleClinic.Engine;
+using WumbleClinic.Engine.UI;
 using WumbleClinic.Game.Scenes;
 using WumbleClinic.Game.Tests.Data;
 
@@ -93,5 +94,19 @@ public class TutorialResumeTests
         clinic.Host.Step(3 * 60);
         Assert.True(clinic.Camera.IsFollowed);
         Assert.True(clinic.Joystick.ActiveSelf);
+    }
+
+    [Fact]
+    public void IndicatorOfATargetBeyondTheTopOfTheViewStaysClearOfTheHint()
+    {
+        using var clinic = new TutorialClinic(new MemoryStore(), store => Prepare(Save.SeatAndScannerBought, store));
+        clinic.Host.Step();
+
+        var indicator = clinic.Indicator!;
+        var panel = clinic.Host.World.Find("Hint Purchase Healpod")!.FindChild("Panel")!.GetComponent<RectTransform>()!.GetScreenRect();
+        var badge = indicator.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(indicator.PointerShown);
+        Assert.True(MathF.Cos(indicator.Angle * MathF.PI / 180f) > 0.7f, "the arrow points up the screen");
+        Assert.True(badge.Y >= panel.Max.Y, $"indicator {badge} under the hint {panel}");
     }
 }
