@@ -52,6 +52,7 @@ public class ClinicTests
         Assert.Equal(ClinicLayout.Scanners.Length, registry.Scanners.Count);
         Assert.Equal(ClinicLayout.Healpods.Length, registry.Healpods.Count);
         Assert.True(float.IsNaN(registry.ClientPlacesFullness()));
+        Assert.NotNull(registry._camera); // scenery that appears with a purchase borrows it for a visit
         Assert.Empty(run.All<Client>());
         var report = run.Report();
         Assert.Equal(new List<object?>(), report["unlocked"]);
