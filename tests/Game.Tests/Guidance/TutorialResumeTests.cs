@@ -109,4 +109,21 @@ public class TutorialResumeTests
         Assert.True(MathF.Cos(indicator.Angle * MathF.PI / 180f) > 0.7f, "the arrow points up the screen");
         Assert.True(badge.Y >= panel.Max.Y, $"indicator {badge} under the hint {panel}");
     }
+    [Fact]
+    public void AServedFlagWithoutTheFirstSeatDoesNotHangOnATutorialClientThatNeverComes()
+    {
+        // An inconsistent save: the tutorial client counts as served, yet the first seat was never bought.
+        using var clinic = new TutorialClinic(new MemoryStore(), _ =>
+        {
+            var data = DataServices.Container;
+            data.TutorialMoneySpawned = data.TutorialMoneyPickuped = data.TutorialClientServed = true;
+            data.Money = 500;
+        });
+        clinic.Host.Step(5);
+        Assert.Contains("Hint Purchase First Seat", clinic.ShownHints());
+
+        clinic.Player.Transform.Position = TutorialClinic.FirstSeatAt + new System.Numerics.Vector3(0.4f, 0f, -1.6f);
+        clinic.Host.StepUntil(() => clinic.FirstSeat.IsRunned, 600);
+        clinic.Host.StepUntil(() => clinic.ShownHints().Contains("Hint Purchase Scanner"), 600);
+    }
 }

@@ -94,7 +94,8 @@ public sealed class Tutorial : Component
             PointAt(first.Transform, _purchaseIcon);
             yield return new WaitWhile(() => !first.IsRunned);
             Hide(_purchaseFirstSeatCanvas);
-            yield return new WaitWhile(() => first.TutorialClient is null);
+            // A save that already counts the tutorial client as served never spawns it: no look then.
+            yield return new WaitWhile(() => first.TutorialClient is null && !Data.TutorialClientServed);
             yield return new WaitSeconds(0.75f);
             if (first.TutorialClient is { } client && client.IsAlive())
             {
