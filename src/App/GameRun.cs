@@ -32,7 +32,7 @@ internal sealed class GameRun
         _options = options;
         _error = error;
         _cancel = cancel;
-        _stats = new FrameStats(options.Frames ?? (int)Math.Min(1 << 20, (options.Seconds ?? 0) * 60 + 1));
+        _stats = new FrameStats();
     }
 
     public int Execute()
