@@ -86,7 +86,8 @@ internal sealed class GameRun
             {
                 tempFolder = Directory.CreateTempSubdirectory("WumbleClinic-").FullName;
                 folder = tempFolder;
-                world.Log.Info($"Playing on a temporary save in {folder}; it is deleted at the end.");
+                // Told to the terminal only: a random folder name in the game's log would make two seeded reports differ.
+                _error.WriteLine($"[info] Playing on a temporary save in {folder}; it is deleted at the end.");
             }
             else
             {

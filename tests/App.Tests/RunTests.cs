@@ -135,11 +135,14 @@ public class RunTests
         Assert.False(Directory.Exists(temp["save"]));
     }
 
-    [Fact]
-    public void SeededRunsGiveTheSameReport()
+    [Theory]
+    [InlineData("--frames", "240")]
+    [InlineData("--frames", "900", "--autoplay")]
+    [InlineData("--frames", "900", "--autoplay", "--unlock-all")]
+    public void SeededRunsGiveTheSameReport(params string[] options)
     {
         using var temp = new TempFolder();
-        string[] run(string name) => ["--headless", "--frames", "240", "--seed", "11", "--save-dir", name, "--report", name + ".json"];
+        string[] run(string name) => ["--headless", .. options, "--seed", "11", "--save-dir", name, "--report", name + ".json"];
         Assert.Equal(0, AppProcess.Run(temp.Path, run("a")).ExitCode);
         Assert.Equal(0, AppProcess.Run(temp.Path, run("b")).ExitCode);
 
