@@ -54,4 +54,27 @@ public class PurchasableObjectTests
         Assert.DoesNotContain("unlocked", second.Feedback);
         Assert.Equal(1, second.Station.Runs);
     }
+
+    // A record from a run with another price, or one whose lock record was lost, must neither overcharge nor
+    // leave a paid object locked for good.
+    [Theory]
+    [InlineData(250, 100, false)]
+    [InlineData(0, 0, true)]
+    [InlineData(-5, 0, true)]
+    public void AStoredCostOutsideThePriceIsKeptWithinIt(int stored, int owed, bool unlocked)
+    {
+        _store.SetString("Saved_" + PurchaseScene.ZoneId, $"{{\"CurrentCost\":{stored}}}");
+        using var scene = new PurchaseScene(_store, price: 100, money: 500);
+        Assert.Equal(owed, scene.Zone.CurrentCost);
+        Assert.Equal(unlocked, scene.Lock.IsUnlocked);
+        Assert.Equal(unlocked, scene.Station.IsRunned);
+        Assert.Equal(!unlocked, scene.Zone.GameObject.ActiveSelf);
+        if (!unlocked)
+        {
+            Assert.Equal("100", scene.Price);
+            scene.Enter();
+            scene.Host.StepSeconds(5f);
+            Assert.Equal(400, scene.Wallet.Money);
+        }
+    }
 }

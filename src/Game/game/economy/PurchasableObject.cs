@@ -62,6 +62,12 @@ public sealed class PurchasableObject : SaveableObject, IObjectLocker
         {
             _purchasePlace.Purchased += OnPurchased;
             _purchasePlace.Initialize(_price);
+
+            // Paid in full but not recorded as bought (its own record lost or damaged): the player has paid.
+            if (_purchasePlace.CurrentCost <= 0)
+            {
+                OnPurchased();
+            }
         }
     }
 

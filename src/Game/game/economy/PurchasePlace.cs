@@ -69,7 +69,8 @@ public sealed class PurchasePlace : SaveableObject
     protected override void Load()
     {
         var data = SavingSystem.Load<SavingData>(this);
-        _currentCost = data is not null ? data.CurrentCost : _price;
+        // A record kept from a run with another price must not make the player pay more than this one.
+        _currentCost = data is not null ? Math.Clamp(data.CurrentCost, 0, Math.Max(_price, 0)) : _price;
     }
 
     private void OnTriggerEntered(Collider other)
