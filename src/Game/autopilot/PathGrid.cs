@@ -217,19 +217,20 @@ public sealed class PathGrid
         _cellPath[n++] = start;
         Array.Reverse(_cellPath, 0, n);
 
-        // Smooth: from each corner jump to the farthest cell still in sight.
+        // Smooth: from each corner walk along the cells while they stay in sight, and turn at the last one seen
+        // (one sight test per cell, so a long path costs no more than its length).
         var count = 0;
         var at = from;
         var i = 0;
         while (i < n - 1 && count < corners.Length - 1)
         {
-            var j = n - 1;
-            while (j > i + 1 && !LineFree(at, CellCenter(_cellPath[j])))
+            var j = i + 1;
+            while (j < n - 1 && LineFree(at, CellCenter(_cellPath[j + 1])))
             {
-                j--;
+                j++;
             }
 
-            if (j == n - 1)
+            if (j == n - 1 && LineFree(at, to))
             {
                 break;
             }
