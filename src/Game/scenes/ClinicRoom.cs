@@ -30,10 +30,11 @@ public static class ClinicRoom
     private const float LowWallHeight = 0.7f;
     private const float WallThickness = 0.4f;
 
-    private static readonly Material s_wall = new("Clinic wall", Color.FromHex("#CDEBE5"));
+    // A touch of glow keeps the walls' faces pale from every side the camera sees them.
+    private static readonly Material s_wall = new("Clinic wall", Color.FromHex("#D3EEE8")) { Emission = new Color(0.1f, 0.11f, 0.11f) };
     private static readonly Material s_wallTop = new("Clinic wall top", Color.FromHex("#F5F3EE"));
     private static readonly Material s_outside = new("Pavement", Color.FromHex("#A9B59A"));
-    private static readonly Material s_mat = new("Doormat", Color.FromHex("#5E8C9A"));
+    private static readonly Material s_mat = new("Doormat", Color.FromHex("#7FAFB9"));
 
     /// <summary>Builds the room and returns its camera, still to be given something to follow.</summary>
     public static CameraFollow Build()
@@ -41,8 +42,14 @@ public static class ClinicRoom
         var room = new GameObject("Clinic Room").Transform;
 
         var sun = new GameObject("Sun", room);
-        sun.Transform.Forward = new Vector3(0.15f, -1f, 0.6f);
-        sun.AddComponent<DirectionalLight>(l => (l.Intensity, l.AmbientIntensity) = (0.6f, 0.55f));
+        // A soft sun from behind the camera's right shoulder and a strong ambient, so wall faces turned sideways to the
+        // sun stay light instead of reading as dark slabs.
+        sun.Transform.Forward = new Vector3(0.25f, -1f, 0.45f);
+        sun.AddComponent<DirectionalLight>(l =>
+        {
+            (l.Intensity, l.AmbientIntensity) = (0.45f, 0.7f);
+            (l.Color, l.AmbientColor) = (Color.FromHex("#FFF6E8"), Color.FromHex("#F2F6FF"));
+        });
 
         var floorMaterial = new Material("Clinic floor")
         {
@@ -61,6 +68,8 @@ public static class ClinicRoom
         var southX = DoorWidth / 2f + southPiece / 2f;
         Wall("South Wall West", room, new Vector3(-southX, 0f, -Depth / 2f), new Vector3(southPiece, LowWallHeight, WallThickness));
         Wall("South Wall East", room, new Vector3(southX, 0f, -Depth / 2f), new Vector3(southPiece, LowWallHeight, WallThickness));
+
+        RoomDecor.Build(room, Width, Depth, WallThickness, WallHeight, DoorWidth, ClinicLayout.MoneyPile + MoneyPileBuilder.PaymentPointOffset);
 
         var camera = new GameObject("Main Camera");
         camera.Transform.Position = PlayerStart + CameraOffset;

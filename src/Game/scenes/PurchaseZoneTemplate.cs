@@ -27,7 +27,17 @@ public static class PurchaseZoneTemplate
     private static readonly Color s_barTrack = new(0f, 0f, 0f, 0.45f);
     private static readonly Color s_barFill = Color.FromHex("#5BE08C");
     private static readonly Color s_price = Color.FromHex("#FFE066");
-    private static readonly Color s_icon = Color.FromHex("#FFFFFF");
+
+    // Icons are drawn in shades of their tint, so white would wash out the cross of the capsule and the scanner's
+    // belt; each kind gets a soft colour of its own that still reads on the dark panel.
+    private static Color IconTint(SpriteShape icon) => icon switch
+    {
+        SpriteShape.Seat => Color.FromHex("#8CC8F5"),
+        SpriteShape.Scanner => Color.FromHex("#A9D8FF"),
+        SpriteShape.Healpod => Color.FromHex("#6FDDB8"),
+        SpriteShape.Helper => Color.FromHex("#F7A8C8"),
+        _ => Color.FromHex("#FFFFFF"),
+    };
 
     /// <summary>Builds a zone standing on the floor at <paramref name="position"/> (world).</summary>
     public static PurchasePlace Build(Transform? parent, string name, Vector3 position, SpriteShape icon, int saveId, Template moneyPiece, float takeMoneyDelay)
@@ -82,7 +92,7 @@ public static class PurchaseZoneTemplate
         (panel.Sprite, panel.Color) = (Sprite.RoundedRect, s_panel);
 
         var image = Graphic<Image>(go, "Icon", new Vector2(-64, 10), new Vector2(56, 56));
-        (image.Sprite, image.Color) = (Sprite.Icon(icon), s_icon);
+        (image.Sprite, image.Color) = (Sprite.Icon(icon), IconTint(icon));
 
         var price = Graphic<Text>(go, "Price", new Vector2(30, 10), new Vector2(130, 60));
         (price.FontSize, price.Bold, price.Color, price.Alignment) = (50f, true, s_price, TextAlignment.MiddleCenter);
