@@ -96,6 +96,27 @@ public class RunTests
         Assert.Equal(42, kept.GetInt("Money"));
     }
 
+    [Fact]
+    public void ASecondRunOnTheSameSaveFindsWhatTheFirstLeft()
+    {
+        using var temp = new TempFolder();
+        var first = AppProcess.Run(temp.Path, "--headless", "--autoplay", "--seconds", "90", "--seed", "2", "--save-dir", "save", "--report", "a.json");
+        Assert.True(first.ExitCode == 0, first.Error);
+        var second = AppProcess.Run(temp.Path, "--headless", "--frames", "60", "--save-dir", "save", "--report", "b.json");
+        Assert.True(second.ExitCode == 0, second.Error);
+
+        var a = ReadReport(temp["a.json"]);
+        var b = ReadReport(temp["b.json"]);
+        Assert.True((int)a["wallet"]! + (int)a["pile"]! > 0, "the first run left no money to find");
+        Assert.Equal((int)a["wallet"]!, (int)b["wallet"]!);
+        Assert.Equal((int)a["pile"]!, (int)b["pile"]!);
+        static string[] Unlocked(JsonObject report) => report["unlocked"]!.AsArray().Select(n => (string)n!).Order(StringComparer.Ordinal).ToArray();
+        Assert.NotEmpty(Unlocked(a));
+        Assert.Equal(Unlocked(a), Unlocked(b));
+        Assert.Equal(a["tutorial"]!.ToJsonString(), b["tutorial"]!.ToJsonString());
+        Assert.Equal(0, (int)b["errors"]!);
+    }
+
     [Theory]
     [InlineData("--unlock-all")]
     [InlineData("--stress")]
