@@ -6,6 +6,8 @@ namespace WumbleClinic.Game.Data;
 /// </summary>
 public sealed class DataContainer
 {
+    private static readonly PrefsKey[] s_volumes = [PrefsKey.AudioMasterVolume, PrefsKey.AudioMusicVolume, PrefsKey.AudioDefaultVolume];
+
     private readonly IDataManager _dataManager;
 
     public DataContainer(IDataManager dataManager) => _dataManager = dataManager;
@@ -80,6 +82,34 @@ public sealed class DataContainer
     {
         get => Store.GetInt(PrefsKey.TutorialMoneyPickuped, 0) != 0;
         set => Store.SetInt(PrefsKey.TutorialMoneyPickuped, value ? 1 : 0);
+    }
+
+    /// <summary>
+    /// Puts values that no run of the game writes (an edited or damaged save) back in range, once at start-up:
+    /// a negative balance becomes 0, a volume that is not a number becomes full, one outside 0..1 the nearest end.
+    /// Returns the names of the keys it rewrote.
+    /// </summary>
+    internal List<string> RepairStoredValues()
+    {
+        var repaired = new List<string>();
+        if (Store.HasKey(PrefsKey.Money) && Money < 0)
+        {
+            Money = 0;
+            repaired.Add(PrefsKeyNames.Of(PrefsKey.Money));
+        }
+
+        foreach (var key in s_volumes)
+        {
+            var stored = Store.GetFloat(key, 1f);
+            var sound = float.IsNaN(stored) ? 1f : Math.Clamp(stored, 0f, 1f);
+            if (Store.HasKey(key) && BitConverter.SingleToInt32Bits(sound) != BitConverter.SingleToInt32Bits(stored))
+            {
+                Store.SetFloat(key, sound);
+                repaired.Add(PrefsKeyNames.Of(key));
+            }
+        }
+
+        return repaired;
     }
 
     private IPrefsManager Store => _dataManager.DefaultPrefsManager;

@@ -44,6 +44,11 @@ public sealed class DataManager : Component, IDataManager
         EncryptedPrefsManager = new EncryptedPrefsManager(DefaultJsonConverter);
         DefaultPrefsManager = new DefaultPrefsManager(DefaultJsonConverter);
         DataContainer = new DataContainer(this);
+        foreach (var key in DataContainer.RepairStoredValues())
+        {
+            Log.Warning($"Stored value \"{key}\" was out of its range and has been reset.");
+        }
+
         _keyManagers.Clear();
         var keys = (_customPrefs ?? ConfiguredKeys()).GetKeys();
         foreach (var description in keys)
