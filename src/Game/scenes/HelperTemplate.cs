@@ -43,7 +43,7 @@ public static class HelperTemplate
         var stackObject = new GameObject("Stack", go.Transform);
         stackObject.Transform.LocalPosition = StackPlace;
         var storage = stackObject.AddComponent<ItemsStorage>(s => s._capacity = stackCapacity);
-        var label = PlayerTemplate.CapacityLabel(stackObject.Transform, new Vector3(0f, 0.35f, 0f));
+        var label = PlayerTemplate.CapacityLabel(stackObject.Transform, new Vector3(0f, 0.6f, 0f));
         stackObject.AddComponent<SingeleStorageCapacityView>(v => (v._storage, v._display) = (storage, label));
 
         var animations = go.AddComponent<NurseHelperAnimations>(a => a._animator = animator);

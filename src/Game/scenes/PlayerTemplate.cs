@@ -51,7 +51,7 @@ public static class PlayerTemplate
         var stackObject = new GameObject("Stack", go.Transform);
         stackObject.Transform.LocalPosition = StackPlace;
         var storage = stackObject.AddComponent<ItemsStorage>(s => s._capacity = StackCapacity);
-        var label = CapacityLabel(stackObject.Transform, new Vector3(0f, 0.35f, 0f));
+        var label = CapacityLabel(stackObject.Transform, new Vector3(0f, 0.6f, 0f));
         stackObject.AddComponent<SingeleStorageCapacityView>(v => (v._storage, v._display) = (storage, label));
 
         go.AddComponent<Player>(p => (p._movement, p._animations, p._storage) = (movement, animations, storage));

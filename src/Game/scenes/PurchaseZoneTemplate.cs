@@ -7,7 +7,7 @@ using WumbleClinic.Game.Items;
 namespace WumbleClinic.Game.Scenes;
 
 /// <summary>
-/// A purchase zone: a square on the floor, and above it a small sign facing the camera with what is for sale,
+/// A purchase zone: a square on the floor, and behind it a small sign facing the camera with what is for sale,
 /// the price still to pay and a bar filling as it is paid.
 /// </summary>
 public static class PurchaseZoneTemplate
@@ -16,7 +16,13 @@ public static class PurchaseZoneTemplate
     public const float Size = 1.6f;
 
     /// <summary>Height of the sign's centre above the floor.</summary>
-    public const float SignHeight = 1.3f;
+    public const float SignHeight = 1.5f;
+
+    /// <summary>
+    /// The sign stands this far north of the zone's centre, over the spot of what it sells (hidden until bought),
+    /// so from the follow camera it shows above the nurse's head instead of over her while she pays.
+    /// </summary>
+    public const float SignBehind = 0.9f;
 
     private const float SignWidth = 210f;
     private const float SignHeightUnits = 96f;
@@ -79,7 +85,7 @@ public static class PurchaseZoneTemplate
     private static PurchasePlaceView BuildSign(GameObject zone, SpriteShape icon)
     {
         var go = new GameObject("Sign", zone.Transform);
-        go.Transform.LocalPosition = new Vector3(0, SignHeight, 0);
+        go.Transform.LocalPosition = new Vector3(0, SignHeight, SignBehind);
         var canvas = go.AddComponent<Canvas>(c =>
         {
             c.Mode = CanvasRenderMode.WorldSpace;

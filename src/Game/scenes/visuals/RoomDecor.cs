@@ -20,8 +20,8 @@ public static class RoomDecor
     private static readonly Material s_pot = new("Decor pot", Color.FromHex("#D98B64"));
     private static readonly Material s_leaf = new("Decor leaves", Color.FromHex("#5DBB6A"));
     private static readonly Material s_leafDark = new("Decor leaves dark", Color.FromHex("#43985A"));
-    private static readonly Material s_rugBorder = new("Rug border", Color.FromHex("#E9A6A0"));
-    private static readonly Material s_rug = new("Rug", Color.FromHex("#F6D3C8"));
+    private static readonly Material s_rugBorder = new("Rug border", Color.FromHex("#E4BBA8"));
+    private static readonly Material s_rug = new("Rug", Color.FromHex("#F3DED0"));
     private static readonly Material s_desk = new("Desk", Color.FromHex("#F2EFE8"));
     private static readonly Material s_deskTop = new("Desk top", Color.FromHex("#C89F72"));
     private static readonly Material s_deskFront = new("Desk front", Color.FromHex("#7FC8D9"));
