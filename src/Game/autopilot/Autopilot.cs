@@ -29,6 +29,11 @@ public sealed class Autopilot : Component
 
     private const float StepOutDistance = 2.2f;
 
+    private const float GridReadSeconds = 2f;
+
+    /// <summary>A path is planned again this often on the way (clients and helpers come and go).</summary>
+    private const float ReplanSeconds = 4f;
+
     private static readonly Func<Wumble, bool> s_injured = static w => w.State == WumbleState.Injured;
     private static readonly Func<Wumble, bool> s_scanned = static w => w.State == WumbleState.Scanned;
 
@@ -47,6 +52,7 @@ public sealed class Autopilot : Component
     private NavSurface? _surface;
     private PathGrid? _grid;
     private int _surfaceVersion = -1;
+    private float _gridReadAt;
 
     private AutopilotTask _task;
     private Component? _subject;
@@ -613,7 +619,7 @@ public sealed class Autopilot : Component
 
         _arrived = false;
         TrackMovement(flat, toGoal.Length());
-        if (_cornerCount == 0 || Vector3.DistanceSquared(_plannedFor, _point) > 0.01f || Time.Now - _plannedAt > 2f)
+        if (_cornerCount == 0 || Vector3.DistanceSquared(_plannedFor, _point) > 0.01f || Time.Now - _plannedAt > ReplanSeconds)
         {
             Plan(flat);
         }
@@ -716,8 +722,11 @@ public sealed class Autopilot : Component
             return;
         }
 
-        if (_surface.Version != _surfaceVersion)
+        // Items carried about change the surface all the time; what matters here (stations that appear) can
+        // wait a moment, so the grid is read again at most every two seconds.
+        if (_surface.Version != _surfaceVersion && Time.Now >= _gridReadAt)
         {
+            _gridReadAt = Time.Now + GridReadSeconds;
             _surfaceVersion = _surface.Version;
             _grid.ReadFrom(_surface);
             _cornerCount = 0;

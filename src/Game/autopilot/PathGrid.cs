@@ -15,6 +15,8 @@ public sealed class PathGrid
     /// <summary>Extra cost of stepping onto a cell the bot would rather not cross.</summary>
     private const float AvoidCost = 6f;
 
+    private const float HeuristicWeight = 1.5f;
+
     private static readonly Vector3[] s_probes =
     {
         Vector3.Zero, new(0.15f, 0, 0.15f), new(-0.15f, 0, 0.15f), new(0.15f, 0, -0.15f), new(-0.15f, 0, -0.15f),
@@ -31,6 +33,8 @@ public sealed class PathGrid
     private readonly int[] _stamp;
     private readonly int[] _closed;
     private readonly int[] _cellPath;
+    private readonly int[] _component;
+    private readonly int[] _queue;
     private readonly MinHeap _open;
     private int _search;
 
@@ -48,6 +52,8 @@ public sealed class PathGrid
         _stamp = new int[n];
         _closed = new int[n];
         _cellPath = new int[n];
+        _component = new int[n];
+        _queue = new int[n];
         _open = new MinHeap(n * 8);
     }
 
@@ -74,12 +80,74 @@ public sealed class PathGrid
 
             _blocked[c] = !free;
         }
+
+        LabelComponents();
     }
 
     /// <summary>Marks every cell free (no surface: the bot walks straight and slides along what it meets).</summary>
-    public void ClearBlocked() => Array.Clear(_blocked);
+    public void ClearBlocked()
+    {
+        Array.Clear(_blocked);
+        LabelComponents();
+    }
 
-    public void SetBlocked(int cell, bool blocked) => _blocked[cell] = blocked;
+    /// <summary>
+    /// Numbers the patches of free floor that connect (side by side: a diagonal step needs both side cells free,
+    /// so it joins nothing more), so a goal is looked for only where the walk can end; -1 for blocked cells.
+    /// </summary>
+    private void LabelComponents()
+    {
+        Array.Fill(_component, -1);
+        var label = 0;
+        for (var seed = 0; seed < _blocked.Length; seed++)
+        {
+            if (_blocked[seed] || _component[seed] >= 0)
+            {
+                continue;
+            }
+
+            var head = 0;
+            var tail = 0;
+            _queue[tail++] = seed;
+            _component[seed] = label;
+            while (head < tail)
+            {
+                var c = _queue[head++];
+                var x = c % _w;
+                var z = c / _w;
+                if (x > 0)
+                {
+                    Visit(c - 1, label, ref tail);
+                }
+
+                if (x < _w - 1)
+                {
+                    Visit(c + 1, label, ref tail);
+                }
+
+                if (z > 0)
+                {
+                    Visit(c - _w, label, ref tail);
+                }
+
+                if (z < _h - 1)
+                {
+                    Visit(c + _w, label, ref tail);
+                }
+            }
+
+            label++;
+        }
+    }
+
+    private void Visit(int cell, int label, ref int tail)
+    {
+        if (!_blocked[cell] && _component[cell] < 0)
+        {
+            _component[cell] = label;
+            _queue[tail++] = cell;
+        }
+    }
 
     public void ClearAvoid() => Array.Clear(_avoid);
 
@@ -110,12 +178,18 @@ public sealed class PathGrid
 
     public bool IsFree(int cell) => cell >= 0 && !_blocked[cell];
 
-    /// <summary>The free cell nearest to <paramref name="p"/> (rings of growing size), or -1.</summary>
-    public int NearestFree(Vector3 p)
+    /// <summary>The number of the patch of connected free floor the cell belongs to, or -1.</summary>
+    public int PatchOf(int cell) => cell < 0 ? -1 : _component[cell];
+
+    /// <summary>
+    /// The free cell nearest to <paramref name="p"/> (rings of growing size), or -1; with a patch number, only
+    /// cells of that patch count (the goal must be reachable from where the walk starts).
+    /// </summary>
+    public int NearestFree(Vector3 p, int patch = -1)
     {
         var x = Math.Clamp((int)MathF.Floor((p.X - _minX) / CellSize), 0, _w - 1);
         var z = Math.Clamp((int)MathF.Floor((p.Z - _minZ) / CellSize), 0, _h - 1);
-        if (!_blocked[z * _w + x])
+        if (Accepts(z * _w + x, patch))
         {
             return z * _w + x;
         }
@@ -136,7 +210,7 @@ public sealed class PathGrid
 
                     var cx = x + dx;
                     var cz = z + dz;
-                    if (cx < 0 || cz < 0 || cx >= _w || cz >= _h || _blocked[cz * _w + cx])
+                    if (cx < 0 || cz < 0 || cx >= _w || cz >= _h || !Accepts(cz * _w + cx, patch))
                     {
                         continue;
                     }
@@ -158,6 +232,8 @@ public sealed class PathGrid
 
         return -1;
     }
+
+    private bool Accepts(int cell, int patch) => !_blocked[cell] && (patch < 0 || _component[cell] == patch);
 
     /// <summary>Whether the straight walk from a to b stays on free cells that need not be avoided (sampled every quarter cell).</summary>
     public bool LineFree(Vector3 a, Vector3 b)
@@ -196,7 +272,7 @@ public sealed class PathGrid
         }
 
         var start = NearestFree(from);
-        var goal = NearestFree(to);
+        var goal = start < 0 ? -1 : NearestFree(to, _component[start]);
         if (start < 0 || goal < 0)
         {
             return 0;
@@ -323,7 +399,8 @@ public sealed class PathGrid
     {
         var dx = Math.Abs(a % _w - b % _w);
         var dz = Math.Abs(a / _w - b / _w);
-        return Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
+        // Weighted a little past the true distance: far fewer cells are opened for paths at most a few % longer.
+        return HeuristicWeight * (Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz));
     }
 
     /// <summary>A binary heap of cells by priority; ties go to the cell pushed first, so plans never depend on chance.</summary>

@@ -72,4 +72,35 @@ public class PathGridTests
             at = corners[i];
         }
     }
+
+    [Fact]
+    public void AGoalInsideAClosedPenIsApproachedFromTheNearestReachableCell()
+    {
+        using var host = new HeadlessHost();
+        NavSurface? surface = null;
+        host.LoadScene("Pen", () =>
+        {
+            surface = new GameObject("Nav").AddComponent<NavSurface>(s => (s.Size, s.AgentRadius) = (new Vector3(12f, 0f, 12f), 0.3f));
+            foreach (var (center, size) in new[]
+            {
+                (new Vector3(3f, 1f, 1f), new Vector3(4f, 2f, 0.4f)), (new Vector3(3f, 1f, 5f), new Vector3(4f, 2f, 0.4f)),
+                (new Vector3(1f, 1f, 3f), new Vector3(0.4f, 2f, 4f)), (new Vector3(5f, 1f, 3f), new Vector3(0.4f, 2f, 4f)),
+            })
+            {
+                var wall = new GameObject("Pen wall");
+                wall.Transform.Position = center;
+                wall.AddComponent<BoxCollider>(b => b.Size = size);
+            }
+        });
+        host.Step();
+        var grid = new PathGrid(Vector3.Zero, new Vector2(12f, 12f));
+        grid.ReadFrom(surface!);
+        var outside = grid.NearestFree(new Vector3(-4f, 0f, -4f));
+        var inside = new Vector3(3f, 0f, 3f);
+
+        Assert.NotEqual(grid.PatchOf(outside), grid.PatchOf(grid.NearestFree(inside)));
+        var approach = grid.CellCenter(grid.NearestFree(inside, grid.PatchOf(outside)));
+        Assert.False(approach.X > 1f && approach.X < 5f && approach.Z > 1f && approach.Z < 5f, $"{approach} lies in the pen");
+        Assert.InRange(Vector3.Distance(approach, inside), 2f, 3.5f);
+    }
 }
