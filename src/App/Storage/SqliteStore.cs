@@ -13,6 +13,11 @@ internal sealed class SqliteStore : IKeyValueStore
     private const int KindFloat = 1;
     private const int KindText = 2;
 
+    /// <summary>Unique indexes of the table on the key column alone.</summary>
+    private const string UniqueKeyIndexes =
+        "SELECT count(*) FROM pragma_index_list('kv') AS i WHERE i.\"unique\" = 1 " +
+        "AND (SELECT group_concat(name) FROM pragma_index_info(i.name)) = 'key'";
+
     private readonly SqliteConnection _connection;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly SqliteCommand _upsert;
@@ -54,7 +59,7 @@ internal sealed class SqliteStore : IKeyValueStore
     /// Opens (or creates) the save file and reads it whole. Throws <see cref="SqliteException"/> when the file is
     /// not a readable save (garbage, damaged pages or a foreign schema) or cannot be opened at all.
     /// </summary>
-    /// <param name="onWriteError">Told once when a write cannot be committed (full disk, file taken away).</param>
+    /// <param name="onWriteError">Told once when a write cannot be committed (full disk, file taken away), and once when rows of the file were skipped as unreadable.</param>
     public static SqliteStore Open(string path, Action<string>? onWriteError = null)
     {
         var builder = new SqliteConnectionStringBuilder
@@ -85,6 +90,11 @@ internal sealed class SqliteStore : IKeyValueStore
             if (Scalar(connection, "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'kv'") is long and > 0)
             {
                 Execute(connection, "SELECT key, kind, value FROM kv LIMIT 0");
+                // Without a unique key no write can update a row: a hand-made table of our name is not our save.
+                if (Scalar(connection, UniqueKeyIndexes) is not (long and > 0))
+                {
+                    throw new SqliteException("the table kv has no unique key column", 1);
+                }
             }
 
             Execute(connection, "PRAGMA journal_mode=WAL");
@@ -92,7 +102,7 @@ internal sealed class SqliteStore : IKeyValueStore
             Execute(connection, "PRAGMA synchronous=NORMAL");
             Execute(connection, "CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
             var store = new SqliteStore(connection, onWriteError);
-            store.LoadAll();
+            store.LoadAll(onWriteError);
             return store;
         }
         catch
@@ -128,27 +138,55 @@ internal sealed class SqliteStore : IKeyValueStore
         return header.SequenceEqual("SQLite format 3\0"u8);
     }
 
-    private void LoadAll()
+    /// <summary>
+    /// Reads every row. A row no run of the game writes (hand-edited, or from another program) is skipped, so its
+    /// key reads as missing: a key that is not text, an unknown kind, or a value that does not fit its kind
+    /// (text where an int lives, an int beyond the int range, a real beyond the float range). Said once, with the keys.
+    /// </summary>
+    private void LoadAll(Action<string>? onSkipped)
     {
         using var read = _connection.CreateCommand();
         read.CommandText = "SELECT key, kind, value FROM kv";
         using var reader = read.ExecuteReader();
+        List<string>? skipped = null;
         while (reader.Read())
         {
-            var key = reader.GetString(0);
-            object? value = reader.GetInt32(1) switch
+            var key = reader.GetValue(0) as string;
+            var kind = reader.GetValue(1);
+            var stored = reader.GetValue(2);
+            if (stored is DBNull)
             {
-                KindInt when !reader.IsDBNull(2) => (int)reader.GetInt64(2),
-                KindFloat when !reader.IsDBNull(2) => (float)reader.GetDouble(2),
-                KindText when !reader.IsDBNull(2) => reader.GetString(2),
+                continue; // how a float that was not a number is kept
+            }
+
+            object? value = kind switch
+            {
+                (long)KindInt => stored is long i and >= int.MinValue and <= int.MaxValue ? (int)i : null,
+                (long)KindFloat => stored switch
+                {
+                    double d when !double.IsFinite(d) || float.IsFinite((float)d) => (float)d,
+                    long l => (float)l,
+                    _ => null,
+                },
+                (long)KindText => stored as string,
                 _ => null,
             };
-            if (value is not null)
+            if (key is null || value is null)
             {
-                _values[key] = value;
+                (skipped ??= []).Add(key ?? Convert.ToString(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture) ?? "");
+                continue;
             }
+
+            _values[key] = value;
+        }
+
+        if (skipped is not null)
+        {
+            onSkipped?.Invoke($"Save file {Path}: skipped {skipped.Count} unreadable value(s) ({Shorten(string.Join(", ", skipped.Distinct()))}); they start from their defaults.");
         }
     }
+
+    private static string Shorten(string text) => text.Length <= 200 ? text : text[..200] + "...";
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
@@ -179,7 +217,8 @@ internal sealed class SqliteStore : IKeyValueStore
         }
 
         _values[key] = value;
-        Write(key, KindFloat, (double)value);
+        // SQLite holds no NaN: it is kept as no value, which reads as a missing key after a restart.
+        Write(key, KindFloat, float.IsNaN(value) ? DBNull.Value : (double)value);
     }
 
     public void SetString(string key, string value)

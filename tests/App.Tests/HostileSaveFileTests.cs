@@ -1,0 +1,129 @@
+using Microsoft.Data.Sqlite;
+using WumbleClinic.Engine;
+
+namespace WumbleClinic.App.Tests;
+
+/// <summary>Save files that no run of the game wrote: rows edited by hand, a table of another shape, odd files.</summary>
+public sealed class HostileSaveFileTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    private void Sql(string sql)
+    {
+        using var c = new SqliteConnection($"Data Source={_temp["save.db"]};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    public static TheoryData<string, string> Rows => new()
+    {
+        { "number as key", "INSERT INTO kv VALUES(12.5, 0, 5)" },
+        { "blob as key", "INSERT INTO kv VALUES(x'00ff', 0, 5)" },
+        { "text kind", "INSERT INTO kv VALUES('Money', 'int', 5)" },
+        { "kind beyond int", "INSERT INTO kv VALUES('Money', 99999999999, 5)" },
+        { "unknown kind", "INSERT INTO kv VALUES('Money', 7, 5)" },
+        { "int beyond int", "INSERT INTO kv VALUES('Money', 0, 99999999999)" },
+        { "int below int", "INSERT INTO kv VALUES('Money', 0, -99999999999)" },
+        { "text where an int lives", "INSERT INTO kv VALUES('Money', 0, 'lots')" },
+        { "real where an int lives", "INSERT INTO kv VALUES('Money', 0, 3.75)" },
+        { "huge real where an int lives", "INSERT INTO kv VALUES('Money', 0, 1e300)" },
+        { "text where a float lives", "INSERT INTO kv VALUES('AudioMasterVolume', 1, 'loud')" },
+        { "real beyond float", "INSERT INTO kv VALUES('AudioMasterVolume', 1, 1e300)" },
+        { "blob where text lives", "INSERT INTO kv VALUES('Saved_900', 2, x'ff00fe')" },
+        { "number where text lives", "INSERT INTO kv VALUES('Saved_900', 2, 42)" },
+        { "NaN kept as no value", "INSERT INTO kv VALUES('AudioMasterVolume', 1, NULL)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void RowsNoRunWroteAreSkippedOrReadSafely(string what, string rows)
+    {
+        // What a hand edit can put in the game's own table.
+        using (var made = SqliteStore.Open(_temp["save.db"]))
+        {
+            made.SetInt("TutorialComplete", 1);
+        }
+
+        Sql(rows);
+        using var host = new HeadlessHost();
+
+        using var store = SaveFile.Open(_temp.Path, reset: false, host.World.Log, DateTime.UtcNow);
+
+        Assert.True(store is SqliteStore, what);
+        Assert.Equal(1, store.GetInt("TutorialComplete"));
+        Assert.Equal(0, store.GetInt("Money"));
+        Assert.True(float.IsFinite(store.GetFloat("AudioMasterVolume", 1f)), what);
+        _ = store.GetString("Saved_900");
+        store.SetInt("Money", 9);
+        store.SetString("Saved_900", "{}");
+        Assert.Equal(9, store.GetInt("Money"));
+        var errors = host.World.Log.Last().Where(e => e.Level == LogLevel.Error).ToList();
+        Assert.True(errors.Count <= 1, what);
+        Assert.All(errors, e => Assert.Contains("skipped 1 unreadable value", e.Message, StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, bool> Files => new()
+    {
+        // what is in the folder, and whether it is moved aside
+        { "zero bytes", false },
+        { "only another program's table", false },
+        { "our table without its unique key", true },
+        { "our table with other columns", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void FilesOfOtherShapesLeaveAWorkingSave(string what, bool movedAside)
+    {
+        var path = _temp["save.db"];
+        switch (what)
+        {
+            case "zero bytes":
+                File.WriteAllBytes(path, []);
+                break;
+            case "only another program's table":
+                Sql("CREATE TABLE notes(text); INSERT INTO notes VALUES('keep me');");
+                break;
+            case "our table without its unique key":
+                Sql("CREATE TABLE kv(key, kind, value); INSERT INTO kv VALUES('Money', 0, 5);");
+                break;
+            default:
+                Sql("CREATE TABLE kv(id INTEGER PRIMARY KEY, key TEXT, kind INTEGER, value, extra NOT NULL);");
+                break;
+        }
+
+        using var host = new HeadlessHost();
+        using (var store = SaveFile.Open(_temp.Path, reset: false, host.World.Log, DateTime.UtcNow))
+        {
+            Assert.True(store is SqliteStore, what);
+            store.SetInt("Money", 9);
+        }
+
+        using (var reopened = SqliteStore.Open(path))
+        {
+            Assert.Equal(9, reopened.GetInt("Money"));
+        }
+
+        Assert.Equal(movedAside, Directory.GetFiles(_temp.Path, "save.db.unreadable-*").Length == 1);
+        Assert.Equal(movedAside ? 1 : 0, host.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void AFloatThatIsNotANumberIsWrittenAsNoValue()
+    {
+        using (var store = SqliteStore.Open(_temp["save.db"], e => Assert.Fail(e)))
+        {
+            store.SetFloat("AudioMasterVolume", float.NaN);
+            store.SetFloat("AudioMusicVolume", float.NegativeInfinity);
+            Assert.True(float.IsNaN(store.GetFloat("AudioMasterVolume")));
+        }
+
+        using var reopened = SqliteStore.Open(_temp["save.db"], e => Assert.Fail(e));
+        Assert.False(reopened.HasKey("AudioMasterVolume"));
+        Assert.Equal(float.NegativeInfinity, reopened.GetFloat("AudioMusicVolume"));
+    }
+}
