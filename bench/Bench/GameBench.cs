@@ -54,11 +54,14 @@ public static class GameBench
         using var host = new WindowHost(world, "bench");
         var frames = 0;
         var clock = new Stopwatch();
+        var frameMs = new double[WindowMeasuredFrames];
+        var last = 0L;
         double workMs = 0;
         host.Run(WindowWarmupFrames + WindowMeasuredFrames, null, null, ms =>
         {
             // The game asks for 60 fps on start; the bench wants to know how many it could draw.
             world.Time.TargetFrameRate = 100_000;
+            var now = Stopwatch.GetTimestamp();
             if (++frames == WindowWarmupFrames)
             {
                 clock.Start();
@@ -66,13 +69,19 @@ public static class GameBench
             else if (frames > WindowWarmupFrames)
             {
                 workMs += ms;
+                frameMs[frames - WindowWarmupFrames - 1] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             }
+
+            last = now;
         });
         clock.Stop();
         var measured = frames - WindowWarmupFrames;
         var fps = measured / clock.Elapsed.TotalSeconds;
+        // Other work on the machine stalls some frames; the median frame says what the game itself costs.
+        Array.Sort(frameMs, 0, measured);
+        var median = frameMs[measured / 2];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{fps:F0} fps over {measured} frames ({1000 / fps:F2} ms a frame, {workMs / measured:F2} ms of it step and drawing; {host.LastDrawCalls} draw calls)"));
+            $"{1000 / median:F0} fps by the median frame ({median:F2} ms), {fps:F0} fps by the mean over {measured} frames; {workMs / measured:F2} ms a frame of step and drawing before the swap; {host.LastDrawCalls} draw calls"));
         return 0;
     }
 
