@@ -6,7 +6,7 @@ using WumbleClinic.Game.Guidance;
 namespace WumbleClinic.Game.Scenes;
 
 /// <summary>
-/// The on-screen pointer of the tutorial: a round orange badge with the step's icon and a white ring, and an
+/// The on-screen pointer of the tutorial: a round orange badge with the step's icon on a white plate and a white ring, and an
 /// arrow that circles the badge towards the target while the target is off screen. The rectangle is large
 /// enough to hold the arrow's whole circle, so the arrow stays on screen when the badge sits at an edge.
 /// </summary>
@@ -22,6 +22,12 @@ public static class IndicatorTemplate
 
     public static readonly Color Badge = Color.FromHex("#FF8A3D");
     public static readonly Color Arrow = Color.FromHex("#FF6A2B");
+
+    /// <summary>
+    /// Icons sit on a white plate in a deeper orange: the icons draw their details in white and in shades of their
+    /// tint, so a white icon would lose the capsule's cross and the scanner's belt.
+    /// </summary>
+    public static readonly Color IconTint = Color.FromHex("#EE6A24");
 
     public static Template Create() => new("Indicator", Build);
 
@@ -47,8 +53,10 @@ public static class IndicatorTemplate
                 i.FillMethod = FillMethod.Radial360;
                 i.FillAmount = 1f;
             });
-        var icon = Element(visual.Transform, "Icon", Vector2.Zero, new Vector2(48f, 48f))
-            .AddComponent<Image>(i => i.Color = Color.White);
+        Element(visual.Transform, "Plate", Vector2.Zero, new Vector2(BadgeSize - 18f, BadgeSize - 18f))
+            .AddComponent<Image>(i => (i.Sprite, i.Color) = (Sprite.Circle, Color.White));
+        var icon = Element(visual.Transform, "Icon", Vector2.Zero, new Vector2(44f, 44f))
+            .AddComponent<Image>(i => i.Color = IconTint);
 
         go.AddComponent<Indicator>(x =>
         {

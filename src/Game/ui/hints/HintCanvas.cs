@@ -18,6 +18,9 @@ public static class HintCanvas
     public static readonly Color Panel = new(0.1f, 0.12f, 0.2f, 0.82f);
     public static readonly Color IconDisc = Color.FromHex("#FF8A3D");
 
+    /// <summary>Icons draw details in white, so they sit on a white plate in a deeper orange, like the indicator's.</summary>
+    public static readonly Color IconTint = Color.FromHex("#EE6A24");
+
     public static Canvas Build(Transform? parent, string name, SpriteShape icon, string line)
     {
         var go = new GameObject(name, parent);
@@ -36,8 +39,10 @@ public static class HintCanvas
 
         var disc = Child(panel.Transform, "Icon disc", new Vector2(0f, 0.5f), new Vector2(14f + 32f, 0f), new Vector2(64f, 64f));
         disc.AddComponent<Image>(i => (i.Sprite, i.Color) = (Sprite.Circle, IconDisc));
-        var iconObject = Child(disc.Transform, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f));
-        iconObject.AddComponent<Image>(i => (i.Sprite, i.Color) = (Sprite.Icon(icon), Color.White));
+        var plate = Child(disc.Transform, "Icon plate", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50f, 50f));
+        plate.AddComponent<Image>(i => (i.Sprite, i.Color) = (Sprite.Circle, Color.White));
+        var iconObject = Child(disc.Transform, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36f, 36f));
+        iconObject.AddComponent<Image>(i => (i.Sprite, i.Color) = (Sprite.Icon(icon), IconTint));
 
         var textObject = Child(panel.Transform, "Text", new Vector2(0f, 0.5f), new Vector2(92f + 255f, 0f), new Vector2(510f, 72f));
         textObject.AddComponent<Text>(t =>
