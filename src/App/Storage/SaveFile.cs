@@ -37,7 +37,7 @@ internal static class SaveFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Cannot use the save folder {folder}: {e.Message}. Playing without saving.");
+            log.Error($"Cannot use the save folder {folder}: {e.Message.TrimEnd('.')}. Playing without saving.");
             return new MemoryStore();
         }
 
@@ -54,7 +54,7 @@ internal static class SaveFile
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                log.Error($"Save file {path} is not a readable database ({e.Message}) and could not be moved aside ({moveError.Message}). Playing without saving.");
+                log.Error($"Save file {path} is not a readable database ({Reason(e)}) and could not be moved aside ({moveError.Message.TrimEnd('.')}). Playing without saving.");
                 return new MemoryStore();
             }
 
