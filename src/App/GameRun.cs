@@ -44,6 +44,18 @@ internal sealed class GameRun
             return 1;
         }
 
+        foreach (var (option, path) in new[] { ("--report", _options.ReportPath), ("--screenshot", _options.ScreenshotPath) })
+        {
+            if (path is not null && CannotWrite(path) is { } reason)
+            {
+                // Found now rather than after the whole run, and before the save folder is made.
+                _error.WriteLine($"error: {option}: cannot write '{path}': {reason}");
+                _error.WriteLine();
+                OptionParser.WriteUsage(_error);
+                return OptionParser.UsageExitCode;
+            }
+        }
+
         string? playerFolder = null;
         if (!_options.UsesTemporarySave)
         {
@@ -146,6 +158,23 @@ internal sealed class GameRun
         }
 
         return exitCode;
+    }
+
+    /// <summary>Why a file cannot be written at <paramref name="path"/>, found by making (and at once removing) the temporary file the writer uses; null when it can.</summary>
+    private static string? CannotWrite(string path)
+    {
+        try
+        {
+            using (File.Create($"{path}.{Environment.ProcessId}.tmp", 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
     }
 
     private bool _printing = true;

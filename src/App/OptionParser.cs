@@ -12,6 +12,10 @@ internal static class OptionParser
 {
     public const int UsageExitCode = 2;
 
+    /// <summary>What common file systems allow: a name of at most 255 bytes, a path of at most 4096.</summary>
+    private const int MaxNameBytes = 255;
+    private const int MaxPathChars = 4095;
+
     private static readonly Option<bool> s_headless = new("--headless")
     {
         Description = "Run without a window, at a fixed 1/60 s step, as fast as the machine allows. Needs --frames or --seconds.",
@@ -211,20 +215,46 @@ internal static class OptionParser
         try
         {
             full = Path.GetFullPath(value);
-            return true;
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            r.AddError($"{name}: '{value}' is not a usable path.");
+            r.AddError($"{name}: '{Shorten(value)}' is not a usable path.");
             return false;
         }
+
+        // The file system would refuse these later, after the run; say so now.
+        var tooLong = full.Length > MaxPathChars;
+        foreach (var part in full.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar))
+        {
+            tooLong |= System.Text.Encoding.UTF8.GetByteCount(part) > MaxNameBytes;
+        }
+
+        if (tooLong)
+        {
+            r.AddError($"{name}: '{Shorten(full)}' is too long a path (at most {MaxNameBytes} bytes a name, {MaxPathChars} characters in all).");
+            return false;
+        }
+
+        return true;
     }
+
+    private static string Shorten(string text) => text.Length <= 80 ? text : text[..80] + "...";
 
     private static void CheckFolder(OptionResult r, string name)
     {
-        if (TryFullPath(r, name, out var full) && File.Exists(full))
+        if (!TryFullPath(r, name, out var full))
         {
-            r.AddError($"{name}: '{full}' is a file, not a folder.");
+            return;
+        }
+
+        // The folder or any folder above it being a file leaves nowhere to save.
+        for (var at = full; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (File.Exists(at))
+            {
+                r.AddError(at == full ? $"{name}: '{full}' is a file, not a folder." : $"{name}: '{at}' is a file, so '{full}' cannot be a folder.");
+                return;
+            }
         }
     }
 
