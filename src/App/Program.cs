@@ -29,7 +29,8 @@ public static class Program
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"error: the game stopped on an unexpected fault: {e}");
+            // One line a player can pass on, not a stack trace; faults inside the run are logged in full by the run.
+            Console.Error.WriteLine($"error: the game stopped on an unexpected fault: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}");
             return 1;
         }
     }

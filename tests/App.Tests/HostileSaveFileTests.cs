@@ -126,4 +126,38 @@ public sealed class HostileSaveFileTests : IDisposable
         Assert.False(reopened.HasKey("AudioMasterVolume"));
         Assert.Equal(float.NegativeInfinity, reopened.GetFloat("AudioMusicVolume"));
     }
+
+    [Fact]
+    public void TheGamePlaysOnASaveFullOfHandEditedRows()
+    {
+        Directory.CreateDirectory(_temp["save"]);
+        using (var made = SqliteStore.Open(_temp["save/save.db"]))
+        {
+            made.SetInt("TutorialComplete", 1);
+            made.SetString("Saved_101", "{\"IsUnlocked\":true}");
+        }
+
+        using (var c = new SqliteConnection($"Data Source={_temp["save/save.db"]};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText =
+                "INSERT INTO kv VALUES('Money', 0, 'lots'), ('AudioMasterVolume', 1, 1e300), ('TapticEnabled', 99999999999, 1), " +
+                "('Saved_900', 2, '{'), ('Saved_111', 2, '{\"IsUnlocked\":2}'), ('Saved_1121', 2, '{\"CurrentCost\":\"x\"}'), " +
+                "('Saved_121', 0, 1), ('TutorialMoneySpawned', 0, 99999999999)";
+            cmd.ExecuteNonQuery();
+        }
+
+        var run = AppProcess.Run(_temp.Path, "--headless", "--frames", "600", "--autoplay", "--seed", "2", "--report", "r.json", "--save-dir", "save");
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.DoesNotContain("   at ", run.Error, StringComparison.Ordinal);
+        var errors = run.ErrorLines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count <= 4, string.Join("\n", errors));
+        string[] edited = ["Money", "AudioMasterVolume", "TapticEnabled", "Saved_900", "Saved_111", "Saved_1121", "Saved_121", "TutorialMoneySpawned"];
+        Assert.All(errors, e => Assert.True(edited.Any(k => e.Contains(k, StringComparison.Ordinal)), e));
+        using var after = SqliteStore.Open(_temp["save/save.db"]);
+        Assert.InRange(after.GetInt("Money"), 0, int.MaxValue);
+        Assert.Equal("{\"IsUnlocked\":true}", after.GetString("Saved_101"));
+    }
 }
