@@ -23,6 +23,7 @@ public static class ScannerTemplate
     private static readonly Material s_arch = Flat("ScannerArch", Hex("7F93AA"));
     private static readonly Material s_inputZone = Flat("ScannerInputZone", Hex("F7E3B5"));
     private static readonly Material s_outputZone = Flat("ScannerOutputZone", Hex("C9EFD3"));
+    private static readonly Material s_beam = new("ScannerBeam", new Color(0.55f, 0.95f, 1f, 0.3f)) { Emission = new Color(0.1f, 0.3f, 0.35f) };
 
     public static Scanner Build(Transform parent, Vector3 position, bool runOnStart)
     {
@@ -57,7 +58,10 @@ public static class ScannerTemplate
             Texture = Texture.Gradient(Hex("1FD5FF"), Hex("E8FFFF"), horizontal: false),
             Emission = new Color(0.2f, 0.6f, 0.7f),
         };
-        var light = Part(go, "ScanLight", Primitives.Box(), lightMaterial, new Vector3(0, 1.26f, 0), new Vector3(0.2f, 0.04f, 1.0f));
+        // The sweeping light lies on top of the arch, where the camera looks down on it, and a faint beam hangs
+        // from the arch to the belt so the wumble is seen riding through the scan.
+        var light = Part(go, "ScanLight", Primitives.Box(), lightMaterial, new Vector3(0, 1.435f, 0), new Vector3(0.22f, 0.03f, 1.1f));
+        Part(go, "ScanBeam", Primitives.Box(), s_beam, new Vector3(0, 0.975f, 0), new Vector3(0.12f, 0.6f, 0.94f));
         var animation = light.AddComponent<ScannerAnimation>(a => a._scannerRenderer = light.GetComponent<MeshRenderer>());
 
         // The scan volume is a kinematic body, so it notices a wumble's collider riding through it.
