@@ -160,4 +160,29 @@ public sealed class HostileSaveFileTests : IDisposable
         Assert.InRange(after.GetInt("Money"), 0, int.MaxValue);
         Assert.Equal("{\"IsUnlocked\":true}", after.GetString("Saved_101"));
     }
+
+    [Fact]
+    public void ASaveThatCannotBeWrittenIsReadIntoMemoryUnchanged()
+    {
+        var path = _temp["save.db"];
+        using (var made = SqliteStore.Open(path))
+        {
+            made.SetInt("Money", 125);
+            made.SetFloat("AudioMusicVolume", 0.5f);
+            made.SetString("Saved_900", "{\"SavedMoney\":30}");
+        }
+
+        Sql("INSERT INTO kv VALUES('TapticEnabled', 0, 'yes')");
+        var before = File.ReadAllBytes(path);
+        var told = new List<string>();
+
+        var copy = SqliteStore.ReadCopy(path, told.Add);
+
+        Assert.Equal(["AudioMusicVolume", "Money", "Saved_900"], copy.Keys());
+        Assert.Equal(125, copy.GetInt("Money"));
+        Assert.Equal(0.5f, copy.GetFloat("AudioMusicVolume"));
+        Assert.Equal("{\"SavedMoney\":30}", copy.GetString("Saved_900"));
+        Assert.Contains("TapticEnabled", Assert.Single(told), StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(path));
+    }
 }

@@ -72,6 +72,20 @@ internal static class SaveFile
         }
         catch (SqliteException e)
         {
+            if (File.Exists(path))
+            {
+                try
+                {
+                    // Still the player's progress: play from it, only without saving.
+                    var copy = SqliteStore.ReadCopy(path);
+                    log.Error($"Cannot write the save file {path}: {Reason(e)}. Playing from its contents without saving.");
+                    return copy;
+                }
+                catch (SqliteException)
+                {
+                }
+            }
+
             log.Error($"Cannot open the save file {path}: {Reason(e)}. Playing without saving.");
             return new MemoryStore();
         }

@@ -143,9 +143,62 @@ internal sealed class SqliteStore : IKeyValueStore
     /// key reads as missing: a key that is not text, an unknown kind, or a value that does not fit its kind
     /// (text where an int lives, an int beyond the int range, a real beyond the float range). Said once, with the keys.
     /// </summary>
-    private void LoadAll(Action<string>? onSkipped)
+    private void LoadAll(Action<string>? onSkipped) => ReadRows(_connection, _values, Path, onSkipped);
+
+    /// <summary>
+    /// The values of a save that cannot be written (a read-only file or folder), copied into memory, so the
+    /// player keeps the progress in it for this run. Throws <see cref="SqliteException"/> when it cannot be read either.
+    /// </summary>
+    public static MemoryStore ReadCopy(string path, Action<string>? onSkipped = null)
     {
-        using var read = _connection.CreateCommand();
+        if (!LooksLikeSqlite(path))
+        {
+            throw new SqliteException("file is not a database", 26);
+        }
+
+        var values = new Dictionary<string, object>(StringComparer.Ordinal);
+        try
+        {
+            ReadCopyFrom(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString(), values, path, onSkipped);
+        }
+        catch (SqliteException)
+        {
+            // A file in write-ahead-log mode in a folder we may not write needs to be read as unchanging.
+            values.Clear();
+            var uri = "file:" + path.Replace("%", "%25", StringComparison.Ordinal).Replace("?", "%3f", StringComparison.Ordinal).Replace("#", "%23", StringComparison.Ordinal) + "?immutable=1";
+            ReadCopyFrom(new SqliteConnectionStringBuilder { DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString(), values, path, onSkipped);
+        }
+
+        var copy = new MemoryStore();
+        foreach (var (key, value) in values)
+        {
+            switch (value)
+            {
+                case int i:
+                    copy.SetInt(key, i);
+                    break;
+                case float f:
+                    copy.SetFloat(key, f);
+                    break;
+                default:
+                    copy.SetString(key, (string)value);
+                    break;
+            }
+        }
+
+        return copy;
+    }
+
+    private static void ReadCopyFrom(string connectionString, Dictionary<string, object> values, string path, Action<string>? onSkipped)
+    {
+        using var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        ReadRows(connection, values, path, onSkipped);
+    }
+
+    private static void ReadRows(SqliteConnection connection, Dictionary<string, object> values, string path, Action<string>? onSkipped)
+    {
+        using var read = connection.CreateCommand();
         read.CommandText = "SELECT key, kind, value FROM kv";
         using var reader = read.ExecuteReader();
         List<string>? skipped = null;
@@ -177,12 +230,12 @@ internal sealed class SqliteStore : IKeyValueStore
                 continue;
             }
 
-            _values[key] = value;
+            values[key] = value;
         }
 
         if (skipped is not null)
         {
-            onSkipped?.Invoke($"Save file {Path}: skipped {skipped.Count} unreadable value(s) ({Shorten(string.Join(", ", skipped.Distinct()))}); they start from their defaults.");
+            onSkipped?.Invoke($"Save file {path}: skipped {skipped.Count} unreadable value(s) ({Shorten(string.Join(", ", skipped.Distinct()))}); they start from their defaults.");
         }
     }
 
