@@ -5,14 +5,32 @@ using RL = Raylib_cs.Raylib;
 namespace WumbleClinic.Engine.Raylib;
 
 /// <summary>
-/// One directional light plus a sky/ground ambient, per pixel. Batched vertices arrive in world space with their
-/// colour already tinted; the tangent slot carries the emission (rgb) and the unlit switch (a). The instanced
-/// variant takes each copy's transform as an attribute and the emission and texture tiling as uniforms.
+/// One directional light plus a sky/ground ambient, worked out per vertex: the art is flat-faced low-poly, so a
+/// face's pixels share one normal and per-pixel lighting would only repeat the same sum for every pixel, which
+/// a software rasteriser pays for in full. Batched vertices arrive in world space with their colour already
+/// tinted; the tangent slot carries the emission (rgb) and the unlit switch (a). The instanced variant takes each
+/// copy's transform as an attribute and the emission and texture tiling as uniforms. The untextured variant skips
+/// the texture fetch for batches that would only sample white.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    private const string Lighting = """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        out vec3 fragEmission;
+        // Faces turned to the sky get a little more ambient than those facing the ground.
+        vec3 Light(vec3 normal, float unlit)
+        {
+            vec3 n = normalize(normal);
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            return unlit > 0.5 ? vec3(1.0) : ambientColor * (0.8 + 0.2 * n.y) + lightColor * diffuse;
+        }
+        """;
+
     private const string InstancedVertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -21,38 +39,29 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform vec4 uvTransform;
         uniform vec4 emission;
-        out vec2 fragUv;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragEmission;
         void main()
         {
+            vec3 light = Light(transpose(inverse(mat3(instanceTransform))) * vertexNormal, emission.a);
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
-            fragColor = vertexColor;
-            fragEmission = emission;
+            fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
+            fragEmission = emission.rgb;
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec4 vertexTangent;
         uniform mat4 mvp;
-        out vec2 fragUv;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragEmission;
         void main()
         {
+            vec3 light = Light(vertexNormal, vertexTangent.a);
             fragUv = vertexTexCoord;
-            fragNormal = vertexNormal;
-            fragColor = vertexColor;
-            fragEmission = vertexTangent;
+            fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
+            fragEmission = vertexTangent.rgb;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -60,25 +69,28 @@ internal sealed unsafe class LitShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec2 fragUv;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        in vec4 fragEmission;
+        in vec3 fragEmission;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragUv) * fragColor * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            // Faces turned to the sky get a little more ambient than those facing the ground.
-            float sky = 0.8 + 0.2 * n.y;
-            vec3 lit = base.rgb * (ambientColor * sky + lightColor * diffuse);
-            vec3 rgb = fragEmission.a > 0.5 ? base.rgb : lit;
-            finalColor = vec4(rgb + fragEmission.rgb, base.a);
+            vec4 base = texture(texture0, fragUv) * colDiffuse;
+            finalColor = vec4(base.rgb * fragColor.rgb + fragEmission, base.a * fragColor.a);
+        }
+        """;
+
+    private const string PlainFragmentSource = """
+        #version 330
+        in vec2 fragUv;
+        in vec4 fragColor;
+        in vec3 fragEmission;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(colDiffuse.rgb * fragColor.rgb + fragEmission, colDiffuse.a * fragColor.a);
         }
         """;
 
@@ -88,9 +100,10 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _uvTransformLoc = -1;
     private readonly int _emissionLoc = -1;
 
-    public LitShader(bool instanced = false)
+    public LitShader(bool instanced = false, bool textured = true)
     {
-        Shader = RL.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        var vertex = string.Join('\n', "#version 330", Lighting, instanced ? InstancedVertexSource : VertexSource);
+        Shader = RL.LoadShaderFromMemory(vertex, textured ? FragmentSource : PlainFragmentSource);
         _lightDirLoc = RL.GetShaderLocation(Shader, "lightDir");
         _lightColorLoc = RL.GetShaderLocation(Shader, "lightColor");
         _ambientLoc = RL.GetShaderLocation(Shader, "ambientColor");

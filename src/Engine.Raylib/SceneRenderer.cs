@@ -20,6 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Material s_defaultMaterial = new("Default");
 
     private readonly LitShader _shader = new();
+    private readonly LitShader _plainShader = new(textured: false);
     private readonly TextureCache _textures;
     private readonly Dictionary<Texture, BatchGroup> _opaqueByTexture = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Texture, BatchGroup> _transparentByTexture = new(ReferenceEqualityComparer.Instance);
@@ -50,12 +51,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Plane[] _planes = new Plane[6];
     private readonly HashSet<Mesh> _tooBig = new(ReferenceEqualityComparer.Instance);
     private RlMaterial _material;
+    private RlMaterial _plainMaterial;
 
     public SceneRenderer(TextureCache textures)
     {
         _textures = textures;
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _plainMaterial = RL.LoadMaterialDefault();
+        _plainMaterial.Shader = _plainShader.Shader;
         _instancedMaterial = RL.LoadMaterialDefault();
         _instancedMaterial.Shader = _instancedShader.Shader;
         _opaque.Add(_opaquePlain);
@@ -142,6 +146,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         SetLight(registry, _shader);
+        SetLight(registry, _plainShader);
         SetLight(registry, _instancedShader);
         DrawCalls = 0;
         var view = camera.WorldToCameraMatrix * Matrix4x4.CreateScale(1f, 1f, -1f);
@@ -193,6 +198,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particles.Dispose();
         _meshes.Dispose();
         _instancedShader.Dispose();
+        _plainShader.Dispose();
         _shader.Dispose();
     }
 
@@ -580,24 +586,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
-            DrawGroup(g, g.Texture is null ? _textures.White : _textures.Get(g.Texture));
+            if (g.Texture is null)
+            {
+                DrawGroup(g, _textures.White, _plainMaterial);
+            }
+            else
+            {
+                DrawGroup(g, _textures.Get(g.Texture));
+            }
         }
     }
 
-    private void DrawGroup(BatchGroup g, Texture2D texture)
+    private void DrawGroup(BatchGroup g, Texture2D texture) => DrawGroup(g, texture, _material);
+
+    private void DrawGroup(BatchGroup g, Texture2D texture, RlMaterial material)
     {
         if (g.Batches.Count == 0 || g.Batches[0].IndexCount == 0)
         {
             return;
         }
 
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
         for (var i = 0; i <= g.Used && i < g.Batches.Count; i++)
         {
             if (g.Batches[i].IndexCount > 0)
             {
-                g.Batches[i].Draw(_material);
+                g.Batches[i].Draw(material);
                 DrawCalls++;
             }
         }
