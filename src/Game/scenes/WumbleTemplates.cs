@@ -49,7 +49,24 @@ public static class WumbleTemplates
         var skin = Flat(name + "Skin", color);
         var body = BodyRoot(go);
         shape(body, skin);
-        Injuries(body);
+        switch (name)
+        {
+            case "Wumble_Block":
+                Injuries(body, Primitives.Box(), 0.47f, 0.36f, 0.47f, 0.92f);
+                break;
+            case "Wumble_Sprout":
+                Injuries(body, Primitives.Cylinder(), 0.45f, 0.4f, 0.42f, 1f);
+                break;
+            case "Wumble_Fungi":
+                Injuries(body, Primitives.Cylinder(), 0.34f, 0.36f, 0.58f, 1f);
+                break;
+            case "Wumble_Drop":
+                Injuries(body, Primitives.Cylinder(), 0.49f, 0.33f, 0.37f, 1f);
+                break;
+            default:
+                Injuries(body, Primitives.Cylinder(), 0.53f, 0.4f, 0.43f, 1f);
+                break;
+        }
 
         var animator = go.AddComponent<Animator>();
         var agent = go.AddComponent<NavAgent>(a =>
@@ -143,11 +160,15 @@ public static class WumbleTemplates
         Part(body, "EyeR", Primitives.Sphere(8), s_eye, new Vector3(0.08f, height, depth), new Vector3(0.07f));
     }
 
-    /// <summary>Plasters and a thermometer while injured; a bandage round the middle and the head once scanned.</summary>
-    private static void Injuries(GameObject body)
+    /// <summary>
+    /// Plasters and a thermometer while injured; once scanned, a bandage round the middle and one round the head,
+    /// each sized to hug its kind (<paramref name="band"/> is the bandage's shape: round, or square for the block).
+    /// </summary>
+    private static void Injuries(GameObject body, Mesh band, float beltWidth, float headY, float headWidth, float depth)
     {
-        Part(body, "BandageBelt", Primitives.Cylinder(), s_bandage, new Vector3(0, 0.2f, 0), new Vector3(0.54f, 0.1f, 0.54f));
-        Part(body, "BandageHead", Primitives.Cylinder(), s_bandage, new Vector3(0, 0.36f, 0), new Vector3(0.46f, 0.07f, 0.46f), new Vector3(12f, 0, 0));
+        Part(body, "BandageBelt", band, s_bandage, new Vector3(0, 0.2f, 0), new Vector3(beltWidth, 0.09f, depth * beltWidth));
+        Part(body, "BandageHead", band, s_bandage, new Vector3(0, headY, 0), new Vector3(headWidth, 0.065f, depth * headWidth), new Vector3(12f, 0, 0));
+        Part(body, "BandageKnot", Primitives.Sphere(8), s_bandage, new Vector3(headWidth * 0.42f, headY + 0.03f, -0.05f), new Vector3(0.07f, 0.05f, 0.05f));
         Part(body, "PlasterA", Primitives.Box(), s_plaster, new Vector3(0.2f, 0.3f, 0.12f), new Vector3(0.04f, 0.16f, 0.06f), new Vector3(0, 0, 40f));
         Part(body, "PlasterB", Primitives.Box(), s_plaster, new Vector3(0.2f, 0.3f, 0.12f), new Vector3(0.04f, 0.16f, 0.06f), new Vector3(0, 0, -40f));
         Part(body, "PlasterC", Primitives.Box(), s_plaster, new Vector3(-0.14f, 0.4f, 0.14f), new Vector3(0.14f, 0.05f, 0.04f), new Vector3(0, 0, 20f));
