@@ -24,7 +24,7 @@ public sealed class ParticleSystem : Component
     private readonly List<(float Time, int Count)> _bursts = new(2);
     private uint _rng;
     private bool _seeded;
-    private readonly List<ParticleCollisionEvent> _events = new(64);
+    private readonly List<ParticleCollisionEvent> _events = new();
     private readonly List<GameObject> _hitObjects = new(8);
     private readonly List<Collider> _candidates = new(16);
 
