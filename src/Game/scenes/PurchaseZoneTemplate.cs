@@ -89,7 +89,8 @@ public static class PurchaseZoneTemplate
         var canvas = go.AddComponent<Canvas>(c =>
         {
             c.Mode = CanvasRenderMode.WorldSpace;
-            c.PixelsPerUnit = 100f;
+            // 1.75 units wide: neighbouring zones two units apart keep a gap between their signs.
+            c.PixelsPerUnit = 120f;
             c.FaceCamera = true;
         });
         canvas.RectTransform.SizeDelta = new Vector2(SignWidth, SignHeightUnits);
