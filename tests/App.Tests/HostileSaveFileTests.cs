@@ -185,4 +185,26 @@ public sealed class HostileSaveFileTests : IDisposable
         Assert.Contains("TapticEnabled", Assert.Single(told), StringComparison.Ordinal);
         Assert.Equal(before, File.ReadAllBytes(path));
     }
+
+    [Fact]
+    public async Task APipeWhereTheSaveShouldBeLeavesTheGameOnAStoreInMemory()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", _temp["save.db"]))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        using var host = new HeadlessHost();
+        var log = host.World.Log;
+        // Reading a pipe nobody writes would wait for ever; the guard only stops a hung test.
+        using var store = await Task.Run(() => SaveFile.Open(_temp.Path, reset: false, log, DateTime.UtcNow)).WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.IsType<MemoryStore>(store);
+        Assert.Equal(1, log.ErrorCount);
+        Assert.Contains("not a regular file", log.Last(1)[0].Message, StringComparison.Ordinal);
+    }
 }

@@ -116,7 +116,7 @@ internal sealed class SqliteStore : IKeyValueStore
     private static bool LooksLikeSqlite(string path)
     {
         var info = new FileInfo(path);
-        if (!info.Exists || info.Length == 0)
+        if (!info.Exists)
         {
             return true;
         }
@@ -124,7 +124,19 @@ internal sealed class SqliteStore : IKeyValueStore
         Span<byte> header = stackalloc byte[16];
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            // Opened for writing too: a pipe opened only for reading would wait for a writer for ever.
+            using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            if (!file.CanSeek)
+            {
+                // A pipe, socket or terminal where the save should be: nothing SQLite can keep a save in.
+                throw new SqliteException("the save is not a regular file", 14);
+            }
+
+            if (file.Length == 0)
+            {
+                return true;
+            }
+
             if (file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
             {
                 return false;
