@@ -70,7 +70,7 @@ public sealed class HostileSaveFileTests : IDisposable
     {
         // what is in the folder, and whether it is moved aside
         { "zero bytes", false },
-        { "only another program's table", false },
+        { "only another program's table", true },
         { "our table without its unique key", true },
         { "our table with other columns", true },
     };

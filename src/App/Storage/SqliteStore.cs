@@ -96,6 +96,11 @@ internal sealed class SqliteStore : IKeyValueStore
                     throw new SqliteException("the table kv has no unique key column", 1);
                 }
             }
+            else if (Scalar(connection, "SELECT count(*) FROM sqlite_schema") is long and > 0)
+            {
+                // Another program's database: adding our table to it would change a file that is not ours.
+                throw new SqliteException("a database of another program (it has no table kv)", 1);
+            }
 
             Execute(connection, "PRAGMA journal_mode=WAL");
             // NORMAL in WAL mode keeps every commit across a process kill; only a power cut may lose the last ones.
