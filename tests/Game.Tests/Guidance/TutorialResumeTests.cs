@@ -126,4 +126,34 @@ public class TutorialResumeTests
         clinic.Host.StepUntil(() => clinic.FirstSeat.IsRunned, 600);
         clinic.Host.StepUntil(() => clinic.ShownHints().Contains("Hint Purchase Scanner"), 600);
     }
+    [Theory]
+    [InlineData(false, 0, TutorialClinic.TutorialMoney)]
+    [InlineData(false, 25, TutorialClinic.TutorialMoney - 25)]
+    [InlineData(true, 0, TutorialClinic.TutorialMoney)]
+    public void MoneyLostFromADamagedSaveIsPutBackSoTheTutorialCanGoOn(bool pickedUp, int wallet, int refill)
+    {
+        // Spawned once, then the pile record was lost and nothing has been bought: without help nothing ever could be.
+        using var clinic = new TutorialClinic(new MemoryStore(), _ =>
+        {
+            var data = DataServices.Container;
+            data.TutorialMoneySpawned = true;
+            data.TutorialMoneyPickuped = pickedUp;
+            data.Money = wallet;
+        });
+        Assert.Equal(0, clinic.Pile.MoneyCount);
+
+        clinic.Host.StepUntil(() => clinic.Pile.MoneyCount > 0, (int)((WumbleClinic.Game.Guidance.Tutorial.RescueDelay + 1f) * 60f));
+
+        Assert.Equal(refill, clinic.Pile.MoneyCount);
+        Assert.Equal(1, clinic.Host.World.Log.WarningCount);
+    }
+
+    [Fact]
+    public void AnOrdinaryTutorialNeverRefillsThePile()
+    {
+        using var clinic = new TutorialClinic(new MemoryStore());
+        clinic.Host.Step(10 * 60);
+        Assert.Equal(TutorialClinic.TutorialMoney, clinic.Pile.MoneyCount);
+        Assert.Equal(0, clinic.Host.World.Log.WarningCount);
+    }
 }

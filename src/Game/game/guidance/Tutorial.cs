@@ -44,6 +44,9 @@ public sealed class Tutorial : Component
 
     public bool IsRunning => _routine is { IsRunning: true };
 
+    /// <summary>Seconds without any money before the pile is refilled (longer than a piece's flight).</summary>
+    internal const float RescueDelay = 3f;
+
     private static DataContainer Data => DataManager.Instance!.DataContainer;
 
     protected override void OnStart()
@@ -81,7 +84,7 @@ public sealed class Tutorial : Component
         {
             Show(_takeMoneyCanvas);
             PointAt(storage.Transform, _takeMoneyIcon);
-            yield return new WaitWhile(() => wallet.Money < _tutorialMoney);
+            yield return WaitWithRescue(() => wallet.Money < _tutorialMoney);
             Data.TutorialMoneyPickuped = true;
             Hide(_takeMoneyCanvas);
         }
@@ -92,7 +95,7 @@ public sealed class Tutorial : Component
         {
             Show(_purchaseFirstSeatCanvas);
             PointAt(first.Transform, _purchaseIcon);
-            yield return new WaitWhile(() => !first.IsRunned);
+            yield return WaitWithRescue(() => !first.IsRunned);
             Hide(_purchaseFirstSeatCanvas);
             // A save that already counts the tutorial client as served never spawns it: no look then.
             yield return new WaitWhile(() => first.TutorialClient is null && !Data.TutorialClientServed);
@@ -109,7 +112,7 @@ public sealed class Tutorial : Component
         {
             Show(_purchaseScannerCanvas);
             PointAt(scanner.Transform, _purchaseIcon);
-            yield return new WaitWhile(() => !scanner.IsRunned);
+            yield return WaitWithRescue(() => !scanner.IsRunned);
             Hide(_purchaseScannerCanvas);
         }
 
@@ -119,7 +122,7 @@ public sealed class Tutorial : Component
         {
             Show(_purchaseHealpodCanvas);
             PointAt(healpod.Transform, _purchaseIcon);
-            yield return new WaitWhile(() => !healpod.IsRunned);
+            yield return WaitWithRescue(() => !healpod.IsRunned);
             Hide(_purchaseHealpodCanvas);
         }
 
@@ -184,6 +187,33 @@ public sealed class Tutorial : Component
 
         CurrentTarget = null;
         Data.TutorialComplete = true;
+    }
+
+    /// <summary>
+    /// Waits while <paramref name="condition"/> holds. Should the player be left without the money to go on, in the
+    /// wallet and in the pile, for a few seconds (a damaged save, or the tutorial money spent on other zones), the
+    /// pile gets the tutorial money again, so the first cycle can always be finished.
+    /// </summary>
+    private IEnumerator WaitWithRescue(Func<bool> condition)
+    {
+        var storage = ServiceLocator.Instance!.MoneyStorage!;
+        var wallet = MoneyManager.Instance!;
+        var brokeFor = 0f;
+        while (condition())
+        {
+            var pickedUp = Data.TutorialMoneyPickuped;
+            var broke = storage.MoneyCount <= 0 && (pickedUp ? wallet.Money <= 0 : wallet.Money < _tutorialMoney);
+            brokeFor = broke ? brokeFor + Time.DeltaTime : 0f;
+            if (brokeFor >= RescueDelay)
+            {
+                var topUp = pickedUp ? _tutorialMoney : _tutorialMoney - wallet.Money;
+                Log.Warning("Tutorial money is gone; the pile gets " + topUp + " again so the tutorial can go on.");
+                storage.SpawnInitialTutorialMoney(topUp);
+                brokeFor = 0f;
+            }
+
+            yield return null;
+        }
     }
 
     private void Show(Canvas? canvas)
