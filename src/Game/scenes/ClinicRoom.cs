@@ -34,7 +34,7 @@ public static class ClinicRoom
     private static readonly Material s_wall = new("Clinic wall", Color.FromHex("#D3EEE8")) { Emission = new Color(0.1f, 0.11f, 0.11f) };
     private static readonly Material s_wallTop = new("Clinic wall top", Color.FromHex("#F5F3EE"));
     private static readonly Material s_outside = new("Pavement", Color.FromHex("#A9B59A"));
-    private static readonly Material s_mat = new("Doormat", Color.FromHex("#7FAFB9"));
+    private static readonly Material s_mat = new("Doormat", Color.FromHex("#8DBAC2"));
 
     /// <summary>Builds the room and returns its camera, still to be given something to follow.</summary>
     public static CameraFollow Build()
@@ -58,7 +58,7 @@ public static class ClinicRoom
         };
         Block("Floor", room, Primitives.Plane(), floorMaterial, new Vector3(0f, 0f, 0f), new Vector3(Width, 1f, Depth));
         Block("Pavement", room, Primitives.Plane(), s_outside, new Vector3(0f, -0.01f, -Depth / 2f - 5f), new Vector3(Width + 16f, 1f, 10f));
-        Block("Doormat", room, Primitives.Box(), s_mat, new Vector3(0f, 0.01f, -Depth / 2f + 0.9f), new Vector3(DoorWidth, 0.02f, 1.2f));
+        Block("Doormat", room, Primitives.Box(), s_mat, new Vector3(0f, 0.01f, -Depth / 2f + 0.7f), new Vector3(DoorWidth - 0.6f, 0.02f, 0.9f));
 
         // North, west and east walls stand tall; the south wall stays low so the camera sees over it.
         Wall("North Wall", room, new Vector3(0f, 0f, Depth / 2f), new Vector3(Width + WallThickness * 2f, WallHeight, WallThickness));
