@@ -8,6 +8,13 @@ public static class GameScene
 {
     public static void Build()
     {
+        if (LaunchOptions.Current.UnlockAll || LaunchOptions.Current.Stress)
+        {
+            // Everything bought from the start: the first cycle is behind the player, so no tutorial clients
+            // in every seat. These runs play on a temporary save.
+            MarkTutorialDone();
+        }
+
         var camera = ClinicRoom.Build();
         SfxManagerTemplate.Place();
         var joystick = new GameObject("Joystick");
@@ -18,5 +25,15 @@ public static class GameScene
         var locator = StationsBuilder.Build(null, player, player.GetComponent<PlayerInput>(), moneyStorage);
         var clinic = ClinicBuilder.Build(locator, LaunchOptions.Current.Stress);
         TutorialBuilder.Build(null, locator, clinic.FirstSeat, clinic.SecondSeat, clinic.TutorialScanner, clinic.TutorialHealpod, clinic.TutorialMoney);
+    }
+
+    private static void MarkTutorialDone()
+    {
+        if (Data.DataManager.Instance?.DataContainer is not { } data)
+        {
+            return;
+        }
+
+        data.TutorialMoneySpawned = data.TutorialMoneyPickuped = data.TutorialClientServed = data.TutorialComplete = true;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.UI;
 using WumbleClinic.Game.Economy;
+using WumbleClinic.Game.Guidance;
 using WumbleClinic.Game.Helpers;
 using WumbleClinic.Game.Scenes;
 using WumbleClinic.Game.Stations;
@@ -110,6 +111,10 @@ public class ClinicTests
         Assert.Equal("Seat 1", ((List<object?>)report["unlocked"]!)[0]);
         run.Host.StepUntil(() => run.All<NurseHelper>().Any(h => h.Storage.HasItems), 60 * Second);
         Assert.Contains(run.All<NurseHelper>(), h => h.Storage.HasItems);
+
+        // With everything bought there is no tutorial, so no seat keeps waiting for a tutorial client.
+        Assert.All(registry.ClientPlaces, s => Assert.Null(s.TutorialClient));
+        Assert.DoesNotContain(run.All<Tutorial>(), t => t.IsRunning);
         Assert.Equal(0, run.World.Log.ErrorCount);
     }
 }
