@@ -140,8 +140,20 @@ public sealed class CharacterPose : Component
                 return;
             }
 
-            _transform.LocalPosition = _restPosition + offset;
-            _transform.LocalRotation = _restRotation * MathUtil.Euler(euler);
+            // An idle character poses the same every frame; leaving equal values alone spares the transform's
+            // children and readers a refresh.
+            var position = _restPosition + offset;
+            if (_transform.LocalPosition != position)
+            {
+                _transform.LocalPosition = position;
+            }
+
+            // The transform keeps rotations normalised, so that is what an unchanged one holds.
+            var rotation = _restRotation * MathUtil.Euler(euler);
+            if (_transform.LocalRotation != Quaternion.Normalize(rotation))
+            {
+                _transform.LocalRotation = rotation;
+            }
         }
     }
 }
