@@ -19,30 +19,30 @@ public static class ClinicLayout
     {
         new("Seat 1", new(1.5f, 0f, -3.5f), 25, 101),
         new("Seat 2", new(4.0f, 0f, -3.5f), 50, 102),
-        new("Seat 3", new(6.5f, 0f, -3.5f), 400, 103),
-        new("Seat 4", new(9.0f, 0f, -3.5f), 1400, 104),
+        new("Seat 3", new(6.5f, 0f, -3.5f), 900, 103),
+        new("Seat 4", new(9.0f, 0f, -3.5f), 1350, 104),
     };
 
     /// <summary>Scanners across the middle; the belt runs from east (input) to west (output).</summary>
     public static readonly PurchaseSpot[] Scanners =
     {
         new("Scanner 1", new(5.0f, 0f, 1.5f), 50, 111),
-        new("Scanner 2", new(-5.5f, 0f, 1.5f), 1700, 112),
+        new("Scanner 2", new(-5.5f, 0f, 1.5f), 1650, 112),
     };
 
     /// <summary>Healing capsules along the north wall.</summary>
     public static readonly PurchaseSpot[] Healpods =
     {
         new("Healpod 1", new(2.0f, 0f, 7.0f), 75, 121),
-        new("Healpod 2", new(5.0f, 0f, 7.0f), 900, 122),
-        new("Healpod 3", new(8.0f, 0f, 7.0f), 1800, 123),
+        new("Healpod 2", new(5.0f, 0f, 7.0f), 1200, 122),
+        new("Healpod 3", new(8.0f, 0f, 7.0f), 1600, 123),
     };
 
     /// <summary>Nurse helpers, waiting in the staff corner (north-west) until they are hired.</summary>
     public static readonly PurchaseSpot[] Helpers =
     {
         new("Helper 1", new(-9.5f, 0f, 6.0f), 1250, 131),
-        new("Helper 2", new(-7.5f, 0f, 6.0f), 1900, 132),
+        new("Helper 2", new(-7.5f, 0f, 6.0f), 1650, 132),
     };
 
     /// <summary>Scenery that shows up with a purchase.</summary>
