@@ -55,42 +55,25 @@ public static class HelperTemplate
     {
         var visual = new GameObject("Visual", root).Transform;
 
-        Limb("LegL", visual, new Vector3(-0.12f, 0.58f, 0f), s_trousers, new Vector3(0.4f, 0.58f, 0.4f), 0.29f, s_shoe);
-        Limb("LegR", visual, new Vector3(0.12f, 0.58f, 0f), s_trousers, new Vector3(0.4f, 0.58f, 0.4f), 0.29f, s_shoe);
+        CharacterParts.Limb("LegL", visual, new Vector3(-0.12f, 0.58f, 0f), s_trousers, new Vector3(0.4f, 0.58f, 0.4f), 0.29f, s_shoe);
+        CharacterParts.Limb("LegR", visual, new Vector3(0.12f, 0.58f, 0f), s_trousers, new Vector3(0.4f, 0.58f, 0.4f), 0.29f, s_shoe);
 
         var body = new GameObject("Body", visual);
         body.Transform.LocalPosition = new Vector3(0f, 0.98f, 0f);
-        Part("Torso", body.Transform, Primitives.Capsule(), s_scrubs, Vector3.Zero, new Vector3(1.05f, 0.86f, 0.82f));
-        Part("Pocket", body.Transform, Primitives.Box(), s_cap, new Vector3(-0.13f, 0.1f, 0.21f), new Vector3(0.12f, 0.1f, 0.04f));
+        CharacterParts.Part("Torso", body.Transform, Primitives.Capsule(), s_scrubs, Vector3.Zero, new Vector3(1.05f, 0.86f, 0.82f));
+        CharacterParts.Part("Pocket", body.Transform, Primitives.Box(), s_cap, new Vector3(-0.13f, 0.1f, 0.21f), new Vector3(0.12f, 0.1f, 0.04f));
 
         var head = new GameObject("Head", visual);
         head.Transform.LocalPosition = new Vector3(0f, 1.62f, 0f);
-        Part("Face", head.Transform, Primitives.Sphere(20), s_skin, Vector3.Zero, new Vector3(0.44f));
-        Part("Hair", head.Transform, Primitives.Sphere(20), s_hair, new Vector3(0f, 0.07f, -0.04f), new Vector3(0.46f, 0.36f, 0.44f));
-        Part("EyeL", head.Transform, Primitives.Sphere(8), s_eye, new Vector3(-0.09f, 0.02f, 0.2f), new Vector3(0.06f));
-        Part("EyeR", head.Transform, Primitives.Sphere(8), s_eye, new Vector3(0.09f, 0.02f, 0.2f), new Vector3(0.06f));
-        Part("Cap", head.Transform, Primitives.Cylinder(16), s_cap, new Vector3(0f, 0.22f, 0.02f), new Vector3(0.36f, 0.12f, 0.3f));
-        Part("Cross Bar", head.Transform, Primitives.Box(), s_cross, new Vector3(0f, 0.23f, 0.17f), new Vector3(0.1f, 0.035f, 0.01f));
-        Part("Cross Post", head.Transform, Primitives.Box(), s_cross, new Vector3(0f, 0.23f, 0.17f), new Vector3(0.035f, 0.1f, 0.011f));
+        CharacterParts.Part("Face", head.Transform, Primitives.Sphere(20), s_skin, Vector3.Zero, new Vector3(0.44f));
+        CharacterParts.Part("Hair", head.Transform, Primitives.Sphere(20), s_hair, new Vector3(0f, 0.07f, -0.04f), new Vector3(0.46f, 0.36f, 0.44f));
+        CharacterParts.Part("EyeL", head.Transform, Primitives.Sphere(8), s_eye, new Vector3(-0.09f, 0.02f, 0.2f), new Vector3(0.06f));
+        CharacterParts.Part("EyeR", head.Transform, Primitives.Sphere(8), s_eye, new Vector3(0.09f, 0.02f, 0.2f), new Vector3(0.06f));
+        CharacterParts.Part("Cap", head.Transform, Primitives.Cylinder(16), s_cap, new Vector3(0f, 0.22f, 0.02f), new Vector3(0.36f, 0.12f, 0.3f));
+        CharacterParts.Part("Cross Bar", head.Transform, Primitives.Box(), s_cross, new Vector3(0f, 0.23f, 0.17f), new Vector3(0.1f, 0.035f, 0.01f));
+        CharacterParts.Part("Cross Post", head.Transform, Primitives.Box(), s_cross, new Vector3(0f, 0.23f, 0.17f), new Vector3(0.035f, 0.1f, 0.011f));
 
-        Limb("ArmL", visual, new Vector3(-0.31f, 1.3f, 0f), s_scrubs, new Vector3(0.34f, 0.5f, 0.34f), 0.25f, s_skin);
-        Limb("ArmR", visual, new Vector3(0.31f, 1.3f, 0f), s_scrubs, new Vector3(0.34f, 0.5f, 0.34f), 0.25f, s_skin);
-    }
-
-    /// <summary>A limb hanging from its pivot, with a hand or shoe at its end.</summary>
-    private static void Limb(string name, Transform parent, Vector3 pivot, Material material, Vector3 scale, float length, Material end)
-    {
-        var limb = new GameObject(name, parent);
-        limb.Transform.LocalPosition = pivot;
-        Part(name + " Mesh", limb.Transform, Primitives.Capsule(), material, new Vector3(0f, -length, 0f), scale);
-        Part(name + " End", limb.Transform, Primitives.Sphere(10), end, new Vector3(0f, -length * 2f + 0.02f, 0.02f), new Vector3(0.16f, 0.12f, 0.2f));
-    }
-
-    private static void Part(string name, Transform parent, Mesh mesh, Material material, Vector3 position, Vector3 scale)
-    {
-        var part = new GameObject(name, parent);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalScale = scale;
-        part.AddComponent<MeshRenderer>(r => (r.Mesh, r.Material) = (mesh, material));
+        CharacterParts.Limb("ArmL", visual, new Vector3(-0.31f, 1.3f, 0f), s_scrubs, new Vector3(0.34f, 0.5f, 0.34f), 0.25f, s_skin);
+        CharacterParts.Limb("ArmR", visual, new Vector3(0.31f, 1.3f, 0f), s_scrubs, new Vector3(0.34f, 0.5f, 0.34f), 0.25f, s_skin);
     }
 }
