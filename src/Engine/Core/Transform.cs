@@ -274,12 +274,8 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         Version++;
-        if (_dirty)
-        {
-            // Children were already marked when this one went dirty and nobody read it since,
-            // unless one of them has been read in between, so walk them anyway (cheap: shallow trees).
-        }
 
+        // Children are walked every time: one of them may have been read (and cleaned) since. Trees are shallow.
         _dirty = true;
         for (var i = 0; i < _children.Count; i++)
         {
