@@ -1,5 +1,5 @@
 using WumbleClinic.Engine;
-using WumbleClinic.Game.App;
+using WumbleClinic.Framework.App;
 using WumbleClinic.Game.Autopilot;
 using WumbleClinic.Game.Economy;
 using WumbleClinic.Game.Guidance;

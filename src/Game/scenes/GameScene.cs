@@ -29,7 +29,7 @@ public static class GameScene
 
     private static void MarkTutorialDone()
     {
-        if (Data.DataManager.Instance?.DataContainer is not { } data)
+        if (Framework.Data.DataManager.Instance?.DataContainer is not { } data)
         {
             return;
         }

@@ -1,6 +1,6 @@
 using WumbleClinic.Engine;
-using WumbleClinic.Game.App;
-using WumbleClinic.Game.Audio;
+using WumbleClinic.Framework.App;
+using WumbleClinic.Framework.Audio;
 
 namespace WumbleClinic.Game.Scenes;
 

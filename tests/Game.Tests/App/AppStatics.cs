@@ -1,7 +1,7 @@
 using WumbleClinic.Engine;
-using WumbleClinic.Game.App;
-using WumbleClinic.Game.Audio;
-using WumbleClinic.Game.Data;
+using WumbleClinic.Framework.App;
+using WumbleClinic.Framework.Audio;
+using WumbleClinic.Framework.Data;
 
 namespace WumbleClinic.Game.Tests.App;
 

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Numerics;
 using WumbleClinic.Engine;
-using WumbleClinic.Game.App;
+using WumbleClinic.Framework.App;
 
 namespace WumbleClinic.Game.Tests.App;
 

@@ -1,5 +1,5 @@
 using WumbleClinic.Engine;
-using WumbleClinic.Game.App;
+using WumbleClinic.Framework.App;
 
 namespace WumbleClinic.Game.Tests.App;
 

@@ -1,5 +1,5 @@
 using WumbleClinic.Engine;
-using WumbleClinic.Game.App;
+using WumbleClinic.Framework.App;
 using WumbleClinic.Game.Scenes;
 
 namespace WumbleClinic.Game.Tests.App;

@@ -1,5 +1,5 @@
 using WumbleClinic.Engine;
-using WumbleClinic.Game.App;
+using WumbleClinic.Framework.App;
 using WumbleClinic.Game.Scenes;
 
 namespace WumbleClinic.Game.Tests.App;
@@ -222,8 +222,8 @@ public class StartupTests
         Assert.Contains("SceneManager", Initializer.CreatedServices);
         var last = (Dictionary<string, object?>)((List<object?>)fields["sceneLoads"]!)[^1]!;
         Assert.Equal(("Game", "Success"), ((string)last["scene"]!, (string)last["result"]!));
-        Assert.NotNull(WumbleClinic.Game.Audio.SFXManager.Instance);
-        Assert.NotNull(WumbleClinic.Game.Audio.TapticManager.Instance);
+        Assert.NotNull(WumbleClinic.Framework.Audio.SFXManager.Instance);
+        Assert.NotNull(WumbleClinic.Framework.Audio.TapticManager.Instance);
         Assert.Equal(0, app.World.Log.ErrorCount);
     }
 }

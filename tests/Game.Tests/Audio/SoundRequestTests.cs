@@ -1,5 +1,5 @@
 using WumbleClinic.Engine;
-using WumbleClinic.Game.Audio;
+using WumbleClinic.Framework.Audio;
 using WumbleClinic.Game.Scenes;
 using WumbleClinic.Game.Tests.App;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using WumbleClinic.Engine;
-using WumbleClinic.Game.App;
+using WumbleClinic.Framework.App;
+using WumbleClinic.Framework.Data;
 using WumbleClinic.Game.Autopilot;
-using WumbleClinic.Game.Data;
 using WumbleClinic.Game.Economy;
 using WumbleClinic.Game.Stations;
 using WumbleClinic.Game.Tests.App;

@@ -1,5 +1,5 @@
 using WumbleClinic.Engine;
-using WumbleClinic.Game.Data;
+using WumbleClinic.Framework.Data;
 
 namespace WumbleClinic.Game.Tests.Data;
 

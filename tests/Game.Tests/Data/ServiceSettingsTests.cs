@@ -1,6 +1,6 @@
 using WumbleClinic.Engine;
-using WumbleClinic.Game.App;
-using WumbleClinic.Game.Data;
+using WumbleClinic.Framework.App;
+using WumbleClinic.Framework.Data;
 
 namespace WumbleClinic.Game.Tests.Data;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.UI;
-using WumbleClinic.Game.App;
-using WumbleClinic.Game.Data;
+using WumbleClinic.Framework.App;
+using WumbleClinic.Framework.Data;
 using WumbleClinic.Game.Economy;
 using WumbleClinic.Game.Guidance;
 using WumbleClinic.Game.Items;

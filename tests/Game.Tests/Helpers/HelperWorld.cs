@@ -1,6 +1,6 @@
 using System.Numerics;
 using WumbleClinic.Engine;
-using WumbleClinic.Game.App;
+using WumbleClinic.Framework.App;
 using WumbleClinic.Game.Helpers;
 using WumbleClinic.Game.Scenes;
 using WumbleClinic.Game.Stations;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using WumbleClinic.Engine;
-using WumbleClinic.Game.App;
-using WumbleClinic.Game.Audio;
+using WumbleClinic.Framework.App;
+using WumbleClinic.Framework.Audio;
 using WumbleClinic.Game.Items;
 using WumbleClinic.Game.Scenes;
 using WumbleClinic.Game.Tests.Purchases;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.UI;
-using WumbleClinic.Game.App;
-using WumbleClinic.Game.Audio;
+using WumbleClinic.Framework.App;
+using WumbleClinic.Framework.Audio;
 using WumbleClinic.Game.Economy;
 using WumbleClinic.Game.Items;
 using WumbleClinic.Game.Scenes;

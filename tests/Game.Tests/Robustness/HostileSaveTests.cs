@@ -1,7 +1,7 @@
 using System.Numerics;
 using WumbleClinic.Engine;
-using WumbleClinic.Game.App;
-using WumbleClinic.Game.Data;
+using WumbleClinic.Framework.App;
+using WumbleClinic.Framework.Data;
 using WumbleClinic.Game.Economy;
 using WumbleClinic.Game.Items;
 using WumbleClinic.Game.Scenes;

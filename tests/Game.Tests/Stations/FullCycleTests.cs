@@ -1,6 +1,6 @@
 using System.Numerics;
 using WumbleClinic.Engine;
-using WumbleClinic.Game.App;
+using WumbleClinic.Framework.App;
 using WumbleClinic.Game.Economy;
 using WumbleClinic.Game.Items;
 using WumbleClinic.Game.Scenes;

@@ -135,7 +135,7 @@ public class SeatTests
         using var host = StationsWorld.Start(tutorialServed: false);
         ClientsPlace seat = null!;
         StationsWorld.Load(host, () => seat = SeatTemplate.Build(new GameObject("Clinic").Transform, SeatAt, runOnStart: false));
-        seat._spawnInterval = new WumbleClinic.Game.App.FloatRange(3f, 3f);
+        seat._spawnInterval = new WumbleClinic.Framework.App.FloatRange(3f, 3f);
 
         seat.RunBehaviour();
         Assert.NotNull(seat.TutorialClient);

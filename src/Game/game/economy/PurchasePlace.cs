@@ -2,9 +2,9 @@ using System.Collections;
 using System.Numerics;
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.Tweening;
-using WumbleClinic.Game.App;
-using WumbleClinic.Game.Audio;
-using WumbleClinic.Game.Data;
+using WumbleClinic.Framework.App;
+using WumbleClinic.Framework.Audio;
+using WumbleClinic.Framework.Data;
 using WumbleClinic.Game.Items;
 
 namespace WumbleClinic.Game.Economy;

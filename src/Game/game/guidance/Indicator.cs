@@ -2,7 +2,7 @@ using System.Numerics;
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.Tweening;
 using WumbleClinic.Engine.UI;
-using WumbleClinic.Game.App;
+using WumbleClinic.Framework.App;
 
 namespace WumbleClinic.Game.Guidance;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.UI;
-using WumbleClinic.Game.Data;
+using WumbleClinic.Framework.Data;
 using WumbleClinic.Game.Economy;
 using WumbleClinic.Game.Stations;
 

@@ -1,4 +1,4 @@
-using WumbleClinic.Game.Data;
+using WumbleClinic.Framework.Data;
 
 namespace WumbleClinic.Game.Guidance;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.Tweening;
-using WumbleClinic.Game.App;
+using WumbleClinic.Framework.App;
 
 namespace WumbleClinic.Game.Items;
 

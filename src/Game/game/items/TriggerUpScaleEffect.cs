@@ -1,6 +1,6 @@
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.Tweening;
-using WumbleClinic.Game.App;
+using WumbleClinic.Framework.App;
 
 namespace WumbleClinic.Game.Items;
 

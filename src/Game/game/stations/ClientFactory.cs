@@ -1,6 +1,6 @@
 using System.Numerics;
 using WumbleClinic.Engine;
-using WumbleClinic.Game.App;
+using WumbleClinic.Framework.App;
 
 namespace WumbleClinic.Game.Stations;
 

@@ -1,7 +1,7 @@
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.Tweening;
 using WumbleClinic.Engine.UI;
-using WumbleClinic.Game.App;
+using WumbleClinic.Framework.App;
 
 namespace WumbleClinic.Game.Stations;
 

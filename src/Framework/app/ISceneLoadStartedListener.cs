@@ -1,0 +1,6 @@
+namespace WumbleClinic.Framework.App;
+
+public interface ISceneLoadStartedListener
+{
+    void OnSceneLoadStartedHandler(SceneName sceneName);
+}

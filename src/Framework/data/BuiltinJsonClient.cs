@@ -1,0 +1,13 @@
+using System.Text.Json;
+
+namespace WumbleClinic.Framework.Data;
+
+/// <summary>JSON through the runtime's own serializer: public fields and properties, compact.</summary>
+public sealed class BuiltinJsonClient : JsonClient
+{
+    private static readonly JsonSerializerOptions s_options = new() { IncludeFields = true };
+
+    public override string Serialize(object obj) => JsonSerializer.Serialize(obj, obj.GetType(), s_options);
+
+    public override T? Deserialize<T>(string json) where T : default => JsonSerializer.Deserialize<T>(json, s_options);
+}

@@ -1,0 +1,45 @@
+using WumbleClinic.Engine;
+using WumbleClinic.Framework.App;
+
+namespace WumbleClinic.Framework.Data;
+
+/// <summary>The JSON service: holds the client the settings choose and forwards to it.</summary>
+public sealed class JsonManager : Component
+{
+    internal JsonClient? _jsonClient;
+
+    public static JsonManager? Instance { get; private set; }
+
+    public JsonClient JsonClient => _jsonClient!;
+
+    public string Serialize(object obj) => JsonClient.Serialize(obj);
+
+    public T? Deserialize<T>(string json) => JsonClient.Deserialize<T>(json);
+
+    protected override void OnCreate()
+    {
+        if (Instance.IsAlive() && Instance != this)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+
+        Instance = this;
+        Engine.Scenes.KeepAlive(GameObject);
+        _jsonClient ??= ConfiguredClient();
+        if (_jsonClient is null)
+        {
+            // Saving cannot work without a client: use the runtime's serializer rather than fail on every record.
+            Log.Warning("No JSON client is configured; using BuiltinJsonClient.");
+            _jsonClient = GameObject.AddComponent<BuiltinJsonClient>();
+        }
+    }
+
+    /// <summary>The client the framework settings name, made under this service so it lives as long.</summary>
+    private JsonClient? ConfiguredClient() =>
+        AppCoreSettings.Instance.optionalManagers.jsonClient?.Instantiate(Transform)
+            .GetComponentInChildren<JsonClient>(includeInactive: true);
+
+    /// <summary>Forgets the service of an earlier test world.</summary>
+    internal static void ResetInstance() => Instance = null;
+}

@@ -1,9 +1,0 @@
-using WumbleClinic.Engine;
-
-namespace WumbleClinic.Game.App;
-
-/// <summary>Chooses the first scene after start-up when the settings enable it.</summary>
-public abstract class BaseSceneLoadCondition : Component
-{
-    public abstract SceneName GetSceneName();
-}

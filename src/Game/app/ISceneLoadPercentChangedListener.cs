@@ -1,7 +1,0 @@
-namespace WumbleClinic.Game.App;
-
-public interface ISceneLoadPercentChangedListener
-{
-    /// <summary><paramref name="percent"/> is a fraction from 0 to 1.</summary>
-    void OnSceneLoadPercentChangedHandler(float percent);
-}

@@ -1,6 +1,0 @@
-namespace WumbleClinic.Game.App;
-
-public interface ISceneLoadStartedListener
-{
-    void OnSceneLoadStartedHandler(SceneName sceneName);
-}

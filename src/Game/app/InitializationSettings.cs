@@ -1,9 +1,0 @@
-using WumbleClinic.Engine;
-
-namespace WumbleClinic.Game.App;
-
-public sealed class InitializationSettings
-{
-    /// <summary>Templates of the start-up loaders (each with a <see cref="ServiceInitializer"/>), in run order; null entries are skipped.</summary>
-    public List<Template?> serviceInitializers = new();
-}

@@ -1,9 +1,0 @@
-using WumbleClinic.Engine;
-
-namespace WumbleClinic.Game.App;
-
-/// <summary>Keeps its object alive across scene switches.</summary>
-public sealed class KeepAcrossScenes : Component
-{
-    protected override void OnCreate() => Engine.Scenes.KeepAlive(GameObject);
-}

@@ -1,8 +1,0 @@
-namespace WumbleClinic.Game.App;
-
-public enum LoadSceneResult
-{
-    Success = 0,
-    Failed = 1,
-    Interrupted = 2,
-}

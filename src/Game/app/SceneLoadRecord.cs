@@ -1,4 +1,0 @@
-namespace WumbleClinic.Game.App;
-
-/// <summary>One finished, failed or interrupted scene switch, as the run report lists it.</summary>
-public readonly record struct SceneLoadRecord(SceneName Scene, LoadSceneResult Result);

@@ -1,8 +1,0 @@
-namespace WumbleClinic.Game.Audio;
-
-/// <summary>Platforms a vibration client declares it serves.</summary>
-public enum TapticPlatform
-{
-    Android,
-    IPhonePlayer,
-}

@@ -1,8 +1,0 @@
-namespace WumbleClinic.Game.Data;
-
-public interface IJsonConverter
-{
-    string Serialize(object obj);
-
-    T? Deserialize<T>(string json);
-}
