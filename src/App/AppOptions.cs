@@ -1,3 +1,5 @@
+using WumbleClinic.Game;
+
 namespace WumbleClinic.App;
 
 /// <summary>What the command line asked for, checked and complete.</summary>
@@ -32,4 +34,13 @@ internal sealed record AppOptions
 
     /// <summary>Unlock-all and stress runs never touch the player's save.</summary>
     public bool UsesTemporarySave => UnlockAll || Stress;
+
+    /// <summary>The switches the game itself reads.</summary>
+    public LaunchOptions ToLaunchOptions() => new()
+    {
+        Autoplay = Autoplay,
+        UnlockAll = UnlockAll,
+        Stress = Stress,
+        Windowed = !Headless,
+    };
 }

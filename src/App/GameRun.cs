@@ -4,44 +4,63 @@ using WumbleClinic.Game;
 
 namespace WumbleClinic.App;
 
-/// <summary>One run of the game from checked options: world, save, scene, frames, report.</summary>
+/// <summary>
+/// One run of the game from checked options, in steps: check what can be checked, choose the save folder, build
+/// the world, open the save, play, report, clean up. Each step that can refuse the run returns its exit code.
+/// </summary>
 internal sealed class GameRun
 {
-    /// <summary>Lines of the log the report keeps.</summary>
-    public const int ReportLogLines = 50;
-
-    private static readonly HashSet<string> s_engineKeys =
-    [
-        "scene", "frames", "simulatedSeconds", "wallSeconds", "frameTimeMs", "allocatedBytesPerFrame",
-        "errors", "warnings", "log", "seed", "fps", "heapBytes", "objects",
-    ];
-
     private readonly AppOptions _options;
     private readonly TextWriter _error;
     private readonly CancellationToken _cancel;
-    private readonly FrameStats _stats;
-    private double _wallSeconds;
-    private double? _fps;
-    private int _frames;
-    private int _seed;
-    private long _heapStart;
-    private long _heapEnd;
+    private readonly RunFacts _facts = new();
+    private string? _tempFolder;
+    private bool _printing = true;
 
     public GameRun(AppOptions options, TextWriter error, CancellationToken cancel)
     {
         _options = options;
         _error = error;
         _cancel = cancel;
-        _stats = new FrameStats();
     }
 
     public int Execute()
     {
-        // Check what can be checked before anything is made on disk.
+        if (Refusal() is { } refused)
+        {
+            return refused;
+        }
+
+        if (ChooseSaveFolder(out var playerFolder) is { } noFolder)
+        {
+            return noFolder;
+        }
+
+        var world = BuildWorld();
+        if (UnknownScene(world, out var scene) is { } unknown)
+        {
+            return unknown;
+        }
+
+        try
+        {
+            OpenSave(world, playerFolder);
+            var exitCode = Play(world, scene);
+            return Report(world, exitCode);
+        }
+        finally
+        {
+            CleanUp(world);
+        }
+    }
+
+    /// <summary>Checks what can be checked before anything is made on disk; the exit code when the run cannot go on.</summary>
+    private int? Refusal()
+    {
         if (!_options.Headless && !WindowRun.DisplayAvailable())
         {
             _error.WriteLine(WindowRun.NoDisplayMessage);
-            return 1;
+            return ExitCodes.Failure;
         }
 
         foreach (var (option, path) in new[] { ("--report", _options.ReportPath), ("--screenshot", _options.ScreenshotPath) })
@@ -52,112 +71,170 @@ internal sealed class GameRun
                 _error.WriteLine($"error: {option}: cannot write '{path}': {reason}");
                 _error.WriteLine();
                 OptionParser.WriteUsage(_error);
-                return OptionParser.UsageExitCode;
+                return ExitCodes.Usage;
             }
         }
 
-        string? playerFolder = null;
-        if (!_options.UsesTemporarySave)
+        return null;
+    }
+
+    /// <summary>The player's save folder, or null for a run on a temporary save.</summary>
+    private int? ChooseSaveFolder(out string? playerFolder)
+    {
+        playerFolder = null;
+        if (_options.UsesTemporarySave)
         {
-            playerFolder = _options.SaveDir ?? SaveFile.DefaultFolder();
-            if (playerFolder is null)
-            {
-                _error.WriteLine("error: this system has no user data folder; choose one with --save-dir DIR.");
-                return OptionParser.UsageExitCode;
-            }
+            return null;
         }
 
-        _seed = _options.Seed ?? Environment.TickCount;
+        playerFolder = _options.SaveDir ?? SaveFile.DefaultFolder();
+        if (playerFolder is null)
+        {
+            _error.WriteLine("error: this system has no user data folder; choose one with --save-dir DIR.");
+            return ExitCodes.Usage;
+        }
+
+        return null;
+    }
+
+    private World BuildWorld()
+    {
+        _facts.Seed = _options.Seed ?? Environment.TickCount;
         var world = new World();
         World.Current = world;
-        world.Random.Seed(_seed);
+        world.Random.Seed(_facts.Seed);
         world.Log.Written += Print;
+        GameEntry.Register(world, _options.ToLaunchOptions());
+        return world;
+    }
 
-        var launch = new LaunchOptions
+    private int? UnknownScene(World world, out string scene)
+    {
+        scene = _options.Scene ?? GameEntry.StartScene;
+        if (world.Scenes.IsRegistered(scene))
         {
-            Autoplay = _options.Autoplay,
-            UnlockAll = _options.UnlockAll,
-            Stress = _options.Stress,
-            Windowed = !_options.Headless,
-        };
-        GameEntry.Register(world, launch);
-        var scene = _options.Scene ?? GameEntry.StartScene;
-        if (!world.Scenes.IsRegistered(scene))
-        {
-            var known = string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal));
-            _error.WriteLine($"error: unknown scene '{scene}'. Known scenes: {known}.");
-            return OptionParser.UsageExitCode;
+            return null;
         }
 
-        string? tempFolder = null;
-        var exitCode = 0;
+        var known = string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal));
+        _error.WriteLine($"error: unknown scene '{scene}'. Known scenes: {known}.");
+        return ExitCodes.Usage;
+    }
+
+    private void OpenSave(World world, string? playerFolder)
+    {
+        var folder = playerFolder;
+        if (folder is null)
+        {
+            _tempFolder = Directory.CreateTempSubdirectory("WumbleClinic-").FullName;
+            folder = _tempFolder;
+            // Told to the terminal only: a random folder name in the game's log would make two seeded reports differ.
+            _error.WriteLine($"[info] Playing on a temporary save in {folder}; it is deleted at the end.");
+        }
+
+        world.Store = SaveFile.Open(folder, _options.Reset, world.Log, DateTime.UtcNow);
+    }
+
+    /// <summary>Loads the first scene and runs the frames; the exit code of the run so far.</summary>
+    private int Play(World world, string scene)
+    {
+        var exitCode = ExitCodes.Success;
+        var wall = Stopwatch.StartNew();
         try
         {
-            string folder;
-            if (playerFolder is null)
+            world.Scenes.LoadNow(scene);
+            _facts.HeapStart = LiveHeapBytes();
+            if (_options.Headless)
             {
-                tempFolder = Directory.CreateTempSubdirectory("WumbleClinic-").FullName;
-                folder = tempFolder;
-                // Told to the terminal only: a random folder name in the game's log would make two seeded reports differ.
-                _error.WriteLine($"[info] Playing on a temporary save in {folder}; it is deleted at the end.");
+                RunHeadless(world);
             }
             else
             {
-                folder = playerFolder;
-            }
-
-            world.Store = SaveFile.Open(folder, _options.Reset, world.Log, DateTime.UtcNow);
-
-            var wall = Stopwatch.StartNew();
-            try
-            {
-                world.Scenes.LoadNow(scene);
-                _heapStart = LiveHeapBytes();
-                if (_options.Headless)
-                {
-                    RunHeadless(world);
-                }
-                else
-                {
-                    (_frames, var fps) = WindowRun.Run(world, GameEntry.Title, _options, _stats);
-                    _fps = fps;
-                }
-            }
-            catch (Exception e)
-            {
-                // A fault that escapes the frame (a scene builder, the host): report it and fail the run.
-                world.Log.Exception(e, "Run stopped");
-                exitCode = 1;
-            }
-
-            _wallSeconds = wall.Elapsed.TotalSeconds;
-            _heapEnd = LiveHeapBytes();
-            if (_cancel.IsCancellationRequested && exitCode == 0)
-            {
-                exitCode = 130;
-            }
-
-            if (_options.ReportPath is { } reportPath && !TryWriteReport(world, reportPath))
-            {
-                exitCode = exitCode == 0 ? 1 : exitCode;
+                (_facts.Frames, _facts.Fps) = WindowRun.Run(world, GameEntry.Title, _options, _facts.Stats);
             }
         }
-        finally
+        catch (Exception e)
         {
-            world.Store.Dispose();
-            world.Store = new MemoryStore();
-            if (World.Current == world)
-            {
-                World.Current = new World();
-            }
+            // A fault that escapes the frame (a scene builder, the host): report it and fail the run.
+            world.Log.Exception(e, "Run stopped");
+            exitCode = ExitCodes.Failure;
+        }
 
-            if (tempFolder is not null)
-            {
-                TryDelete(tempFolder);
-            }
+        _facts.WallSeconds = wall.Elapsed.TotalSeconds;
+        _facts.HeapEnd = LiveHeapBytes();
+        if (_cancel.IsCancellationRequested && exitCode == ExitCodes.Success)
+        {
+            exitCode = ExitCodes.Interrupted;
         }
 
         return exitCode;
+    }
+
+    private void RunHeadless(World world)
+    {
+        // The same fixed step as the headless host, on the app's world (it already holds the scenes and the save).
+        var frameLimit = _options.Frames ?? int.MaxValue;
+        var seconds = _options.Seconds;
+        // A game that freezes its clock would never reach the seconds asked for; give up well after that.
+        var unscaledLimit = seconds is { } s ? s * 100 + 60 : double.MaxValue;
+        var time = world.Time;
+        while (_facts.Frames < frameLimit && !_cancel.IsCancellationRequested)
+        {
+            if (seconds is { } limit && time.TimeAsDouble >= limit - 1e-9)
+            {
+                break;
+            }
+
+            if (time.UnscaledTimeAsDouble >= unscaledLimit)
+            {
+                world.Log.Warning($"Game time stood still: {time.TimeAsDouble:0.###} of {seconds:0.###} seconds after {_facts.Frames} frames; stopping.");
+                break;
+            }
+
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            World.Current = world;
+            world.Step(HeadlessHost.FrameTime);
+            var end = Stopwatch.GetTimestamp();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            _facts.Frames++;
+            _facts.Stats.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds, allocated);
+        }
+    }
+
+    /// <summary>Writes the report when one was asked for; a report that cannot be written fails a run that had not failed.</summary>
+    private int Report(World world, int exitCode)
+    {
+        if (_options.ReportPath is not { } path)
+        {
+            return exitCode;
+        }
+
+        try
+        {
+            ReportWriter.WriteFile(path, RunReport.Build(world, _facts));
+            return exitCode;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _error.WriteLine($"error: could not write the report {path}: {e.Message}");
+            return exitCode == ExitCodes.Success ? ExitCodes.Failure : exitCode;
+        }
+    }
+
+    private void CleanUp(World world)
+    {
+        world.Store.Dispose();
+        world.Store = new MemoryStore();
+        if (World.Current == world)
+        {
+            World.Current = new World();
+        }
+
+        if (_tempFolder is not null)
+        {
+            TryDelete(_tempFolder);
+        }
     }
 
     /// <summary>Why a file cannot be written at <paramref name="path"/>, found by making (and at once removing) the temporary file the writer uses; null when it can.</summary>
@@ -177,8 +254,6 @@ internal sealed class GameRun
         }
     }
 
-    private bool _printing = true;
-
     private void Print(LogEntry entry)
     {
         if (!_printing)
@@ -197,117 +272,12 @@ internal sealed class GameRun
         }
     }
 
-    private void RunHeadless(World world)
-    {
-        // The same fixed step as the headless host, on the app's world (it already holds the scenes and the save).
-        var frameLimit = _options.Frames ?? int.MaxValue;
-        var seconds = _options.Seconds;
-        // A game that freezes its clock would never reach the seconds asked for; give up well after that.
-        var unscaledLimit = seconds is { } s ? s * 100 + 60 : double.MaxValue;
-        var time = world.Time;
-        while (_frames < frameLimit && !_cancel.IsCancellationRequested)
-        {
-            if (seconds is { } limit && time.TimeAsDouble >= limit - 1e-9)
-            {
-                break;
-            }
-
-            if (time.UnscaledTimeAsDouble >= unscaledLimit)
-            {
-                world.Log.Warning($"Game time stood still: {time.TimeAsDouble:0.###} of {seconds:0.###} seconds after {_frames} frames; stopping.");
-                break;
-            }
-
-            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            World.Current = world;
-            world.Step(HeadlessHost.FrameTime);
-            var end = Stopwatch.GetTimestamp();
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-            _frames++;
-            _stats.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds, allocated);
-        }
-    }
-
-    /// <summary>The engine's fields, then the game's, in a fixed order; a key is never renamed.</summary>
-    internal OrderedDictionary<string, object?> BuildReport(World world)
-    {
-        // The game's fields come first so that anything they log is counted below.
-        var gameFields = new OrderedDictionary<string, object?>();
-        try
-        {
-            World.Current = world;
-            GameEntry.AddReportFields(world, gameFields);
-        }
-        catch (Exception e)
-        {
-            world.Log.Exception(e, "Report fields");
-        }
-
-        foreach (var key in gameFields.Keys)
-        {
-            if (s_engineKeys.Contains(key))
-            {
-                world.Log.Warning($"Report field '{key}' belongs to the engine; the game's value is left out.");
-            }
-        }
-
-        var log = world.Log;
-        var lines = new List<string>(ReportLogLines);
-        foreach (var entry in log.Last(ReportLogLines))
-        {
-            lines.Add(entry.ToString());
-        }
-
-        var report = new OrderedDictionary<string, object?>
-        {
-            ["scene"] = world.Scenes.ActiveSceneName,
-            ["frames"] = _frames,
-            ["simulatedSeconds"] = world.Time.TimeAsDouble,
-            ["wallSeconds"] = _wallSeconds,
-            ["frameTimeMs"] = _stats.FrameTimeMs(),
-            ["allocatedBytesPerFrame"] = _stats.AllocatedBytesPerFrame,
-            ["errors"] = log.ErrorCount,
-            ["warnings"] = log.WarningCount,
-            ["log"] = lines,
-            ["seed"] = _seed,
-        };
-        if (_fps is { } fps)
-        {
-            report["fps"] = fps;
-        }
-
-        report["heapBytes"] = new OrderedDictionary<string, object?> { ["start"] = _heapStart, ["end"] = _heapEnd };
-        report["objects"] = world.ObjectCount;
-
-        foreach (var (key, value) in gameFields)
-        {
-            report.TryAdd(key, value);
-        }
-
-        return report;
-    }
-
     /// <summary>The managed heap still in use after a full collection (what a leak would grow).</summary>
     private static long LiveHeapBytes()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         return GC.GetTotalMemory(forceFullCollection: true);
-    }
-
-    private bool TryWriteReport(World world, string path)
-    {
-        try
-        {
-            ReportWriter.WriteFile(path, BuildReport(world));
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _error.WriteLine($"error: could not write the report {path}: {e.Message}");
-            return false;
-        }
     }
 
     private void TryDelete(string folder)

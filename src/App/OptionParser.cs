@@ -10,127 +10,80 @@ namespace WumbleClinic.App;
 /// </summary>
 internal static class OptionParser
 {
-    public const int UsageExitCode = 2;
-
     /// <summary>What common file systems allow: a name of at most 255 bytes, a path of at most 4096.</summary>
     private const int MaxNameBytes = 255;
     private const int MaxPathChars = 4095;
 
-    private static readonly Option<bool> s_headless = new("--headless")
-    {
-        Description = "Run without a window, at a fixed 1/60 s step, as fast as the machine allows. Needs --frames or --seconds.",
-    };
+    /// <summary>Every option with what it sets in <see cref="AppOptions"/>, in the order the usage text lists them.</summary>
+    private static readonly List<(Option Option, Func<ParseResult, AppOptions, AppOptions> Bind)> s_options = [];
 
-    private static readonly Option<int> s_frames = new("--frames")
-    {
-        Description = "Stop after N frames (N >= 1).",
-        HelpName = "N",
-    };
+    // One statement per option: declaring it here is all the parser needs (add the AppOptions property it sets).
+    // Its setter runs only when the option is on the command line, so an absent option keeps the property's default.
+    private static readonly Option<bool> s_headless = Add(
+        new Option<bool>("--headless") { Description = "Run without a window, at a fixed 1/60 s step, as fast as the machine allows. Needs --frames or --seconds." },
+        (o, v) => o with { Headless = v });
 
-    private static readonly Option<double> s_seconds = new("--seconds")
-    {
-        Description = "Stop after S seconds of game time (S > 0).",
-        HelpName = "S",
-    };
+    private static readonly Option<int> s_frames = Add(
+        new Option<int>("--frames") { Description = "Stop after N frames (N >= 1).", HelpName = "N", CustomParser = r => WholeNumber(r, "--frames", 1) },
+        (o, v) => o with { Frames = v });
 
-    private static readonly Option<int> s_seed = new("--seed")
-    {
-        Description = "Seed of the game's random generator; the same seed gives the same headless run.",
-        HelpName = "N",
-    };
+    private static readonly Option<double> s_seconds = Add(
+        new Option<double>("--seconds") { Description = "Stop after S seconds of game time (S > 0).", HelpName = "S", CustomParser = PositiveSeconds },
+        (o, v) => o with { Seconds = v });
 
-    private static readonly Option<string> s_saveDir = new("--save-dir")
-    {
-        Description = "Folder of the save file save.db (default: the user's data folder, ~/.local/share/WumbleClinic on Linux).",
-        HelpName = "DIR",
-    };
+    private static readonly Option<int> s_seed = Add(
+        new Option<int>("--seed") { Description = "Seed of the game's random generator; the same seed gives the same headless run.", HelpName = "N", CustomParser = r => WholeNumber(r, "--seed", int.MinValue) },
+        (o, v) => o with { Seed = v });
 
-    private static readonly Option<bool> s_reset = new("--reset")
-    {
-        Description = "Start from an empty save; the old save file is kept beside it as a dated backup.",
-    };
+    private static readonly Option<string> s_saveDir = Add(
+        Folder(new Option<string>("--save-dir") { Description = "Folder of the save file save.db (default: the user's data folder, ~/.local/share/WumbleClinic on Linux).", HelpName = "DIR" }),
+        (o, v) => o with { SaveDir = FullPathOrNull(v) });
 
-    private static readonly Option<string> s_report = new("--report")
-    {
-        Description = "Write a JSON report of the run to FILE when it ends.",
-        HelpName = "FILE",
-    };
+    private static readonly Option<bool> s_reset = Add(
+        new Option<bool>("--reset") { Description = "Start from an empty save; the old save file is kept beside it as a dated backup." },
+        (o, v) => o with { Reset = v });
 
-    private static readonly Option<string> s_screenshot = new("--screenshot")
-    {
-        Description = "Save the last frame of a window run as a PNG file.",
-        HelpName = "FILE",
-    };
+    private static readonly Option<string> s_report = Add(
+        OutputFile(new Option<string>("--report") { Description = "Write a JSON report of the run to FILE when it ends.", HelpName = "FILE" }),
+        (o, v) => o with { ReportPath = FullPathOrNull(v) });
 
-    private static readonly Option<bool> s_autoplay = new("--autoplay")
-    {
-        Description = "Let the bot play.",
-    };
+    private static readonly Option<string> s_screenshot = Add(
+        OutputFile(new Option<string>("--screenshot") { Description = "Save the last frame of a window run as a PNG file.", HelpName = "FILE" }),
+        (o, v) => o with { ScreenshotPath = FullPathOrNull(v) });
 
-    private static readonly Option<bool> s_unlockAll = new("--unlock-all")
-    {
-        Description = "Start with everything unlocked, on a temporary save that is deleted at the end.",
-    };
+    private static readonly Option<bool> s_autoplay = Add(
+        new Option<bool>("--autoplay") { Description = "Let the bot play." },
+        (o, v) => o with { Autoplay = v });
 
-    private static readonly Option<bool> s_stress = new("--stress")
-    {
-        Description = "A clinic four times as large, all unlocked, on a temporary save that is deleted at the end.",
-    };
+    private static readonly Option<bool> s_unlockAll = Add(
+        new Option<bool>("--unlock-all") { Description = "Start with everything unlocked, on a temporary save that is deleted at the end." },
+        (o, v) => o with { UnlockAll = v });
 
-    private static readonly Option<string> s_scene = new("--scene")
-    {
-        Description = "Start in the scene NAME instead of the start-up scene (for example Demo).",
-        HelpName = "NAME",
-    };
+    private static readonly Option<bool> s_stress = Add(
+        new Option<bool>("--stress") { Description = "A clinic four times as large, all unlocked, on a temporary save that is deleted at the end." },
+        (o, v) => o with { Stress = v });
+
+    private static readonly Option<string> s_scene = Add(
+        SceneName(new Option<string>("--scene") { Description = "Start in the scene NAME instead of the start-up scene (for example Demo).", HelpName = "NAME" }),
+        (o, v) => o with { Scene = v });
 
     private static readonly RootCommand s_root = Build();
 
+    private static Option<T> Add<T>(Option<T> option, Func<AppOptions, T, AppOptions> bind)
+    {
+        s_options.Add((option, (result, options) => bind(options, result.GetValue(option)!)));
+        return option;
+    }
+
     private static RootCommand Build()
     {
-        // Own parsers, so a bad value gets a message a player understands.
-        s_frames.CustomParser = r =>
+        var root = new RootCommand("Wumble Clinic: run a clinic for injured wumbles.");
+        foreach (var (option, _) in s_options)
         {
-            if (!int.TryParse(Token(r), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < 1)
-            {
-                r.AddError($"--frames must be a whole number of at least 1, not '{Token(r)}'.");
-            }
+            root.Options.Add(option);
+        }
 
-            return n;
-        };
-        s_seconds.CustomParser = r =>
-        {
-            if (!double.TryParse(Token(r), NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !double.IsFinite(x) || x <= 0)
-            {
-                r.AddError($"--seconds must be a number of seconds greater than 0, not '{Token(r)}'.");
-            }
-
-            return x;
-        };
-        s_seed.CustomParser = r =>
-        {
-            if (!int.TryParse(Token(r), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
-            {
-                r.AddError($"--seed must be a whole number from {int.MinValue} to {int.MaxValue}, not '{Token(r)}'.");
-            }
-
-            return n;
-        };
-        s_saveDir.Validators.Add(r => CheckFolder(r, "--save-dir"));
-        s_report.Validators.Add(r => CheckOutputFile(r, "--report"));
-        s_screenshot.Validators.Add(r => CheckOutputFile(r, "--screenshot"));
-        s_scene.Validators.Add(r =>
-        {
-            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>()))
-            {
-                r.AddError("--scene needs a scene name.");
-            }
-        });
-
-        var root = new RootCommand("Wumble Clinic: run a clinic for injured wumbles.")
-        {
-            s_headless, s_frames, s_seconds, s_seed, s_saveDir, s_reset, s_report, s_screenshot,
-            s_autoplay, s_unlockAll, s_stress, s_scene,
-        };
+        // Rules between options.
         root.Validators.Add(r =>
         {
             if (r.GetValue(s_headless) && r.GetResult(s_frames) is null && r.GetResult(s_seconds) is null)
@@ -144,6 +97,53 @@ internal static class OptionParser
             }
         });
         return root;
+    }
+
+    // Own parsers, so a bad value gets a message a player understands.
+    private static int WholeNumber(ArgumentResult r, string name, int least)
+    {
+        if (!int.TryParse(Token(r), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < least)
+        {
+            r.AddError(least == int.MinValue
+                ? $"{name} must be a whole number from {int.MinValue} to {int.MaxValue}, not '{Token(r)}'."
+                : $"{name} must be a whole number of at least {least}, not '{Token(r)}'.");
+        }
+
+        return n;
+    }
+
+    private static double PositiveSeconds(ArgumentResult r)
+    {
+        if (!double.TryParse(Token(r), NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !double.IsFinite(x) || x <= 0)
+        {
+            r.AddError($"--seconds must be a number of seconds greater than 0, not '{Token(r)}'.");
+        }
+
+        return x;
+    }
+
+    private static Option<string> Folder(Option<string> option)
+    {
+        option.Validators.Add(r => CheckFolder(r, option.Name));
+        return option;
+    }
+
+    private static Option<string> OutputFile(Option<string> option)
+    {
+        option.Validators.Add(r => CheckOutputFile(r, option.Name));
+        return option;
+    }
+
+    private static Option<string> SceneName(Option<string> option)
+    {
+        option.Validators.Add(r =>
+        {
+            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>()))
+            {
+                r.AddError($"{option.Name} needs a scene name.");
+            }
+        });
+        return option;
     }
 
     /// <summary>
@@ -165,7 +165,7 @@ internal static class OptionParser
 
             error.WriteLine();
             WriteUsage(error);
-            return UsageExitCode;
+            return ExitCodes.Usage;
         }
 
         if (result.Action is not null)
@@ -174,21 +174,14 @@ internal static class OptionParser
             return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
         }
 
-        options = new AppOptions
+        foreach (var (option, bind) in s_options)
         {
-            Headless = result.GetValue(s_headless),
-            Frames = result.GetResult(s_frames) is null ? null : result.GetValue(s_frames),
-            Seconds = result.GetResult(s_seconds) is null ? null : result.GetValue(s_seconds),
-            Seed = result.GetResult(s_seed) is null ? null : result.GetValue(s_seed),
-            SaveDir = FullPathOrNull(result.GetValue(s_saveDir)),
-            Reset = result.GetValue(s_reset),
-            ReportPath = FullPathOrNull(result.GetValue(s_report)),
-            ScreenshotPath = FullPathOrNull(result.GetValue(s_screenshot)),
-            Autoplay = result.GetValue(s_autoplay),
-            UnlockAll = result.GetValue(s_unlockAll),
-            Stress = result.GetValue(s_stress),
-            Scene = result.GetValue(s_scene),
-        };
+            if (result.GetResult(option) is not null)
+            {
+                options = bind(result, options);
+            }
+        }
+
         return null;
     }
 

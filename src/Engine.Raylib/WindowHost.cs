@@ -10,8 +10,6 @@ namespace WumbleClinic.Engine.Raylib;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    public const string NoDisplayMessage = "no display: run with --headless, or under a virtual display such as xvfb-run";
-
     private const float MaxFrameTime = 0.1f;
     private const int DefaultFrameRate = 60;
     private static readonly Color s_fallbackClear = new(0.55f, 0.72f, 0.85f);
@@ -71,7 +69,7 @@ public sealed class WindowHost : IDisposable
         {
             var start = Stopwatch.GetTimestamp();
             ApplyFrameRate();
-            if (RL.IsKeyPressed((KeyboardKey)300))
+            if (RL.IsKeyPressed(KeyboardKey.F11))
             {
                 RL.ToggleBorderlessWindowed();
             }
@@ -153,7 +151,7 @@ public sealed class WindowHost : IDisposable
 
         if (!DisplayAvailable())
         {
-            throw new InvalidOperationException(NoDisplayMessage);
+            throw new InvalidOperationException("no display can be opened");
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -161,7 +159,7 @@ public sealed class WindowHost : IDisposable
         RL.InitWindow(Width, Height, Title);
         if (!RL.IsWindowReady())
         {
-            throw new InvalidOperationException(NoDisplayMessage);
+            throw new InvalidOperationException("no display can be opened");
         }
 
         _open = true;

@@ -1,0 +1,20 @@
+namespace WumbleClinic.App;
+
+/// <summary>What the app measured of one run, for its report.</summary>
+internal sealed class RunFacts
+{
+    public int Seed { get; set; }
+
+    public int Frames { get; set; }
+
+    public double WallSeconds { get; set; }
+
+    /// <summary>Mean frames per second; null for a headless run.</summary>
+    public double? Fps { get; set; }
+
+    public long HeapStart { get; set; }
+
+    public long HeapEnd { get; set; }
+
+    public FrameStats Stats { get; } = new();
+}
