@@ -1,0 +1,9 @@
+namespace WumbleClinic.Framework.App;
+
+public sealed partial class Counter
+{
+    public sealed class SubstractOperation : Operation
+    {
+        protected override float InvokeOperation(float counterValue, float value) => counterValue - value;
+    }
+}
