@@ -62,6 +62,8 @@ internal sealed class RaylibInput : IInputSource
         var map = new List<(KeyCode, KeyboardKey)>
         {
             (KeyCode.Space, (KeyboardKey)32),
+            (KeyCode.Minus, KeyboardKey.Minus),
+            (KeyCode.Period, KeyboardKey.Period),
             (KeyCode.Escape, (KeyboardKey)256),
             (KeyCode.Enter, (KeyboardKey)257),
             (KeyCode.Tab, (KeyboardKey)258),

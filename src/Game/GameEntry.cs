@@ -28,6 +28,7 @@ public static class GameEntry
             AutopilotBuilder.AddToGameScene(LaunchOptions.Current);
         });
         DemoScene.Register(world);
+        CounterDemoScenes.Register(world);
     }
 
     /// <summary>Adds the game's fields to the run report, in order, after the engine's.</summary>

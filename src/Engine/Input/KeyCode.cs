@@ -9,6 +9,8 @@ public enum KeyCode
     Enter = 13,
     Escape = 27,
     Space = 32,
+    Minus = 45,
+    Period = 46,
     Alpha0 = 48,
     Alpha1,
     Alpha2,
