@@ -7,7 +7,9 @@ public sealed class InputController : Component, IInputController
 {
     private MouseData _mouseData;
 
-    public static InputController? Instance { get; private set; }
+    private static readonly WorldSingleton<InputController> s_instance = new();
+
+    public static InputController? Instance => s_instance.Instance;
 
     /// <summary>A copy of the current record; read as a value here, so per-frame checks allocate nothing.</summary>
     public MouseData MouseData => _mouseData;
@@ -20,17 +22,13 @@ public sealed class InputController : Component, IInputController
 
     public event Action<IMouseData>? OnMouseReleasedEvent;
 
-    internal static void ResetInstance() => Instance = null;
-
     protected override void OnCreate()
     {
-        if (Instance.IsAlive())
+        if (!s_instance.Claim(this, SecondInstance.SilentAtOnce))
         {
-            GameObject.DestroyImmediate(GameObject);
             return;
         }
 
-        Instance = this;
         Engine.Scenes.KeepAlive(GameObject);
         // The engine reports one pointer only (the first touch), so there is no multi-touch to switch off.
         _mouseData = MouseData.GetDefaultFromUpdate();

@@ -8,7 +8,9 @@ namespace WumbleClinic.Framework.App;
 /// </summary>
 public sealed class MonoHelpers : Component
 {
-    public static MonoHelpers? Instance { get; private set; }
+    private static readonly WorldSingleton<MonoHelpers> s_instance = new();
+
+    public static MonoHelpers? Instance => s_instance.Instance;
 
     // The events carry the lifecycle names; a small pump on the same object calls them, so they do not
     // collide with this component's own lifecycle steps.
@@ -18,18 +20,13 @@ public sealed class MonoHelpers : Component
 
     public event Action? OnFixedUpdate;
 
-    internal static void ResetInstance() => Instance = null;
-
     protected override void OnCreate()
     {
-        if (Instance.IsAlive())
+        if (!s_instance.Claim(this, SecondInstance.Silent))
         {
-            GameObject.SetActive(false);
-            GameObject.Destroy(GameObject);
             return;
         }
 
-        Instance = this;
         Engine.Scenes.KeepAlive(GameObject);
         GameObject.AddComponent<MonoHelpersPump>(p => p._owner = this);
     }

@@ -26,7 +26,9 @@ public sealed class NetworkManager : Component
     private WaitUntil? _pendingWait;
     private Task? _pending;
 
-    public static NetworkManager? Instance { get; private set; }
+    private static readonly WorldSingleton<NetworkManager> s_instance = new();
+
+    public static NetworkManager? Instance => s_instance.Instance;
 
     public event Action<bool>? OnChangeInternetAvailability;
 
@@ -46,18 +48,13 @@ public sealed class NetworkManager : Component
         }
     }
 
-    internal static void ResetInstance() => Instance = null;
-
     protected override void OnCreate()
     {
-        if (Instance.IsAlive())
+        if (!s_instance.Claim(this, SecondInstance.Silent))
         {
-            GameObject.SetActive(false);
-            GameObject.Destroy(GameObject);
             return;
         }
 
-        Instance = this;
         Engine.Scenes.KeepAlive(GameObject);
         _pendingWait = new WaitUntil(() => _pending is null || _pending.IsCompleted);
         StartRoutine(Watch());

@@ -9,7 +9,9 @@ public sealed class SceneManager : Component, ISceneManager
     private Routine? _loadRoutine;
     private readonly List<SceneLoadRecord> _loadHistory = new(4);
 
-    public static ISceneManager? Instance { get; private set; }
+    private static readonly WorldSingleton<SceneManager> s_instance = new();
+
+    public static ISceneManager? Instance => s_instance.Instance;
 
     public event Action<SceneName>? OnSceneLoadStartedEvent;
 
@@ -25,18 +27,14 @@ public sealed class SceneManager : Component, ISceneManager
     /// <summary>Every switch that ended, failed or was interrupted, in order (the run report lists them).</summary>
     public IReadOnlyList<SceneLoadRecord> LoadHistory => _loadHistory;
 
-    internal static void ResetInstance() => Instance = null;
-
     protected override void OnCreate()
     {
-        if (Instance is null || ReferenceEquals(Instance, this))
+        if (!s_instance.Claim(this, SecondInstance.Silent))
         {
-            Instance = this;
-            Engine.Scenes.KeepAlive(GameObject);
             return;
         }
 
-        GameObject.Destroy(GameObject);
+        Engine.Scenes.KeepAlive(GameObject);
     }
 
     public void ChangeScene(string sceneName, bool async) => ChangeScene(ExactEnum.Parse<SceneName>(sceneName), async);

@@ -7,7 +7,9 @@ public sealed class TimeManager : Component, ITimeManager
 {
     private bool _isPaused;
 
-    public static ITimeManager? Instance { get; private set; }
+    private static readonly WorldSingleton<TimeManager> s_instance = new();
+
+    public static ITimeManager? Instance => s_instance.Instance;
 
     public float LastTimeScale { get; private set; }
 
@@ -43,17 +45,13 @@ public sealed class TimeManager : Component, ITimeManager
         }
     }
 
-    internal static void ResetInstance() => Instance = null;
-
     protected override void OnCreate()
     {
-        if (Instance is TimeManager live && live.IsAlive())
+        if (!s_instance.Claim(this, SecondInstance.SilentAtOnce))
         {
-            GameObject.DestroyImmediate(GameObject);
             return;
         }
 
-        Instance = this;
         Engine.Scenes.KeepAlive(GameObject);
         LastTimeScale = Time.TimeScale;
         _isPaused = false;

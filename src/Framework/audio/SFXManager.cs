@@ -8,7 +8,9 @@ public sealed class SFXManager : Component
 {
     internal List<SFXClip> _clips = new();
 
-    public static SFXManager? Instance { get; private set; }
+    private static readonly WorldSingleton<SFXManager> s_instance = new();
+
+    public static SFXManager? Instance => s_instance.Instance;
 
     /// <summary>Raised with every request, before it is served (debug views and tests follow the feedback with it).</summary>
     public event Action<SFXType>? Requested;
@@ -18,26 +20,9 @@ public sealed class SFXManager : Component
     /// <summary>Asks for a sound of that kind; every call is a new sound, and the caller learns nothing back.</summary>
     public static void Play(SFXType sFXType) => Instance?.Serve(sFXType);
 
-    internal static void ResetInstance() => Instance = null;
-
     protected override void OnCreate()
     {
-        if (Instance.IsAlive() && !ReferenceEquals(Instance, this))
-        {
-            Log.Warning($"Singleton for {nameof(SFXManager)} already exists.");
-            GameObject.Destroy(GameObject);
-            return;
-        }
-
-        Instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        s_instance.Claim(this, SecondInstance.Warn);
     }
 
     private void Serve(SFXType sFXType)

@@ -15,7 +15,9 @@ public sealed class TapticManager : Component
     // Without the data service (bare test scenes) vibration counts as on and a switch lasts for the session.
     private bool _enabledForSession = true;
 
-    public static TapticManager? Instance { get; private set; }
+    private static readonly WorldSingleton<TapticManager> s_instance = new();
+
+    public static TapticManager? Instance => s_instance.Instance;
 
     public event Action<bool>? OnTapticEnabled;
 
@@ -44,18 +46,13 @@ public sealed class TapticManager : Component
     /// <summary>Asks for a vibration; whether it happens is the service's business, never the caller's.</summary>
     public static void Call(TapticType tapticType) => Instance?.Serve(tapticType);
 
-    internal static void ResetInstance() => Instance = null;
-
     protected override void OnCreate()
     {
-        if (Instance.IsAlive())
+        if (!s_instance.Claim(this, SecondInstance.Silent))
         {
-            GameObject.SetActive(false);
-            GameObject.Destroy(GameObject);
             return;
         }
 
-        Instance = this;
         Engine.Scenes.KeepAlive(GameObject);
         // The client named in the settings is made once, under the service, and lives as long as it.
         var template = AppCoreSettings.Instance.optionalManagers.tapticClient;

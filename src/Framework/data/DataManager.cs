@@ -11,7 +11,9 @@ public sealed class DataManager : Component, IDataManager
     /// <summary>The key list to route; the framework settings' list when none is given.</summary>
     internal CustomPrefsSettings? _customPrefs;
 
-    public static IDataManager? Instance { get; private set; }
+    private static readonly WorldSingleton<DataManager> s_instance = new();
+
+    public static IDataManager? Instance => s_instance.Instance;
 
     public IJsonConverter DefaultJsonConverter { get; private set; } = null!;
 
@@ -32,13 +34,11 @@ public sealed class DataManager : Component, IDataManager
 
     protected override void OnCreate()
     {
-        if (Instance is DataManager live && live.IsAlive() && live != this)
+        if (!s_instance.Claim(this, SecondInstance.Silent))
         {
-            GameObject.Destroy(GameObject);
             return;
         }
 
-        Instance = this;
         Engine.Scenes.KeepAlive(GameObject);
         DefaultJsonConverter = JsonManager.Instance!.JsonClient;
         EncryptedPrefsManager = new EncryptedPrefsManager(DefaultJsonConverter);
@@ -69,7 +69,4 @@ public sealed class DataManager : Component, IDataManager
     }
 
     private static CustomPrefsSettings ConfiguredKeys() => AppCoreSettings.Instance.customPrefs;
-
-    /// <summary>Forgets the service of an earlier test world.</summary>
-    internal static void ResetInstance() => Instance = null;
 }

@@ -8,7 +8,9 @@ public sealed class JsonManager : Component
 {
     internal JsonClient? _jsonClient;
 
-    public static JsonManager? Instance { get; private set; }
+    private static readonly WorldSingleton<JsonManager> s_instance = new();
+
+    public static JsonManager? Instance => s_instance.Instance;
 
     public JsonClient JsonClient => _jsonClient!;
 
@@ -18,13 +20,11 @@ public sealed class JsonManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance.IsAlive() && Instance != this)
+        if (!s_instance.Claim(this, SecondInstance.Silent))
         {
-            GameObject.Destroy(GameObject);
             return;
         }
 
-        Instance = this;
         Engine.Scenes.KeepAlive(GameObject);
         _jsonClient ??= ConfiguredClient();
         if (_jsonClient is null)
@@ -39,7 +39,4 @@ public sealed class JsonManager : Component
     private JsonClient? ConfiguredClient() =>
         AppCoreSettings.Instance.optionalManagers.jsonClient?.Instantiate(Transform)
             .GetComponentInChildren<JsonClient>(includeInactive: true);
-
-    /// <summary>Forgets the service of an earlier test world.</summary>
-    internal static void ResetInstance() => Instance = null;
 }

@@ -12,15 +12,6 @@ internal static class AppStatics
     public static AppCoreSettings Reset()
     {
         Initializer.ResetForTests();
-        SceneManager.ResetInstance();
-        TimeManager.ResetInstance();
-        InputController.ResetInstance();
-        MonoHelpers.ResetInstance();
-        NetworkManager.ResetInstance();
-        TapticManager.ResetInstance();
-        SFXManager.ResetInstance();
-        JsonManager.ResetInstance();
-        DataManager.ResetInstance();
         SettingsTemplates.ResetAdded();
         HapticsDevice.Shared.Clear();
         return AppCoreSettings.Use(new AppCoreSettings());

@@ -30,7 +30,6 @@ public class AutopilotTests
     {
         AppStatics.Reset();
         AppCoreSettings.ResetInstance(); // the shipped settings
-        MoneyManager.ResetInstance();
         var host = new HeadlessHost(1, store);
         GameEntry.Register(host.World, new LaunchOptions { Autoplay = true });
         host.World.Scenes.LoadNow(GameEntry.StartScene);

@@ -21,8 +21,6 @@ internal static class DataServices
     /// <summary>Creates both services in the current world, forgetting those of earlier worlds.</summary>
     public static void Create<TClient>(CustomPrefsSettings? keys = null) where TClient : JsonClient, new()
     {
-        JsonManager.ResetInstance();
-        DataManager.ResetInstance();
         var json = new GameObject("JsonManager");
         var client = json.AddComponent<TClient>();
         json.AddComponent<JsonManager>(j => j._jsonClient = client);

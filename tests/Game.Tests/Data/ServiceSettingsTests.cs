@@ -11,8 +11,6 @@ public sealed class ServiceSettingsTests : IDisposable
     public ServiceSettingsTests()
     {
         AppCoreSettings.ResetInstance();
-        JsonManager.ResetInstance();
-        DataManager.ResetInstance();
     }
 
     public void Dispose()

@@ -75,7 +75,6 @@ public class PileZoneTests
     private HeadlessHost Start(out MoneyStorage pile, out Transform nurse, out Transform notes)
     {
         var host = DataServices.Start(_store);
-        MoneyManager.ResetInstance();
         var room = new GameObject("Room").Transform;
         var floor = new GameObject("Floor", room);
         floor.Transform.Position = new Vector3(0, -0.5f, 0);

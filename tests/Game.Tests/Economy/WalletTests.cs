@@ -66,7 +66,6 @@ public class WalletTests
 
     internal static MoneyManager NewWallet()
     {
-        MoneyManager.ResetInstance();
         return new GameObject("Wallet").AddComponent<MoneyManager>();
     }
 }

@@ -14,7 +14,6 @@ public class WalletTextTests
         var store = new MemoryStore();
         store.SetInt("Money", 40);
         using var host = DataServices.Start(store);
-        MoneyManager.ResetInstance();
         var go = new GameObject("Balance");
         var text = go.AddComponent<Text>();
         var shown = go.AddComponent<WalletText>(w => w._text = text);

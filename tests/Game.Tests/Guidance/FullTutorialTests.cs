@@ -21,7 +21,6 @@ public class FullTutorialTests
         public GameRun(MemoryStore store)
         {
             AppStatics.Reset();
-            MoneyManager.ResetInstance();
             Host = new HeadlessHost(1, store);
             DataServices.Create<LibraryJsonClient>();
             new GameObject("InputController").AddComponent<InputController>();

@@ -40,7 +40,6 @@ internal sealed class TutorialClinic : IDisposable
     {
         Store = store;
         AppStatics.Reset();
-        MoneyManager.ResetInstance();
         Host = new HeadlessHost(1, store);
         DataServices.Create<LibraryJsonClient>();
         before?.Invoke(store);

@@ -119,8 +119,6 @@ public class PlayerTests
         {
             optionalManagers = { tapticClient = new Template("Recording taptic", go => go.AddComponent<RecordingTaptic>()) },
         });
-        SFXManager.ResetInstance();
-        TapticManager.ResetInstance();
         RecordingTaptic.Log = feedback;
         try
         {
@@ -141,8 +139,6 @@ public class PlayerTests
         finally
         {
             AppCoreSettings.ResetInstance();
-            SFXManager.ResetInstance();
-            TapticManager.ResetInstance();
             RecordingTaptic.Log = null;
         }
     }

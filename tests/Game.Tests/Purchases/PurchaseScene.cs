@@ -28,9 +28,6 @@ internal sealed class PurchaseScene : IDisposable
         {
             optionalManagers = { tapticClient = new Template("Recording taptic", go => go.AddComponent<RecordingTaptic>()) },
         });
-        SFXManager.ResetInstance();
-        TapticManager.ResetInstance();
-        InputController.ResetInstance();
         Host = DataServices.Start(store);
         new GameObject("Input").AddComponent<InputController>();
         Wallet = Economy.WalletTests.NewWallet();
@@ -96,9 +93,6 @@ internal sealed class PurchaseScene : IDisposable
     {
         Host.Dispose();
         AppCoreSettings.ResetInstance();
-        SFXManager.ResetInstance();
-        TapticManager.ResetInstance();
-        InputController.ResetInstance();
         RecordingTaptic.Log = null;
     }
 

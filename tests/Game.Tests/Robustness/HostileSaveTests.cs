@@ -102,7 +102,6 @@ public class HostileSaveTests
 
         AppStatics.Reset();
         AppCoreSettings.ResetInstance();
-        MoneyManager.ResetInstance();
         try
         {
             using var host = new HeadlessHost(1, store);

@@ -1,4 +1,5 @@
 using WumbleClinic.Engine;
+using WumbleClinic.Framework.App;
 using WumbleClinic.Framework.Data;
 
 namespace WumbleClinic.Game.Economy;
@@ -6,7 +7,9 @@ namespace WumbleClinic.Game.Economy;
 /// <summary>The player's wallet. The balance lives in the persistent store only, so it survives a restart.</summary>
 public sealed class MoneyManager : Component
 {
-    public static MoneyManager? Instance { get; private set; }
+    private static readonly WorldSingleton<MoneyManager> s_instance = new();
+
+    public static MoneyManager? Instance => s_instance.Instance;
 
     /// <summary>After every change, with the balance before it.</summary>
     public event Action<int>? MoneyCountChanged;
@@ -56,17 +59,6 @@ public sealed class MoneyManager : Component
 
     protected override void OnCreate()
     {
-        // A wallet left from a scene that is gone must not block the new scene's wallet.
-        if (Instance.IsAlive() && Instance != this)
-        {
-            Log.Warning($"Singleton for {nameof(MoneyManager)} already exists.");
-            GameObject.Destroy(GameObject);
-            return;
-        }
-
-        Instance = this;
+        s_instance.Claim(this, SecondInstance.Warn);
     }
-
-    /// <summary>Forgets the wallet of an earlier test world.</summary>
-    internal static void ResetInstance() => Instance = null;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.UI;
+using WumbleClinic.Framework.App;
 using WumbleClinic.Game.Economy;
 using WumbleClinic.Game.Guidance;
 using WumbleClinic.Game.Items;
@@ -10,7 +11,7 @@ namespace WumbleClinic.Game.Stations;
 /// <summary>The game scene's registry of its single objects and of every seat, scanner and healpod.</summary>
 public sealed class ServiceLocator : Component
 {
-    private static ServiceLocator? _instance;
+    private static readonly WorldSingleton<ServiceLocator> s_instance = new();
 
     internal PlayerInput? _input;
     internal Player? _player;
@@ -28,7 +29,7 @@ public sealed class ServiceLocator : Component
     internal ClientsSkinRandomizer? _clientsSkinRandomizer;
 
     /// <summary>The registry of the loaded game scene.</summary>
-    public static ServiceLocator Instance => _instance!;
+    public static ServiceLocator Instance => s_instance.Instance!;
 
     public Player Player => _player!;
 
@@ -58,17 +59,7 @@ public sealed class ServiceLocator : Component
 
     protected override void OnCreate()
     {
-        // A registry whose object is gone, or that belongs to another world, no longer counts.
-        if (!_instance.IsAlive() || _instance!.GameObject.World != GameObject.World)
-        {
-            _instance = this;
-        }
-        else
-        {
-            Log.Warning("Singleton for " + nameof(ServiceLocator) + " already exists.");
-            GameObject.Destroy(GameObject);
-        }
-
+        s_instance.Claim(this, SecondInstance.Warn);
         _clientsSkinRandomizer = new ClientsSkinRandomizer();
     }
 
