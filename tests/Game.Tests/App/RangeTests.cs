@@ -22,6 +22,20 @@ public class RangeTests
     }
 
     [Theory]
+    [InlineData(0, int.MaxValue)]
+    [InlineData(int.MinValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    public void IntRangeUpToTheLargestIntStillDrawsOverTheWholeRange(int min, int max)
+    {
+        using var host = new HeadlessHost(seed: 7);
+        var draws = Enumerable.Range(0, 200).Select(_ => new IntRange(min, max).GetRandom()).ToList();
+
+        Assert.All(draws, v => Assert.InRange(v, min, max));
+        Assert.True(draws.Distinct().Count() > 1, "every draw was the same");
+        Assert.Contains(draws, v => (long)v > (long)min + ((long)max - min) / 2);
+    }
+
+    [Theory]
     [InlineData(1, false)]
     [InlineData(2, true)]
     [InlineData(4, true)]
