@@ -38,12 +38,14 @@ public sealed class SceneDirector
         _pendingSync = name;
     }
 
-    /// <summary>Starts a background load; the switch happens at the end of the last loading frame.</summary>
+    /// <summary>
+    /// Starts a background load; the switch happens at the end of the last loading frame. A switch asked for
+    /// earlier in this frame still happens first: its caller was told it succeeded.
+    /// </summary>
     public SceneLoadOperation LoadAsync(string name)
     {
         EnsureKnown(name);
         CancelAsync();
-        _pendingSync = null;
         _pendingAsync = new SceneLoadOperation(name, _world.Time.FrameCount);
         return _pendingAsync;
     }

@@ -75,6 +75,22 @@ public class SceneManagerTests : IDisposable
     }
 
     [Fact]
+    public void ASyncSwitchReportedAsDoneIsBuiltEvenWhenABackgroundOneFollowsInTheSameFrame()
+    {
+        var built = new List<string>();
+        _host.World.Scenes.SceneLoaded += built.Add;
+
+        _manager.ChangeScene(SceneName.Game, async: false);
+        _manager.ChangeScene(SceneName.InitScene, async: true);
+        Assert.Contains("ended Success Game", _events);
+
+        _host.StepUntil(() => !_manager.IsLoading, 30);
+        Assert.Equal(["Game", "InitScene"], built);
+        Assert.Equal(SceneName.InitScene, _manager.CurrentScene);
+        Assert.Equal("ended Success InitScene", _events[^1]);
+    }
+
+    [Fact]
     public void ASwitchAfterAFinishedLoadIsNotReportedAsInterrupted()
     {
         _manager.ChangeScene(SceneName.Game, async: true);
