@@ -127,18 +127,26 @@ public class TutorialResumeTests
         clinic.Host.StepUntil(() => clinic.ShownHints().Contains("Hint Purchase Scanner"), 600);
     }
     [Theory]
-    [InlineData(false, 0, TutorialClinic.TutorialMoney)]
-    [InlineData(false, 25, TutorialClinic.TutorialMoney - 25)]
-    [InlineData(true, 0, TutorialClinic.TutorialMoney)]
-    public void MoneyLostFromADamagedSaveIsPutBackSoTheTutorialCanGoOn(bool pickedUp, int wallet, int refill)
+    [InlineData(false, 0, false, TutorialClinic.TutorialMoney)]
+    [InlineData(false, 25, false, TutorialClinic.TutorialMoney - 25)]
+    [InlineData(true, 0, false, TutorialClinic.TutorialMoney)]
+    [InlineData(true, 5, false, TutorialClinic.TutorialMoney - 5)]
+    [InlineData(true, 0, true, TutorialClinic.HealpodPrice)]
+    [InlineData(true, 10, true, TutorialClinic.HealpodPrice - 10)]
+    public void MoneyLostFromADamagedSaveIsPutBackSoTheTutorialCanGoOn(bool pickedUp, int wallet, bool seatAndScannerBought, int refill)
     {
-        // Spawned once, then the pile record was lost and nothing has been bought: without help nothing ever could be.
-        using var clinic = new TutorialClinic(new MemoryStore(), _ =>
+        // Spawned once, then the pile record was lost: without help the stations still to buy never could be,
+        // and only what they still cost is given back.
+        using var clinic = new TutorialClinic(new MemoryStore(), store =>
         {
             var data = DataServices.Container;
             data.TutorialMoneySpawned = true;
             data.TutorialMoneyPickuped = pickedUp;
             data.Money = wallet;
+            if (seatAndScannerBought)
+            {
+                TutorialClinic.Bought(store, TutorialClinic.FirstSeatLock, TutorialClinic.ScannerLock);
+            }
         });
         Assert.Equal(0, clinic.Pile.MoneyCount);
 

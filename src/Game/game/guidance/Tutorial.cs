@@ -35,6 +35,7 @@ public sealed class Tutorial : Component
     internal Sprite? _healIcon;
     internal Routine? _routine;
     internal Indicator? _indicator;
+    private readonly List<PurchasePlace> _tutorialZones = new(3);
 
     /// <summary>The hint shown now, or null (the autopilot and tests read it).</summary>
     public Canvas? CurrentHint { get; private set; }
@@ -71,6 +72,7 @@ public sealed class Tutorial : Component
         var storage = locator.MoneyStorage!;
         var wallet = MoneyManager.Instance!;
         var playerStorage = locator.Player!.Storage;
+        FindTutorialZones();
 
         // 1. Tutorial money.
         if (!Data.TutorialMoneySpawned)
@@ -192,7 +194,7 @@ public sealed class Tutorial : Component
     /// <summary>
     /// Waits while <paramref name="condition"/> holds. Should the player be left without the money to go on, in the
     /// wallet and in the pile, for a few seconds (a damaged save, or the tutorial money spent on other zones), the
-    /// pile gets the tutorial money again, so the first cycle can always be finished.
+    /// pile gets back what is missing (never more than the tutorial money), so the first cycle can always be finished.
     /// </summary>
     private IEnumerator WaitWithRescue(Func<bool> condition)
     {
@@ -201,18 +203,53 @@ public sealed class Tutorial : Component
         var brokeFor = 0f;
         while (condition())
         {
-            var pickedUp = Data.TutorialMoneyPickuped;
-            var broke = storage.MoneyCount <= 0 && (pickedUp ? wallet.Money <= 0 : wallet.Money < _tutorialMoney);
-            brokeFor = broke ? brokeFor + Time.DeltaTime : 0f;
+            var missing = storage.MoneyCount > 0 ? 0 : MoneyNeeded() - wallet.Money;
+            brokeFor = missing > 0 ? brokeFor + Time.DeltaTime : 0f;
             if (brokeFor >= RescueDelay)
             {
-                var topUp = pickedUp ? _tutorialMoney : _tutorialMoney - wallet.Money;
-                Log.Warning("Tutorial money is gone; the pile gets " + topUp + " again so the tutorial can go on.");
-                storage.SpawnInitialTutorialMoney(topUp);
+                Log.Warning("Tutorial money is gone; the pile gets " + missing + " again so the tutorial can go on.");
+                storage.SpawnInitialTutorialMoney(missing);
                 brokeFor = 0f;
             }
 
             yield return null;
+        }
+    }
+
+    /// <summary>
+    /// What the player must hold to go on: the tutorial money until she has picked it up, then what the tutorial's
+    /// stations still to buy are owed (at most the tutorial money).
+    /// </summary>
+    private int MoneyNeeded()
+    {
+        if (!Data.TutorialMoneyPickuped)
+        {
+            return _tutorialMoney;
+        }
+
+        var owed = 0;
+        foreach (var zone in _tutorialZones)
+        {
+            owed += zone.CurrentCost;
+        }
+
+        return Math.Min(owed, _tutorialMoney);
+    }
+
+    /// <summary>The purchase zones of the first seat, the scanner and the healpod that are still locked.</summary>
+    private void FindTutorialZones()
+    {
+        var locks = new List<PurchasableObject>();
+        GameObject.World.FindAll(locks);
+        _tutorialZones.Clear();
+        foreach (var objectLock in locks)
+        {
+            var station = objectLock.RunnableBehaviour;
+            if (!objectLock.IsUnlocked && objectLock.PurchasePlace is { } zone && station is not null
+                && (station == _firstClientPlace || station == _scanner || station == _healpod))
+            {
+                _tutorialZones.Add(zone);
+            }
         }
     }
 
