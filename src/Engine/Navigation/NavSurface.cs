@@ -8,11 +8,8 @@ namespace WumbleClinic.Engine;
 /// </summary>
 public sealed class NavSurface : Component
 {
-    private const float HeuristicWeight = 1.3f;
+    internal const float HeuristicWeight = 1.3f;
     private const int MaxCells = 1 << 20;
-
-    private static readonly int[] s_dx = { 1, -1, 0, 0, 1, 1, -1, -1 };
-    private static readonly int[] s_dz = { 0, 0, 1, -1, 1, -1, 1, -1 };
 
     private bool[] _blocked = Array.Empty<bool>();
     private int _w;
@@ -29,16 +26,14 @@ public sealed class NavSurface : Component
     private float _bakedCellSetting;
     private float _bakedRadiusSetting;
 
-    // Search state, sized with the grid and reused by every plan.
-    private float[] _g = Array.Empty<float>();
-    private int[] _parent = Array.Empty<int>();
-    private int[] _stamp = Array.Empty<int>();
-    private int[] _closedStamp = Array.Empty<int>();
-    private int[] _heap = Array.Empty<int>();
-    private float[] _heapKey = Array.Empty<float>();
-    private int _heapCount;
-    private int _search;
+    // Searches, sized with the grid and reused by every plan: one for the agents, one for callers of FindPath.
+    private readonly NavSearch _agentSearch = new();
+    private readonly NavSearch _querySearch = new();
     private readonly List<int> _cellPath = new(256);
+    private bool[] _wasBlocked = Array.Empty<bool>();
+    private int[] _patch = Array.Empty<int>();
+    private int[] _queue = Array.Empty<int>();
+    private int _patchVersion = -1;
 
     /// <summary>Centre of the area, relative to the object's position.</summary>
     public Vector3 Center { get; set; }
@@ -128,13 +123,9 @@ public sealed class NavSurface : Component
         if (_blocked.Length != n)
         {
             _blocked = new bool[n];
-            _g = new float[n];
-            _parent = new int[n];
-            _stamp = new int[n];
-            _closedStamp = new int[n];
-            _heap = new int[Math.Max(64, n / 4)];
-            _heapKey = new float[Math.Max(64, n / 4)];
-            _search = 0;
+            _wasBlocked = new bool[n];
+            _agentSearch.Abandon();
+            _querySearch.Abandon();
         }
 
         Array.Clear(_blocked);
@@ -164,7 +155,7 @@ public sealed class NavSurface : Component
                 var i = z * _w + x;
                 var was = _blocked[i];
                 _blocked[i] = false;
-                _closedStamp[i] = was ? 1 : 0; // remember the old state to spot changes
+                _wasBlocked[i] = was; // remember the old state to spot changes
             }
         }
 
@@ -174,7 +165,7 @@ public sealed class NavSurface : Component
             for (var x = x0; x <= x1; x++)
             {
                 var i = z * _w + x;
-                if (_blocked[i] != (_closedStamp[i] == 1))
+                if (_blocked[i] != _wasBlocked[i])
                 {
                     changed = true;
                     break;
@@ -182,10 +173,6 @@ public sealed class NavSurface : Component
             }
         }
 
-        // The search stamps were borrowed above; start a fresh generation so none is mistaken for closed.
-        Array.Clear(_closedStamp);
-        Array.Clear(_stamp);
-        _search = 0;
         if (changed)
         {
             Version++;
@@ -348,11 +335,14 @@ public sealed class NavSurface : Component
     /// The walkable point nearest to <paramref name="p"/>: the point itself when it stands on a walkable cell,
     /// else the centre of the nearest walkable cell. False when nothing is walkable.
     /// </summary>
-    internal bool NearestWalkable(Vector3 p, out Vector3 result, out int cell)
+    internal bool NearestWalkable(Vector3 p, out Vector3 result, out int cell) => NearestWalkable(p, -1, out result, out cell);
+
+    /// <summary>As <see cref="NearestWalkable(Vector3, out Vector3, out int)"/>, among the cells of one patch only (-1: any).</summary>
+    private bool NearestWalkable(Vector3 p, int patch, out Vector3 result, out int cell)
     {
         result = p;
         cell = CellOf(p);
-        if (cell >= 0 && !_blocked[cell])
+        if (cell >= 0 && !_blocked[cell] && (patch < 0 || _patch[cell] == patch))
         {
             return true;
         }
@@ -391,7 +381,7 @@ public sealed class NavSurface : Component
                     }
 
                     var i = z * _w + x;
-                    if (_blocked[i])
+                    if (_blocked[i] || (patch >= 0 && _patch[i] != patch))
                     {
                         continue;
                     }
@@ -418,10 +408,15 @@ public sealed class NavSurface : Component
     }
 
     /// <summary>Whether the straight walk from a to b crosses only walkable cells.</summary>
-    internal bool LineWalkable(Vector3 a, Vector3 b)
+    internal bool LineWalkable(Vector3 a, Vector3 b) => LineWalkable(a, b, null);
+
+    /// <summary>As <see cref="LineWalkable(Vector3, Vector3)"/>, and no cell between the two ends is priced extra by <paramref name="cost"/>.</summary>
+    private bool LineWalkable(Vector3 a, Vector3 b, INavCost? cost)
     {
         var x = (int)MathF.Floor((a.X - _minX) / _cell);
         var z = (int)MathF.Floor((a.Z - _minZ) / _cell);
+        var sx = x;
+        var sz = z;
         var ex = (int)MathF.Floor((b.X - _minX) / _cell);
         var ez = (int)MathF.Floor((b.Z - _minZ) / _cell);
         var dx = b.X - a.X;
@@ -445,6 +440,11 @@ public sealed class NavSurface : Component
             if (x == ex && z == ez)
             {
                 return true;
+            }
+
+            if (cost is not null && !(x == sx && z == sz) && cost.ExtraCost(CellCenter(z * _w + x, 0f)) > 0f)
+            {
+                return false;
             }
 
             if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f)
@@ -475,15 +475,45 @@ public sealed class NavSurface : Component
         return false;
     }
 
-    private bool CellFree(int x, int z) => x >= 0 && z >= 0 && x < _w && z < _h && !_blocked[z * _w + x];
+    internal bool CellFree(int x, int z) => x >= 0 && z >= 0 && x < _w && z < _h && !_blocked[z * _w + x];
 
     // ---- Planning -----------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Plans a walk from <paramref name="from"/> to <paramref name="to"/>: A* over the cells, with
+    /// <paramref name="extraCost"/> added to the cells it prices, smoothed into corners by line of sight. The walk
+    /// starts from the walkable point nearest <paramref name="from"/> and ends at <paramref name="to"/> itself, or,
+    /// when that cannot be reached, at the reachable point nearest it. False when nothing is walkable.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, INavCost? extraCost = null)
+    {
+        corners.Clear();
+        if (!NearestWalkable(from, -1, out var start, out var startCell))
+        {
+            return false;
+        }
+
+        EnsurePatches();
+        if (!NearestWalkable(to, _patch[startCell], out var end, out var endCell))
+        {
+            return false;
+        }
+
+        start.Y = end.Y = to.Y;
+        return FindPath(_querySearch, start, startCell, end, endCell, corners, extraCost);
+    }
+
+    /// <summary>The walkable point nearest <paramref name="p"/>: the point itself when it is walkable. False when nothing is.</summary>
+    public bool NearestWalkable(Vector3 p, out Vector3 result) => NearestWalkable(p, -1, out result, out _);
 
     /// <summary>
     /// A* over the cells from <paramref name="from"/> to <paramref name="to"/> (both walkable), then smoothed into
     /// corners by line of sight. The corners end with <paramref name="to"/>. False when no path exists.
     /// </summary>
-    internal bool FindPath(Vector3 from, int fromCell, Vector3 to, int toCell, List<Vector3> corners)
+    internal bool FindPath(Vector3 from, int fromCell, Vector3 to, int toCell, List<Vector3> corners) =>
+        FindPath(_agentSearch, from, fromCell, to, toCell, corners, null);
+
+    private bool FindPath(NavSearch search, Vector3 from, int fromCell, Vector3 to, int toCell, List<Vector3> corners, INavCost? cost)
     {
         corners.Clear();
         if (fromCell < 0 || toCell < 0)
@@ -491,31 +521,39 @@ public sealed class NavSurface : Component
             return false;
         }
 
-        if (fromCell == toCell || LineWalkable(from, to))
+        if (fromCell == toCell || LineClear(from, to, cost))
         {
             corners.Add(to);
             return true;
         }
 
-        if (!Search(fromCell, toCell))
+        search.Begin(this, fromCell, toCell, cost);
+        var budget = int.MaxValue;
+        search.Run(ref budget, out var found);
+        if (!found)
         {
             return false;
         }
 
+        Smooth(search, from, to, corners, cost);
+        return true;
+    }
+
+    /// <summary>String pulling: from each corner, go to the farthest path cell still in straight sight.</summary>
+    private void Smooth(NavSearch search, Vector3 from, Vector3 to, List<Vector3> corners, INavCost? cost)
+    {
         _cellPath.Clear();
-        for (var c = toCell; c != fromCell; c = _parent[c])
+        for (var c = search.Goal; c != search.Start; c = search.Parent(c))
         {
             _cellPath.Add(c);
         }
 
         _cellPath.Reverse();
-
-        // String pulling: from each corner, go to the farthest path cell still in straight sight.
         var anchor = from;
         var i = 0;
         while (i < _cellPath.Count)
         {
-            if (LineWalkable(anchor, to))
+            if (LineClear(anchor, to, cost))
             {
                 break;
             }
@@ -523,7 +561,7 @@ public sealed class NavSurface : Component
             var far = i;
             for (var j = _cellPath.Count - 1; j > i; j--)
             {
-                if (LineWalkable(anchor, CellCenter(_cellPath[j], to.Y)))
+                if (LineClear(anchor, CellCenter(_cellPath[j], to.Y), cost))
                 {
                     far = j;
                     break;
@@ -536,146 +574,79 @@ public sealed class NavSurface : Component
         }
 
         corners.Add(to);
-        return true;
     }
 
-    private bool Search(int start, int goal)
+    /// <summary>A straight walk over walkable cells only, none of them priced extra apart from its two ends.</summary>
+    private bool LineClear(Vector3 a, Vector3 b, INavCost? cost) => cost is null ? LineWalkable(a, b) : LineWalkable(a, b, cost);
+
+    // ---- Patches of connected floor -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Numbers the patches of walkable cells that connect side by side (a diagonal step needs both side cells, so
+    /// it joins nothing more), so that a goal is looked for only where a walk can end. Done again after a change.
+    /// </summary>
+    private void EnsurePatches()
     {
-        _search++;
-        if (_search == int.MaxValue)
+        if (_patchVersion == Version && _patch.Length == _blocked.Length)
         {
-            Array.Clear(_stamp);
-            Array.Clear(_closedStamp);
-            _search = 1;
+            return;
         }
 
-        var gx = goal % _w;
-        var gz = goal / _w;
-        _heapCount = 0;
-        _g[start] = 0f;
-        _stamp[start] = _search;
-        _parent[start] = start;
-        HeapPush(start, Heuristic(start % _w, start / _w, gx, gz));
-        while (_heapCount > 0)
+        _patchVersion = Version;
+        if (_patch.Length != _blocked.Length)
         {
-            var cur = HeapPop();
-            if (_closedStamp[cur] == _search)
+            _patch = new int[_blocked.Length];
+            _queue = new int[_blocked.Length];
+        }
+
+        Array.Fill(_patch, -1);
+        var label = 0;
+        for (var seed = 0; seed < _blocked.Length; seed++)
+        {
+            if (_blocked[seed] || _patch[seed] >= 0)
             {
                 continue;
             }
 
-            _closedStamp[cur] = _search;
-            if (cur == goal)
+            var head = 0;
+            var tail = 0;
+            _queue[tail++] = seed;
+            _patch[seed] = label;
+            while (head < tail)
             {
-                return true;
+                var c = _queue[head++];
+                var x = c % _w;
+                if (x > 0)
+                {
+                    Join(c - 1, label, ref tail);
+                }
+
+                if (x < _w - 1)
+                {
+                    Join(c + 1, label, ref tail);
+                }
+
+                if (c >= _w)
+                {
+                    Join(c - _w, label, ref tail);
+                }
+
+                if (c + _w < _blocked.Length)
+                {
+                    Join(c + _w, label, ref tail);
+                }
             }
 
-            var x = cur % _w;
-            var z = cur / _w;
-            for (var k = 0; k < 8; k++)
-            {
-                var nx = x + s_dx[k];
-                var nz = z + s_dz[k];
-                if (!CellFree(nx, nz))
-                {
-                    continue;
-                }
-
-                if (k >= 4 && (!CellFree(nx, z) || !CellFree(x, nz)))
-                {
-                    continue; // no cutting corners
-                }
-
-                var n = nz * _w + nx;
-                if (_closedStamp[n] == _search)
-                {
-                    continue;
-                }
-
-                var g = _g[cur] + (k >= 4 ? 1.41421356f : 1f);
-                if (_stamp[n] != _search || g < _g[n])
-                {
-                    _stamp[n] = _search;
-                    _g[n] = g;
-                    _parent[n] = cur;
-                    HeapPush(n, g + Heuristic(nx, nz, gx, gz));
-                }
-            }
+            label++;
         }
-
-        return false;
     }
 
-    private static float Heuristic(int x, int z, int gx, int gz)
+    private void Join(int cell, int label, ref int tail)
     {
-        var dx = Math.Abs(x - gx);
-        var dz = Math.Abs(z - gz);
-        // Octile distance, weighted up: far fewer cells are opened, and smoothing irons out the small detours.
-        return (Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz)) * HeuristicWeight;
+        if (!_blocked[cell] && _patch[cell] < 0)
+        {
+            _patch[cell] = label;
+            _queue[tail++] = cell;
+        }
     }
-
-    private void HeapPush(int cell, float key)
-    {
-        if (_heapCount == _heap.Length)
-        {
-            Array.Resize(ref _heap, _heap.Length * 2);
-            Array.Resize(ref _heapKey, _heapKey.Length * 2);
-        }
-
-        var i = _heapCount++;
-        while (i > 0)
-        {
-            var parent = (i - 1) >> 1;
-            if (!Less(key, cell, _heapKey[parent], _heap[parent]))
-            {
-                break;
-            }
-
-            _heap[i] = _heap[parent];
-            _heapKey[i] = _heapKey[parent];
-            i = parent;
-        }
-
-        _heap[i] = cell;
-        _heapKey[i] = key;
-    }
-
-    private int HeapPop()
-    {
-        var top = _heap[0];
-        var last = --_heapCount;
-        if (last == 0)
-        {
-            return top;
-        }
-
-        var cell = _heap[last];
-        var key = _heapKey[last];
-        var i = 0;
-        while (true)
-        {
-            var l = 2 * i + 1;
-            if (l >= last)
-            {
-                break;
-            }
-
-            var r = l + 1;
-            var m = r < last && Less(_heapKey[r], _heap[r], _heapKey[l], _heap[l]) ? r : l;
-            if (!Less(_heapKey[m], _heap[m], key, cell))
-            {
-                break;
-            }
-
-            _heap[i] = _heap[m];
-            _heapKey[i] = _heapKey[m];
-            i = m;
-        }
-
-        _heap[i] = cell;
-        _heapKey[i] = key;
-        return top;
-    }
-
-    private static bool Less(float ka, int ca, float kb, int cb) => ka < kb || (ka == kb && ca < cb);
 }

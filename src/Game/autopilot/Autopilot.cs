@@ -39,7 +39,8 @@ public sealed class Autopilot : Component
 
     private readonly AutopilotInput _input = new();
     private readonly List<PurchasableObject> _locks = new();
-    private readonly Vector3[] _corners = new Vector3[64];
+    private readonly List<Vector3> _corners = new(64);
+    private readonly ZoneAvoidance _avoid = new();
     private readonly Component?[] _cooldownSubjects = new Component?[16];
     private readonly float[] _cooldownUntil = new float[16];
 
@@ -50,7 +51,6 @@ public sealed class Autopilot : Component
     private MoneyStorage? _pile;
     private Tutorial? _tutorial;
     private NavSurface? _surface;
-    private PathGrid? _grid;
     private int _surfaceVersion = -1;
     private float _gridReadAt;
 
@@ -121,10 +121,6 @@ public sealed class Autopilot : Component
         _tutorial = GameObject.World.FindFirst<Tutorial>(includeInactive: true);
         GameObject.World.FindAll(_locks, includeInactive: true);
         _surface = GameObject.World.FindFirst<NavSurface>();
-        if (_surface is not null)
-        {
-            _grid = new PathGrid(_surface.Transform.Position + _surface.Center, new Vector2(_surface.Size.X, _surface.Size.Z));
-        }
 
         _lastPosition = _player?.Transform.Position ?? Vector3.Zero;
         _movedAt = Time.Now;
@@ -144,7 +140,7 @@ public sealed class Autopilot : Component
             return;
         }
 
-        RefreshGrid();
+        NoticeFloorChanges();
         if (IsDone())
         {
             Choose();
@@ -542,13 +538,9 @@ public sealed class Autopilot : Component
         var away = new Vector3(p.X - _point.X, 0f, p.Z - _point.Z);
         away = away.LengthSquared() < 1e-4f ? -Vector3.UnitZ : Vector3.Normalize(away);
         var target = _point + away * StepOutDistance;
-        if (_grid is not null)
+        if (_surface is not null && _surface.IsAlive() && _surface.NearestWalkable(target, out var walkable))
         {
-            var cell = _grid.NearestFree(target);
-            if (cell >= 0)
-            {
-                target = _grid.CellCenter(cell);
-            }
+            target = walkable;
         }
 
         Set(AutopilotTask.StepOut, null, target);
@@ -652,29 +644,36 @@ public sealed class Autopilot : Component
         _plannedFor = _point;
         _plannedAt = Time.Now;
         _cornerIndex = 0;
-        if (_grid is null)
+        _corners.Clear();
+        if (_surface is null || !_surface.IsAlive())
         {
-            _corners[0] = _point;
+            _corners.Add(_point);
             _cornerCount = 1;
             return;
         }
 
-        _grid.ClearAvoid();
+        _avoid.Clear();
         foreach (var l in _locks)
         {
             if (l != _subject && !l.IsUnlocked && ZoneOpen(l))
             {
                 var half = Scenes.PurchaseZoneTemplate.Size / 2f + 0.3f;
-                _grid.Avoid(l.PurchasePlace!.Transform.Position, new Vector2(half, half));
+                _avoid.Avoid(l.PurchasePlace!.Transform.Position, new Vector2(half, half));
             }
         }
 
-        _cornerCount = _grid.FindPath(from, _point, _corners);
-        if (_cornerCount == 0)
+        if (!_surface.FindPath(from, _point, _corners, _avoid))
         {
-            _corners[0] = _point;
-            _cornerCount = 1;
+            _corners.Clear();
         }
+
+        // The last corner is where the floor lets her go; the station's volume may begin beyond it.
+        if (_corners.Count == 0 || Vector3.DistanceSquared(_corners[^1], _point) > 1e-6f)
+        {
+            _corners.Add(_point);
+        }
+
+        _cornerCount = _corners.Count;
     }
 
     /// <summary>Walking but not getting closer: plan again, then give the task up for a while.</summary>
@@ -715,20 +714,19 @@ public sealed class Autopilot : Component
         _cornerCount = 0;
     }
 
-    private void RefreshGrid()
+    private void NoticeFloorChanges()
     {
-        if (_surface is null || _grid is null || !_surface.IsAlive())
+        if (_surface is null || !_surface.IsAlive())
         {
             return;
         }
 
         // Items carried about change the surface all the time; what matters here (stations that appear) can
-        // wait a moment, so the grid is read again at most every two seconds.
+        // wait a moment, so a change of the floor makes her plan again at most every two seconds.
         if (_surface.Version != _surfaceVersion && Time.Now >= _gridReadAt)
         {
             _gridReadAt = Time.Now + GridReadSeconds;
             _surfaceVersion = _surface.Version;
-            _grid.ReadFrom(_surface);
             _cornerCount = 0;
         }
     }
