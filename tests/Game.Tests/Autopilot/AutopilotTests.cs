@@ -4,8 +4,10 @@ using WumbleClinic.Framework.App;
 using WumbleClinic.Framework.Data;
 using WumbleClinic.Game.Autopilot;
 using WumbleClinic.Game.Economy;
+using WumbleClinic.Game.Scenes;
 using WumbleClinic.Game.Stations;
 using WumbleClinic.Game.Tests.App;
+using WumbleClinic.Game.Tests.Purchases;
 
 namespace WumbleClinic.Game.Tests.Autopilot;
 
@@ -94,5 +96,27 @@ public class AutopilotTests
         host.Step(30);
         Assert.False(bot.IsPlaying);
         Assert.Equal(Vector2.Zero, host.Input.RawStick);
+    }
+
+    public static TheoryData<string> MissingKinds => new() { "Seat", "Scanner", "Healpod" };
+
+    /// <summary>
+    /// Every station is bought but those of one kind; a helper's zone, partly paid, is the cheapest on offer. The
+    /// treatment chain needs the missing kind, so that is what the bot buys first, with money for both.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(MissingKinds))]
+    public void AMissingStationIsBoughtBeforeACheaperZone(string kind)
+    {
+        PurchaseSpot[] all = [.. ClinicLayout.Seats, .. ClinicLayout.Scanners, .. ClinicLayout.Healpods];
+        var helper = ClinicLayout.Helpers[0];
+        var store = new MemoryStore().Bought([.. all.Where(s => !s.Name.StartsWith(kind, StringComparison.Ordinal))]);
+        store.SetString("Saved_" + (helper.SaveId + 1000), "{\"CurrentCost\":5}");
+        using var host = BotClinic.Start(store, out _, money: 200);
+        var log = PurchaseLog.Of(host.World);
+
+        host.StepUntil(() => log.Entries.Count > 0, 30 * Second);
+
+        Assert.Equal(kind + " 1", log.Entries[0].Name);
     }
 }
