@@ -18,6 +18,7 @@ public sealed class WindowHost : IDisposable
     private readonly CameraShake _shake = new();
     private readonly Action<int> _onVibrate;
     private bool _open;
+    private bool _fullScreen;
     private int _appliedFrameRate = int.MinValue;
     private TextureCache? _textures;
     private FontSet? _fonts;
@@ -71,8 +72,10 @@ public sealed class WindowHost : IDisposable
             ApplyFrameRate();
             if (RL.IsKeyPressed(KeyboardKey.F11))
             {
-                RL.ToggleBorderlessWindowed();
+                DisplayWindow.Shared.FullScreen = !DisplayWindow.Shared.FullScreen;
             }
+
+            ApplyFullScreen();
 
             var dt = frames == 0 ? 1f / DefaultFrameRate : Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameTime);
             _world.BeginFrame(dt);
@@ -174,6 +177,17 @@ public sealed class WindowHost : IDisposable
         _world.Input.ScreenWidth = RL.GetScreenWidth();
         _world.Input.ScreenHeight = RL.GetScreenHeight();
         HapticsDevice.Shared.Vibrated += _onVibrate;
+    }
+
+    /// <summary>Follows the wish of <see cref="DisplayWindow.Shared"/> (the game's setting, or F11).</summary>
+    private void ApplyFullScreen()
+    {
+        var wish = DisplayWindow.Shared.FullScreen;
+        if (wish != _fullScreen)
+        {
+            _fullScreen = wish;
+            RL.ToggleBorderlessWindowed();
+        }
     }
 
     private void ApplyFrameRate()

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace WumbleClinic.Engine.Tweening;
 
-/// <summary>A straight move plus one vertical arc of the jump height (a parabola over the raw progress).</summary>
+/// <summary>
+/// A straight move plus one vertical arc of the jump height. The easing drives the whole jump, advance and arc
+/// alike, so the top of the arc is always halfway along the line.
+/// </summary>
 internal sealed class JumpTween : Tween
 {
     private readonly Transform _transform;
@@ -36,8 +39,9 @@ internal sealed class JumpTween : Tween
         }
         else
         {
-            p = Vector3.Lerp(_start, _end, Easing.Evaluate(_ease, progress));
-            p.Y += _height * 4f * progress * (1f - progress);
+            var e = Easing.Evaluate(_ease, progress);
+            p = Vector3.Lerp(_start, _end, e);
+            p.Y += _height * 4f * e * (1f - e);
         }
 
         if (_local)

@@ -73,44 +73,7 @@ public static class MoneyPileBuilder
         });
 
         new GameObject("Wallet", parent).AddComponent<MoneyManager>();
-        BuildWalletText(parent);
+        GameplayScreenBuilder.Build(parent);
         return storage;
-    }
-
-    /// <summary>The balance in the top-left corner: a coin and the number.</summary>
-    private static void BuildWalletText(Transform? parent)
-    {
-        var canvasObject = new GameObject("Wallet canvas", parent);
-        canvasObject.AddComponent<Canvas>(c => c.SortOrder = 10);
-
-        var panel = new GameObject("Wallet panel", canvasObject.Transform);
-        panel.AddComponent<Image>(i => (i.Sprite, i.Color) = (Sprite.RoundedRect, new Color(0, 0, 0, 0.35f)));
-        Place(panel, new Vector2(24, -24), new Vector2(220, 64));
-
-        var coin = new GameObject("Wallet coin", panel.Transform);
-        coin.AddComponent<Image>(i => (i.Sprite, i.Color) = (new Sprite("Coin", SpriteShape.Coin), Color.FromHex("#F5C542")));
-        Place(coin, new Vector2(10, -8), new Vector2(48, 48));
-
-        var number = new GameObject("Wallet text", panel.Transform);
-        var text = number.AddComponent<Text>(t =>
-        {
-            t.FontSize = 40;
-            t.Bold = true;
-            t.Alignment = TextAlignment.MiddleLeft;
-            t.Color = Color.White;
-            t.Outline = new Color(0, 0, 0, 0.6f);
-        });
-        Place(number, new Vector2(68, -4), new Vector2(148, 56));
-        number.AddComponent<WalletText>(w => w._text = text);
-    }
-
-    /// <summary>Anchors an element to its parent's top-left corner.</summary>
-    private static void Place(GameObject element, Vector2 offset, Vector2 size)
-    {
-        var rect = element.GetComponent<RectTransform>() ?? element.AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);
-        rect.Pivot = new Vector2(0, 1);
-        rect.AnchoredPosition = offset;
-        rect.SizeDelta = size;
     }
 }

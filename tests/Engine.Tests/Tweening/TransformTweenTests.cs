@@ -20,6 +20,27 @@ public class TransformTweenTests
     }
 
     [Fact]
+    public void AnEasedJumpPeaksHalfwayAlongItsLine()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("g");
+        go.Transform.JumpTo(new Vector3(10, 0, 0), 2f, 1f).SetEase(Ease.OutQuad);
+        var peak = Vector3.Zero;
+        for (var i = 0; i < 60; i++)
+        {
+            host.Step();
+            if (go.Transform.Position.Y > peak.Y)
+            {
+                peak = go.Transform.Position;
+            }
+        }
+
+        Assert.Equal(5f, peak.X, 0.3f);
+        Assert.Equal(2f, peak.Y, 0.01f);
+        Assert.Equal(new Vector3(10, 0, 0), go.Transform.Position);
+    }
+
+    [Fact]
     public void LocalMovesAndJumpsUseTheParentSpace()
     {
         using var host = new HeadlessHost();

@@ -4,20 +4,40 @@ using WumbleClinic.Framework.Data;
 
 namespace WumbleClinic.Game.Economy;
 
-/// <summary>The player's wallet. The balance lives in the persistent store only, so it survives a restart.</summary>
+/// <summary>
+/// The player's wallet. The balance lives in the persistent store only, so it survives a restart. A subscriber that
+/// throws is logged and skipped: the balance is already stored by then, and the caller (a purchase zone saving
+/// its reduced price) must go on as if nothing happened.
+/// </summary>
 public sealed class MoneyManager : Component
 {
     private static readonly WorldSingleton<MoneyManager> s_instance = new();
 
+    private readonly GuardedEvent _changed = new(nameof(MoneyCountChanged));
+    private readonly GuardedEvent _changedNoArgs = new(nameof(MoneyCountChangedNoArgs));
+    private readonly GuardedEvent _increased = new(nameof(MoneyIncreased));
+
     public static MoneyManager? Instance => s_instance.Instance;
 
     /// <summary>After every change, with the balance before it.</summary>
-    public event Action<int>? MoneyCountChanged;
+    public event Action<int>? MoneyCountChanged
+    {
+        add => _changed.Add(value);
+        remove => _changed.Remove(value);
+    }
 
-    public event Action? MoneyCountChangedNoArgs;
+    public event Action? MoneyCountChangedNoArgs
+    {
+        add => _changedNoArgs.Add(value);
+        remove => _changedNoArgs.Remove(value);
+    }
 
     /// <summary>After every <see cref="AddMoney"/> that changed the balance.</summary>
-    public event Action? MoneyIncreased;
+    public event Action? MoneyIncreased
+    {
+        add => _increased.Add(value);
+        remove => _increased.Remove(value);
+    }
 
     public int Money
     {
@@ -36,9 +56,9 @@ public sealed class MoneyManager : Component
 
         // A tampered or huge stored balance must not wrap round to a negative one.
         Money = (int)Math.Clamp((long)before + value, int.MinValue, int.MaxValue);
-        MoneyCountChanged?.Invoke(before);
-        MoneyCountChangedNoArgs?.Invoke();
-        MoneyIncreased?.Invoke();
+        _changed.Raise(before);
+        _changedNoArgs.Raise();
+        _increased.Raise();
     }
 
     /// <summary>Takes <paramref name="value"/> away, never below 0.</summary>
@@ -51,8 +71,8 @@ public sealed class MoneyManager : Component
 
         var before = Money;
         Money = Math.Max(0, before - value);
-        MoneyCountChanged?.Invoke(before);
-        MoneyCountChangedNoArgs?.Invoke();
+        _changed.Raise(before);
+        _changedNoArgs.Raise();
     }
 
     public bool IsEnoughMoneyFor(int price) => Money - price >= 0;

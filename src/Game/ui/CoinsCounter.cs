@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Numerics;
+using WumbleClinic.Engine;
+using WumbleClinic.Engine.Tweening;
+using WumbleClinic.Engine.UI;
+using WumbleClinic.Framework.App;
+
+namespace WumbleClinic.Game.UI;
+
+/// <summary>
+/// The money counter: each change counts the number up or down from what it shows, with an optional pulse of the
+/// number, a shift of the bar and a floating "+15" or "-5".
+/// </summary>
+public sealed class CoinsCounter : Component
+{
+    internal TextSizeFitter? _sizeFilter;
+    internal Text? _txtValue;
+    internal AnchorMoveAnimation? _showHideAnimation;
+    internal float _updateDuration = 0.5f;
+    internal Ease _updateEase = Ease.OutQuad;
+    internal bool _useTextScale;
+    internal float _animatedTextScale = 1.1f;
+    internal float _defaultTextScale = 1f;
+    internal float _scaleDuration = 0.3f;
+    internal Ease _scaleEase = Ease.OutQuad;
+    internal bool _useBarShift;
+    internal RectTransform? _pivot;
+    internal Vector2 _anchorShift;
+    internal float _shiftDuration;
+    internal Ease _shiftEase = Ease.OutQuad;
+    internal bool _useFloatingText;
+    internal FloatingTextSpawner? _floatingTextSpawner;
+    internal string _addingPrefix = "+";
+    internal string _removingPrefix = "-";
+    internal Color _addingColor = Color.White;
+    internal Color _removingColor = Color.White;
+    internal Tween? _updateTween;
+    internal Tween? _scaleTween;
+    internal Tween? _shiftTween;
+    internal int _value;
+
+    // The number on the label, kept here so a count never has to read it back from the text.
+    private int _shown;
+
+    /// <summary>The number the label shows now (it trails <see cref="GetValue"/> while a count runs).</summary>
+    public int Shown => _shown;
+
+    public void Show() => _showHideAnimation?.Play(AnimationDirection.EndToStart);
+
+    public void Hide() => _showHideAnimation?.Play(AnimationDirection.StartToEnd);
+
+    public void SetValue(int value)
+    {
+        _updateTween.KillIfActiveOrPlaying();
+        _value = value;
+        ShowNumber(value);
+    }
+
+    public int GetValue() => _value;
+
+    public void Add(int value)
+    {
+        if (value <= 0)
+        {
+            return;
+        }
+
+        _value += value;
+        Count();
+        if (_useFloatingText)
+        {
+            _floatingTextSpawner?.Spawn(_addingPrefix + value.ToString(CultureInfo.InvariantCulture), _addingColor);
+        }
+    }
+
+    public void Remove(int value)
+    {
+        if (value <= 0)
+        {
+            return;
+        }
+
+        _value -= value;
+        Count();
+        if (_useFloatingText)
+        {
+            _floatingTextSpawner?.Spawn(_removingPrefix + value.ToString(CultureInfo.InvariantCulture), _removingColor);
+        }
+    }
+
+    private void Count()
+    {
+        var from = _shown;
+        _updateTween.KillIfActiveOrPlaying();
+        float current = from;
+        _updateTween = Tweens.To(() => current, v =>
+            {
+                current = v;
+                ShowNumber((int)v);
+            }, _value, _updateDuration)
+            .SetEase(_updateEase)
+            .SetTarget(this)
+            .OnStart(() =>
+            {
+                if (_useTextScale)
+                {
+                    Pulse();
+                }
+
+                if (_useBarShift)
+                {
+                    Shift();
+                }
+            });
+    }
+
+    private void Pulse()
+    {
+        if (_txtValue is null)
+        {
+            return;
+        }
+
+        var t = _txtValue.Transform;
+        _scaleTween = t.ScaleTo(_animatedTextScale, _scaleDuration).SetEase(_scaleEase)
+            .OnComplete(() => _scaleTween = t.ScaleTo(_defaultTextScale, _scaleDuration).SetEase(_scaleEase));
+    }
+
+    private void Shift()
+    {
+        if (_pivot is null)
+        {
+            return;
+        }
+
+        var half = _shiftDuration * 0.5f;
+        var pivot = _pivot;
+        _shiftTween = pivot.AnchorPosTo(_anchorShift, half).SetEase(_shiftEase)
+            .OnComplete(() => _shiftTween = pivot.AnchorPosTo(Vector2.Zero, half).SetEase(_shiftEase));
+    }
+
+    private void ShowNumber(int number)
+    {
+        // Most frames of a count show the same number as the frame before; only a new one makes a new string.
+        if (number == _shown && _txtValue is { Value.Length: > 0 })
+        {
+            return;
+        }
+
+        _shown = number;
+        if (_txtValue is not null)
+        {
+            _txtValue.Value = number.ToString(CultureInfo.InvariantCulture);
+        }
+
+        _sizeFilter?.SetLayoutHorizontal();
+        _sizeFilter?.SetLayoutVertical();
+    }
+}

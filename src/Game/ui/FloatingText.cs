@@ -1,0 +1,42 @@
+using WumbleClinic.Engine;
+using WumbleClinic.Engine.Tweening;
+using WumbleClinic.Engine.UI;
+
+namespace WumbleClinic.Game.UI;
+
+/// <summary>One pooled "+15" of the money counter.</summary>
+public sealed class FloatingText : Component
+{
+    internal Text? _text;
+    internal RectTransform? _rectTransform;
+
+    public Text Text => _text!;
+
+    public RectTransform RectTransform => _rectTransform!;
+
+    /// <summary>Sets the text and its full colour (which also brings back the alpha of a reused copy).</summary>
+    public void Initialize(string text, Color color)
+    {
+        _text ??= GetComponent<Text>() ?? GetComponentInChildren<Text>(includeInactive: true);
+        _rectTransform = _text?.RectTransform ?? GetComponent<RectTransform>();
+        if (_text is not null)
+        {
+            _text.Value = text;
+            _text.Color = color;
+        }
+    }
+
+    // Taken back by the pool, from the fade's end or from outside: its move and fade must not run on unseen.
+    protected override void OnDisable()
+    {
+        if (_text is not null)
+        {
+            Tweens.Kill(_text);
+        }
+
+        if (_rectTransform is not null)
+        {
+            Tweens.Kill(_rectTransform);
+        }
+    }
+}
