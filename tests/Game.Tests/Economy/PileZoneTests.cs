@@ -31,7 +31,8 @@ public class PileZoneTests
         Assert.Equal(280, _store.GetInt("Money"));
         Assert.Equal("{\"SavedMoney\":0}", _store.GetString("Saved_900"));
         Assert.Equal(0, notes.ChildCount);
-        Assert.Equal("280", host.World.Objects.First(o => o.Name == "Wallet text").GetComponent<UI.WalletText>()!.Shown);
+        host.StepSeconds(1f);
+        Assert.Equal(280, host.World.FindFirst<Game.UI.CoinsCounter>()!.Shown);
     }
 
     [Fact]
