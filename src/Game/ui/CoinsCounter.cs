@@ -150,7 +150,7 @@ public sealed class CoinsCounter : Component
         _shown = number;
         if (_txtValue is not null)
         {
-            _txtValue.Value = number.ToString(CultureInfo.InvariantCulture);
+            _txtValue.Value = NumberText.Of(number);
         }
 
         _sizeFilter?.SetLayoutHorizontal();

@@ -53,7 +53,7 @@ public sealed class EarnedCoinsPanel : Component
         _shown = number;
         if (_txtValue is not null)
         {
-            _txtValue.Value = number.ToString(CultureInfo.InvariantCulture);
+            _txtValue.Value = NumberText.Of(number);
         }
     }
 }

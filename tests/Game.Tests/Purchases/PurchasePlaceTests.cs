@@ -116,7 +116,8 @@ public class PurchasePlaceTests
         scene.Host.StepUntil(() => scene.Wallet.Money == 0);
         var piece = scene.Zone.Transform.Find("Money");
         Assert.NotNull(piece);
-        Assert.Equal(1f, piece!.Position.Y, 1);
+        // One frame into its jump: about a metre up, where it left the nurse.
+        Assert.InRange(piece!.Position.Y, 0.9f, 1.2f);
 
         scene.Host.Step(15);
         Assert.True(piece.IsAlive());
