@@ -91,7 +91,7 @@ public class HealpodTests
 
         Assert.False(healpod.IsBusy);
         Assert.Equal(1, carrier.Storage.ItemsCount);
-        Assert.Single(healpod._activeCarriers);
+        Assert.Single(healpod._zone!.Carriers);
         Assert.False(AnimatorOf(healpod).GetTrigger("Close"));
     }
 

@@ -80,7 +80,7 @@ public class ScannerTests
         carrier.MoveTo(InputZone);
         host.Step(2 * Second);
         Assert.Equal(2, carrier.Storage.ItemsCount);
-        Assert.Single(scanner._activeInputCarriers);
+        Assert.Single(scanner._inputZone!.Carriers);
 
         StationsWorld.Give(host, carrier, 1, WumbleState.Injured);
         host.Step(Second);

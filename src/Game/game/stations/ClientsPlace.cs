@@ -12,7 +12,7 @@ namespace WumbleClinic.Game.Stations;
 /// A client seat: brings in one client with an injured wumble per cycle and hands the wumble to a carrier that
 /// walks into its volume and stays for the delay.
 /// </summary>
-public class ClientsPlace : Component, IRunnableBehaviour
+public class ClientsPlace : RunnableStation
 {
     internal Transform? _clientDestinationPoint;
     internal Transform? _sittingPoint;
@@ -20,17 +20,13 @@ public class ClientsPlace : Component, IRunnableBehaviour
     internal Trigger? _trigger;
     internal DelayVisualizer? _delayVisualizer;
     internal float _actionDelay = 1f;
-    internal bool _runOnStart;
     internal FloatRange _spawnInterval;
     internal Client? _currentClient;
     internal IItemCarrier? _waitingCarrier;
-    internal Routine? _routine;
-    internal bool _isRunned;
 
     private WaitSeconds? _spawnPause;
     private WaitUntil? _waitClientLeftSeat;
-    private Action<Collider>? _onEnter;
-    private Action<Collider>? _onExit;
+    private CarrierZone? _zone;
     private Action? _handOver;
 
     public Client? TutorialClient { get; private set; }
@@ -40,8 +36,6 @@ public class ClientsPlace : Component, IRunnableBehaviour
     public Vector3 SittingPosition => _sittingPoint!.Position;
 
     public ItemsStorage Storage => _storage!;
-
-    public bool IsRunned => _isRunned;
 
     /// <summary>Where a nurse helper stands to take the wumble.</summary>
     public Vector3 TakingWumblePosition => _trigger!.Transform.Position;
@@ -54,52 +48,14 @@ public class ClientsPlace : Component, IRunnableBehaviour
     {
         _spawnPause = new WaitSeconds(0f);
         _waitClientLeftSeat = new WaitUntil(() => _currentClient is not null && _currentClient.CurrentState == ClientStateName.GoToMyWumble);
-        _onEnter = OnTriggerEntered;
-        _onExit = OnTriggerExited;
+        _zone = new CarrierZone(_trigger, entered: CarrierEntered, exited: CarrierExited);
         _handOver = HandOver;
+        AddCycle(Routine);
     }
 
-    protected override void OnEnable()
-    {
-        if (_trigger is not null)
-        {
-            _trigger.Enter += _onEnter;
-            _trigger.Exit += _onExit;
-        }
-    }
+    protected override void OnEnable() => _zone!.Open();
 
-    protected override void OnDisable()
-    {
-        if (_trigger is not null)
-        {
-            _trigger.Enter -= _onEnter;
-            _trigger.Exit -= _onExit;
-        }
-    }
-
-    protected override void OnStart()
-    {
-        if (_runOnStart)
-        {
-            _isRunned = true;
-            _routine = StartRoutine(Routine());
-        }
-    }
-
-    public void RunBehaviour()
-    {
-        _isRunned = true;
-        _routine = StartRoutine(Routine());
-    }
-
-    public void StopBehaviour()
-    {
-        _isRunned = false;
-        if (_routine is not null)
-        {
-            StopRoutine(_routine);
-        }
-    }
+    protected override void OnDisable() => _zone!.Close();
 
     private IEnumerator Routine()
     {
@@ -111,7 +67,6 @@ public class ClientsPlace : Component, IRunnableBehaviour
 
         Spawn();
         yield return _waitClientLeftSeat;
-        _routine = StartRoutine(Routine());
     }
 
     /// <summary>Creates the cycle's client and its injured wumble and sends the client to the seat.</summary>
@@ -135,10 +90,9 @@ public class ClientsPlace : Component, IRunnableBehaviour
         client.Initialize(this, wumble);
     }
 
-    private void OnTriggerEntered(Collider other)
+    private void CarrierEntered(IItemCarrier carrier)
     {
-        var carrier = other.GameObject.GetComponent<IItemCarrier>();
-        if (carrier is null || _delayVisualizer is null || _delayVisualizer.IsBusy || !_storage!.HasItems || carrier.Storage.IsFull)
+        if (_delayVisualizer is null || _delayVisualizer.IsBusy || !_storage!.HasItems || carrier.Storage.IsFull)
         {
             return;
         }
@@ -147,10 +101,9 @@ public class ClientsPlace : Component, IRunnableBehaviour
         _delayVisualizer.Show(_actionDelay).OnComplete(_handOver!);
     }
 
-    private void OnTriggerExited(Collider other)
+    private void CarrierExited(IItemCarrier carrier)
     {
-        var carrier = other.GameObject.GetComponent<IItemCarrier>();
-        if (carrier is not null && carrier == _waitingCarrier)
+        if (carrier == _waitingCarrier)
         {
             _delayVisualizer!.Hide();
         }

@@ -10,9 +10,10 @@ namespace WumbleClinic.Game.Stations;
 /// The healing capsule: draws in one scanned wumble from a carrier in its zone, shrinks it, heals it while the
 /// ring counts down, and lets it jump out beside the capsule.
 /// </summary>
-public sealed class Healpod : Component, IRunnableBehaviour
+public sealed class Healpod : RunnableStation
 {
     private static readonly Func<Wumble, bool> s_isScanned = static w => w.State == WumbleState.Scanned;
+    private static readonly Func<IItemCarrier, bool> s_holdsScanned = HoldsScanned;
     private static readonly Vector3 s_healingAngles = new(0f, 180f, 0f);
     private static readonly Vector3 s_releaseAngles = new(0f, 90f, 0f);
 
@@ -23,22 +24,15 @@ public sealed class Healpod : Component, IRunnableBehaviour
     internal float _healingDuration = 1f;
     internal float _afterHealingDelay = 1f;
     internal DelayVisualizer? _delayVisualizer;
-    internal bool _runOnStart;
-    internal readonly List<IItemCarrier> _activeCarriers = new();
+    internal CarrierZone? _zone;
     internal Wumble? _wumble;
-    internal Routine? _routine;
     private WaitUntil? _waitUntillNoValidCarriers;
     private WaitWhile? _waitWhileBusy;
     private WaitSeconds? _healingDelayInstruction;
     private WaitSeconds? _afterHealingDelayInstruction;
-    internal bool _isRunned;
 
     private readonly List<IItemCarrier> _candidates = new();
-    private Action<Collider>? _onEnter;
-    private Action<Collider>? _onExit;
     private Action? _hideRing;
-
-    public bool IsRunned => _isRunned;
 
     /// <summary>True from the moment a wumble is taken until it has been released.</summary>
     public bool IsBusy => _wumble.IsAlive();
@@ -53,63 +47,14 @@ public sealed class Healpod : Component, IRunnableBehaviour
         _waitWhileBusy = new WaitWhile(() => IsBusy);
         _healingDelayInstruction = new WaitSeconds(_healingDuration);
         _afterHealingDelayInstruction = new WaitSeconds(_afterHealingDelay);
-        _onEnter = TriggeredBy;
-        _onExit = ExitTrigger;
+        _zone = new CarrierZone(_trigger!);
         _hideRing = () => _delayVisualizer?.Hide();
+        AddCycle(Routine);
     }
 
-    protected override void OnStart()
-    {
-        if (_runOnStart)
-        {
-            RunBehaviour();
-        }
-    }
+    protected override void OnEnable() => _zone!.Open();
 
-    protected override void OnEnable()
-    {
-        _trigger!.Enter += _onEnter;
-        _trigger.Exit += _onExit;
-    }
-
-    protected override void OnDisable()
-    {
-        _trigger!.Enter -= _onEnter;
-        _trigger.Exit -= _onExit;
-    }
-
-    public void RunBehaviour()
-    {
-        _isRunned = true;
-        _routine = StartRoutine(Routine());
-    }
-
-    public void StopBehaviour()
-    {
-        _isRunned = false;
-        if (_routine is not null)
-        {
-            StopRoutine(_routine);
-        }
-    }
-
-    private void TriggeredBy(Collider other)
-    {
-        var carrier = other.GameObject.GetComponent<IItemCarrier>();
-        if (carrier is not null && !_activeCarriers.Contains(carrier))
-        {
-            _activeCarriers.Add(carrier);
-        }
-    }
-
-    private void ExitTrigger(Collider other)
-    {
-        var carrier = other.GameObject.GetComponent<IItemCarrier>();
-        if (carrier is not null)
-        {
-            _activeCarriers.Remove(carrier);
-        }
-    }
+    protected override void OnDisable() => _zone!.Close();
 
     private IEnumerator Routine()
     {
@@ -117,22 +62,14 @@ public sealed class Healpod : Component, IRunnableBehaviour
         yield return _waitUntillNoValidCarriers;
 
         _animator?.SetTrigger(AnimationsID.CloseID);
-        _candidates.Clear();
-        foreach (var c in _activeCarriers)
-        {
-            if (HoldsScanned(c))
-            {
-                _candidates.Add(c);
-            }
-        }
-
+        _zone!.Collect(_candidates, s_holdsScanned);
         yield return null;
 
         // The carrier may have left, or handed its wumble elsewhere, during that frame.
         for (var i = _candidates.Count - 1; i >= 0; i--)
         {
             var c = _candidates[i];
-            if (!_activeCarriers.Contains(c) || !HoldsScanned(c))
+            if (!_zone.Contains(c) || !HoldsScanned(c))
             {
                 _candidates.RemoveAt(i);
             }
@@ -140,7 +77,6 @@ public sealed class Healpod : Component, IRunnableBehaviour
 
         if (_candidates.Count == 0)
         {
-            _routine = StartRoutine(Routine());
             yield break;
         }
 
@@ -174,22 +110,10 @@ public sealed class Healpod : Component, IRunnableBehaviour
         yield return new WaitSeconds(0.75f);
 
         _wumble = null;
-        _routine = StartRoutine(Routine());
     }
 
     private static bool HoldsScanned(IItemCarrier carrier) =>
         carrier.Storage.HasItems && carrier.Storage.Has<Wumble>(ItemID.Wumble, s_isScanned);
 
-    private bool HasValidCarrier()
-    {
-        foreach (var c in _activeCarriers)
-        {
-            if (HoldsScanned(c))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private bool HasValidCarrier() => _zone!.Any(s_holdsScanned);
 }

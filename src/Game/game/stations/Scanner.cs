@@ -11,9 +11,12 @@ namespace WumbleClinic.Game.Stations;
 /// Takes injured wumbles from carriers in its input zone, carries them along the belt through the scan volume
 /// and hands the scanned ones to qualified carriers in its output zone.
 /// </summary>
-public sealed class Scanner : Component, IRunnableBehaviour
+public sealed class Scanner : RunnableStation
 {
     private static readonly Func<Wumble, bool> s_isInjured = static w => w.State == WumbleState.Injured;
+    private static readonly Func<IItemCarrier, bool> s_holdsInjured = HoldsInjured;
+    private static readonly Func<IItemCarrier, bool> s_hasRoom = static c => !c.Storage.IsFull;
+    private static readonly Func<Collider, IItemCarrier, bool> s_comesToPickUp = ComesToPickUp;
 
     internal Trigger? _inputTrigger;
     internal Trigger? _outputTrigger;
@@ -26,16 +29,12 @@ public sealed class Scanner : Component, IRunnableBehaviour
     internal float _takeWumbleDelay = 0.75f;
     internal float _giveWumbleDelay = 0.25f;
     internal float _scanDuration = 0.25f;
-    internal bool _runOnStart;
     internal ScannerAnimation? _scannerAnimation;
     internal List<MovingSurface> _conveyorSurfaces = new();
 
-    // Carrier sets are lists: they hold a handful of carriers and keep a stable order for seeded runs.
-    internal readonly List<IItemCarrier> _activeInputCarriers = new();
-    internal readonly List<IItemCarrier> _activeOutputCarriers = new();
+    internal CarrierZone? _inputZone;
+    internal CarrierZone? _outputZone;
     internal readonly List<Wumble> _movingWumbles = new();
-    internal Routine? _takeWumblesRoutine;
-    internal Routine? _giveWumblesRoutine;
 
     private WaitUntil? _waitUntillNoValidCarriers;
     private WaitWhile? _waitWhileInputStorageFull;
@@ -47,18 +46,11 @@ public sealed class Scanner : Component, IRunnableBehaviour
     private WaitWhile? _waitWhileScanInProcess;
 
     internal bool _scanInProcess;
-    internal bool _isRunned;
 
     private readonly List<IItemCarrier> _pickCarriers = new();
     private readonly List<ItemsStorage> _pickStorages = new();
-    private Action<Collider>? _onInputEnter;
-    private Action<Collider>? _onInputExit;
-    private Action<Collider>? _onOutputEnter;
-    private Action<Collider>? _onOutputExit;
     private Action<Collider>? _onScanEnter;
     private Action? _endScan;
-
-    public bool IsRunned => _isRunned;
 
     public Vector3 InputPosition => _inputTrigger!.Transform.Position;
 
@@ -115,104 +107,32 @@ public sealed class Scanner : Component, IRunnableBehaviour
         _waitUntilOutputCarriersFull = new WaitUntil(HasOutputCarrierWithRoom);
         _waitWhileOutputStoragesEmpty = new WaitWhile(AllOutputsEmpty);
         _waitWhileScanInProcess = new WaitWhile(() => _scanInProcess);
-        _onInputEnter = InputEnter;
-        _onInputExit = InputExit;
-        _onOutputEnter = OutputEnter;
-        _onOutputExit = OutputExit;
         _onScanEnter = ScanEnter;
         _endScan = () => _scanInProcess = false;
-    }
-
-    protected override void OnStart()
-    {
-        if (_runOnStart)
-        {
-            RunBehaviour();
-        }
+        _inputZone = new CarrierZone(_inputTrigger!);
+        _outputZone = new CarrierZone(_outputTrigger!, s_comesToPickUp);
+        AddCycle(TakeWumblesRoutine);
+        AddCycle(GiveWumblesRoutine);
     }
 
     protected override void OnEnable()
     {
-        _inputTrigger!.Enter += _onInputEnter;
-        _inputTrigger.Exit += _onInputExit;
-        _outputTrigger!.Enter += _onOutputEnter;
-        _outputTrigger.Exit += _onOutputExit;
+        _inputZone!.Open();
+        _outputZone!.Open();
         _scanTrigger!.Enter += _onScanEnter;
     }
 
     protected override void OnDisable()
     {
-        _inputTrigger!.Enter -= _onInputEnter;
-        _inputTrigger.Exit -= _onInputExit;
-        _outputTrigger!.Enter -= _onOutputEnter;
-        _outputTrigger.Exit -= _onOutputExit;
+        _inputZone!.Close();
+        _outputZone!.Close();
         _scanTrigger!.Enter -= _onScanEnter;
     }
 
-    public void RunBehaviour()
-    {
-        _takeWumblesRoutine = StartRoutine(TakeWumblesRoutine());
-        _giveWumblesRoutine = StartRoutine(GiveWumblesRoutine());
-        _isRunned = true;
-    }
-
-    public void StopBehaviour()
-    {
-        if (_takeWumblesRoutine is not null)
-        {
-            StopRoutine(_takeWumblesRoutine);
-        }
-
-        if (_giveWumblesRoutine is not null)
-        {
-            StopRoutine(_giveWumblesRoutine);
-        }
-
-        _isRunned = false;
-    }
-
-    private void InputEnter(Collider other)
-    {
-        var carrier = other.GameObject.GetComponent<IItemCarrier>();
-        if (carrier is not null && !_activeInputCarriers.Contains(carrier))
-        {
-            _activeInputCarriers.Add(carrier);
-        }
-    }
-
-    private void InputExit(Collider other)
-    {
-        var carrier = other.GameObject.GetComponent<IItemCarrier>();
-        if (carrier is not null)
-        {
-            _activeInputCarriers.Remove(carrier);
-        }
-    }
-
-    private void OutputEnter(Collider other)
-    {
-        var carrier = other.GameObject.GetComponent<IItemCarrier>();
-        if (carrier is null || _activeOutputCarriers.Contains(carrier))
-        {
-            return;
-        }
-
-        // A helper is served only if it comes to pick up: one passing through on another errand is not.
-        if (carrier.IsPlayer
-            || other.GameObject.GetComponent<NurseHelper>() is { CurrentStateName: NurseHelperStateName.TakingWumbleFromScanner })
-        {
-            _activeOutputCarriers.Add(carrier);
-        }
-    }
-
-    private void OutputExit(Collider other)
-    {
-        var carrier = other.GameObject.GetComponent<IItemCarrier>();
-        if (carrier is not null)
-        {
-            _activeOutputCarriers.Remove(carrier);
-        }
-    }
+    // A helper is served only if it comes to pick up: one passing through on another errand is not.
+    private static bool ComesToPickUp(Collider other, IItemCarrier carrier) =>
+        carrier.IsPlayer
+        || other.GameObject.GetComponent<NurseHelper>() is { CurrentStateName: NurseHelperStateName.TakingWumbleFromScanner };
 
     private void ScanEnter(Collider other)
     {
@@ -243,15 +163,7 @@ public sealed class Scanner : Component, IRunnableBehaviour
         yield return _waitWhileScanInProcess;
         yield return _waitUntillNoValidCarriers;
 
-        _pickCarriers.Clear();
-        foreach (var c in _activeInputCarriers)
-        {
-            if (HoldsInjured(c))
-            {
-                _pickCarriers.Add(c);
-            }
-        }
-
+        _inputZone!.Collect(_pickCarriers, s_holdsInjured);
         var carrier = _pickCarriers[Rng.Range(0, _pickCarriers.Count)];
         var wumble = carrier.Storage.Get<Wumble>(ItemID.Wumble, s_isInjured);
         yield return null;
@@ -269,8 +181,6 @@ public sealed class Scanner : Component, IRunnableBehaviour
 
             yield return _takeWumbleDelayInstruction;
         }
-
-        _takeWumblesRoutine = StartRoutine(TakeWumblesRoutine());
     }
 
     private IEnumerator GiveWumblesRoutine()
@@ -278,16 +188,9 @@ public sealed class Scanner : Component, IRunnableBehaviour
         yield return _waitWhileOutputStoragesEmpty;
         yield return _waitUntilOutputCarriersFull;
 
-        if (_activeOutputCarriers.Count > 0 && !AllOutputsEmpty())
+        if (_outputZone!.Count > 0 && !AllOutputsEmpty())
         {
-            _pickCarriers.Clear();
-            foreach (var c in _activeOutputCarriers)
-            {
-                if (!c.Storage.IsFull)
-                {
-                    _pickCarriers.Add(c);
-                }
-            }
+            _outputZone.Collect(_pickCarriers, s_hasRoom);
 
             _pickStorages.Clear();
             foreach (var s in _outputStorages)
@@ -307,8 +210,6 @@ public sealed class Scanner : Component, IRunnableBehaviour
         {
             yield return null;
         }
-
-        _giveWumblesRoutine = StartRoutine(GiveWumblesRoutine());
     }
 
     protected override void OnUpdate()
@@ -369,31 +270,9 @@ public sealed class Scanner : Component, IRunnableBehaviour
 
     private static bool HoldsInjured(IItemCarrier carrier) => carrier.Storage.Has<Wumble>(ItemID.Wumble, s_isInjured);
 
-    private bool HasValidInputCarrier()
-    {
-        foreach (var c in _activeInputCarriers)
-        {
-            if (HoldsInjured(c))
-            {
-                return true;
-            }
-        }
+    private bool HasValidInputCarrier() => _inputZone!.Any(s_holdsInjured);
 
-        return false;
-    }
-
-    private bool HasOutputCarrierWithRoom()
-    {
-        foreach (var c in _activeOutputCarriers)
-        {
-            if (!c.Storage.IsFull)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private bool HasOutputCarrierWithRoom() => _outputZone!.Any(s_hasRoom);
 
     private bool AllOutputsEmpty()
     {

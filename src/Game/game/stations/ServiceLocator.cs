@@ -73,57 +73,18 @@ public sealed class ServiceLocator : Component
     }
 
     // ---- Station queries (the nurse helpers ask them every frame) ----
-    // Each walks its list once in stored order and keeps the nearest candidate; the strict comparison keeps the
-    // earlier station of two at the same distance, as a stable sort would, without allocating.
 
-    public ClientsPlace? ClosestNotEmptyClientPlace(Vector3 position)
-    {
-        ClientsPlace? best = null;
-        var bestDistance = float.PositiveInfinity;
-        foreach (var place in _clientPlaces)
-        {
-            if (place is null || !place.IsRunned || !place.Storage.HasItems)
-            {
-                continue;
-            }
+    public ClientsPlace? ClosestNotEmptyClientPlace(Vector3 position) =>
+        StationQuery.Closest(_clientPlaces, position, static p => p.IsRunned && p.Storage.HasItems);
 
-            var d = Vector3.Distance(place.Transform.Position, position);
-            if (d < bestDistance)
-            {
-                best = place;
-                bestDistance = d;
-            }
-        }
-
-        return best;
-    }
-
-    public Scanner? ClosestNotFullScanner(Vector3 position) => ClosestScanner(position, static s => !s.IsFull);
+    public Scanner? ClosestNotFullScanner(Vector3 position) =>
+        StationQuery.Closest(_scanners, position, static s => s.IsRunned && !s.IsFull);
 
     public Scanner? ClosestScannerWithScannedWumbles(Vector3 position) =>
-        ClosestScanner(position, static s => s.HasScannedWumbles);
+        StationQuery.Closest(_scanners, position, static s => s.IsRunned && s.HasScannedWumbles);
 
-    public Healpod? ClosestAvailableHealpod(Vector3 position)
-    {
-        Healpod? best = null;
-        var bestDistance = float.PositiveInfinity;
-        foreach (var healpod in _healpods)
-        {
-            if (healpod is null || !healpod.IsRunned || healpod.IsBusy)
-            {
-                continue;
-            }
-
-            var d = Vector3.Distance(healpod.Transform.Position, position);
-            if (d < bestDistance)
-            {
-                best = healpod;
-                bestDistance = d;
-            }
-        }
-
-        return best;
-    }
+    public Healpod? ClosestAvailableHealpod(Vector3 position) =>
+        StationQuery.Closest(_healpods, position, static h => h.IsRunned && !h.IsBusy);
 
     /// <summary>Mean fullness of the running scanners; NaN when none runs (every comparison with it is false).</summary>
     public float ScannersFullness()
@@ -160,27 +121,5 @@ public sealed class ServiceLocator : Component
         }
 
         return (float)m / n;
-    }
-
-    private Scanner? ClosestScanner(Vector3 position, Func<Scanner, bool> filter)
-    {
-        Scanner? best = null;
-        var bestDistance = float.PositiveInfinity;
-        foreach (var scanner in _scanners)
-        {
-            if (scanner is null || !scanner.IsRunned || !filter(scanner))
-            {
-                continue;
-            }
-
-            var d = Vector3.Distance(scanner.Transform.Position, position);
-            if (d < bestDistance)
-            {
-                best = scanner;
-                bestDistance = d;
-            }
-        }
-
-        return best;
     }
 }
