@@ -133,6 +133,8 @@ internal sealed class GameRun
         }
 
         world.Store = SaveFile.Open(folder, _options.Reset, world.Log, DateTime.UtcNow);
+        // Analytics keeps its events beside the save, in the same file, so they come and go with it.
+        world.Journal = world.Store is SqliteStore sqlite ? SqliteEventJournal.Open(sqlite.Path, world.Log.Error) : new MemoryEventJournal();
     }
 
     /// <summary>Loads the first scene and runs the frames; the exit code of the run so far.</summary>
@@ -224,6 +226,8 @@ internal sealed class GameRun
 
     private void CleanUp(World world)
     {
+        world.Journal.Dispose();
+        world.Journal = new MemoryEventJournal();
         world.Store.Dispose();
         world.Store = new MemoryStore();
         if (World.Current == world)

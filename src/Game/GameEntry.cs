@@ -1,4 +1,5 @@
 using WumbleClinic.Engine;
+using WumbleClinic.Framework.Analytics;
 using WumbleClinic.Framework.App;
 using WumbleClinic.Game.Autopilot;
 using WumbleClinic.Game.Economy;
@@ -47,6 +48,7 @@ public static class GameEntry
         fields["unlocked"] = PurchasePlaceReport.Unlocked(world);
         fields["helpers"] = HelpersReport.Running(world);
         fields["tutorial"] = TutorialReport.Flags();
+        fields["analytics"] = AnalyticsReport.SentThisRun(world);
     }
 
     private static List<object?> SceneLoads()

@@ -57,6 +57,9 @@ public sealed class World
 
     public IKeyValueStore Store { get; set; }
 
+    /// <summary>Where the analytics client keeps its events (in memory unless the host gives it a file).</summary>
+    public IEventJournal Journal { get; set; } = new MemoryEventJournal();
+
     internal RoutineScheduler Routines { get; }
 
     public TweenRunner Tweens { get; }

@@ -1,4 +1,5 @@
 using WumbleClinic.Engine;
+using WumbleClinic.Framework.Analytics;
 using WumbleClinic.Framework.Audio;
 using WumbleClinic.Framework.Data;
 
@@ -14,7 +15,8 @@ public static class SettingsTemplates
         new Template("HapticsTapticClient", static go => go.AddComponent<HapticsTapticClient>()),
         new Template("FirstSceneLoadExampleCondition", static go => go.AddComponent<FirstSceneLoadExampleCondition>()),
         new Template("BuiltinJsonClient", static go => go.AddComponent<BuiltinJsonClient>()),
-        new Template("LibraryJsonClient", static go => go.AddComponent<LibraryJsonClient>()));
+        new Template("LibraryJsonClient", static go => go.AddComponent<LibraryJsonClient>()),
+        AppInitializer.Template);
 
     private static readonly Dictionary<string, Template> s_added = new(StringComparer.Ordinal);
 

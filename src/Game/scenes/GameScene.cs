@@ -1,4 +1,5 @@
 using WumbleClinic.Engine;
+using WumbleClinic.Game.Economy;
 using WumbleClinic.Game.Items;
 
 namespace WumbleClinic.Game.Scenes;
@@ -25,6 +26,9 @@ public static class GameScene
         var locator = StationsBuilder.Build(null, player, player.GetComponent<PlayerInput>(), moneyStorage);
         var clinic = ClinicBuilder.Build(locator, LaunchOptions.Current.Stress);
         TutorialBuilder.Build(null, locator, clinic.FirstSeat, clinic.SecondSeat, clinic.TutorialScanner, clinic.TutorialHealpod, clinic.TutorialMoney);
+
+        // Last, so it sees every purchasable object of the scene.
+        new GameObject("Level Progress").AddComponent<LevelProgressReporter>();
     }
 
     private static void MarkTutorialDone()

@@ -1,4 +1,5 @@
 using WumbleClinic.Engine;
+using WumbleClinic.Framework.Analytics;
 using WumbleClinic.Framework.App;
 using WumbleClinic.Framework.Audio;
 using WumbleClinic.Framework.Data;
@@ -14,6 +15,8 @@ internal static class AppStatics
         Initializer.ResetForTests();
         SettingsTemplates.ResetAdded();
         HapticsDevice.Shared.Clear();
+        AnalyticsManager.ResetInstance();
+        SocialClient.DefaultFramesToInitialize = 0;
         return AppCoreSettings.Use(new AppCoreSettings());
     }
 }

@@ -1,0 +1,8 @@
+namespace WumbleClinic.Engine;
+
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}
