@@ -68,9 +68,10 @@ public class RunTests
         Assert.Contains(temp["save/save.db"], error, StringComparison.Ordinal);
         Assert.Contains(backup, error, StringComparison.Ordinal);
         Assert.Single(run.ErrorLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
-        // The fresh save holds only what this run wrote: the tutorial's start (its money in the pile, and its flag).
+        // The fresh save holds only what this run wrote: the tutorial's start (its money in the pile, and its flag)
+        // and the first launch reported.
         using var fresh = SqliteStore.Open(temp["save/save.db"]);
-        Assert.All(fresh.Keys(), k => Assert.True(k.StartsWith("Saved_", StringComparison.Ordinal) || k.StartsWith("Tutorial", StringComparison.Ordinal), k));
+        Assert.All(fresh.Keys(), k => Assert.True(k.StartsWith("Saved_", StringComparison.Ordinal) || k.StartsWith("Tutorial", StringComparison.Ordinal) || k == "AppCore.Analytics.WasAnalyticsAlreadyLaunched", k));
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public class SettingsTests : IDisposable
         Assert.Same(s, AppCoreSettings.Instance);
         Assert.Equal(SceneName.Game, s.sceneManagement.firstSceneToLoad);
         Assert.False(s.sceneManagement.firstSceneConditionEnabled);
-        Assert.Empty(s.initialization.serviceInitializers);
+        Assert.Equal(["AppInitializer"], s.initialization.serviceInitializers.Select(t => t?.Name));
         Assert.Equal("HapticsTapticClient", s.optionalManagers.tapticClient?.Name);
         Assert.Equal("LibraryJsonClient", s.optionalManagers.jsonClient?.Name);
         Assert.True(s.optionalManagers.tapticEnabled && s.optionalManagers.inputManagerEnabled && s.optionalManagers.monoHelpersEnabled);
@@ -88,7 +88,7 @@ public class SettingsTests : IDisposable
 
     private static void AssertDefaults(AppCoreSettings s)
     {
-        Assert.Empty(s.initialization.serviceInitializers);
+        Assert.Equal(["AppInitializer"], s.initialization.serviceInitializers.Select(t => t?.Name));
         Assert.Equal(SceneName.InitScene, s.sceneManagement.firstSceneToLoad);
         Assert.False(s.sceneManagement.firstSceneConditionEnabled);
         Assert.Null(s.sceneManagement.firstSceneLoadCondition);
