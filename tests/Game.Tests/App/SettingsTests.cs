@@ -88,7 +88,7 @@ public class SettingsTests : IDisposable
 
     private static void AssertDefaults(AppCoreSettings s)
     {
-        Assert.Equal(["AppInitializer"], s.initialization.serviceInitializers.Select(t => t?.Name));
+        Assert.Empty(s.initialization.serviceInitializers);
         Assert.Equal(SceneName.InitScene, s.sceneManagement.firstSceneToLoad);
         Assert.False(s.sceneManagement.firstSceneConditionEnabled);
         Assert.Null(s.sceneManagement.firstSceneLoadCondition);
