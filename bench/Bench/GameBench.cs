@@ -146,13 +146,13 @@ public static class GameBench
     private static string Goal(double value, double? goal, string unit) =>
         goal is { } g ? string.Create(CultureInfo.InvariantCulture, $" (goal <= {g} {unit}: {(value <= g ? "met" : "MISSED")})") : "";
 
-    private static string Last(string text)
+    internal static string Last(string text)
     {
         var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         return lines.Length == 0 ? "" : lines[^1];
     }
 
-    private static (int Exit, string Output, string Error) Start(string dll, string[] args)
+    internal static (int Exit, string Output, string Error) Start(string dll, string[] args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {

@@ -1,7 +1,7 @@
 namespace WumbleClinic.Bench;
 
 /// <summary>
-/// Plain benchmark harness: <c>dotnet run -c Release --project bench/Bench -- engine|physics|window|game|all</c>.
+/// Plain benchmark harness: <c>dotnet run -c Release --project bench/Bench -- engine|physics|window|game|rooms|clinic-window|startup|save|all</c>.
 /// Figures go to standard output; they are for people, never checked by the tests.
 /// </summary>
 public static class Program
@@ -12,14 +12,25 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["window"] = WindowBench.Run,
         ["game"] = GameBench.Run,
+        ["rooms"] = RoomsBench.Run,
+        ["clinic-window"] = ClinicWindowBench.Run,
+        ["startup"] = StartupBench.Run,
+        ["save"] = SaveBench.Run,
     };
 
     public static int Main(string[] args)
     {
         var choice = args.Length == 0 ? "all" : args[0];
-        if (choice == GameBench.WindowChildArgument)
+        switch (choice)
         {
-            return GameBench.WindowChild();
+            case GameBench.WindowChildArgument:
+                return GameBench.WindowChild();
+            case ClinicWindowBench.ChildArgument:
+                return ClinicWindowBench.Child();
+            case RoomsBench.ChildArgument when args.Length == 2:
+                return RoomsBench.Child(args[1]);
+            case StartupBench.NothingArgument:
+                return 0;
         }
 
         if (args.Length > 1 || (choice != "all" && !s_benches.ContainsKey(choice)))

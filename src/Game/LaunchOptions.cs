@@ -14,6 +14,9 @@ public sealed class LaunchOptions
     /// <summary>A clinic four times as large, all unlocked (on a temporary save), for benchmarks.</summary>
     public bool Stress { get; init; }
 
+    /// <summary>Rooms of a stress clinic; 0 keeps the usual count. The benches grow the clinic with it.</summary>
+    public int Rooms { get; init; }
+
     /// <summary>True when a window draws the game (false for headless runs).</summary>
     public bool Windowed { get; init; }
 }

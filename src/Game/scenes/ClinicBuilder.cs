@@ -26,7 +26,7 @@ public static class ClinicBuilder
         var moneyPiece = MoneyTemplate.Create();
         var helper = HelperTemplate.Create(ClinicLayout.HelperStackCapacity, ClinicLayout.HelperSpeed);
         var locks = new List<(GameObject Lock, PurchaseSpot Spot, PurchasePlace Zone, Component Sold)>();
-        var rooms = stress ? ClinicLayout.StressRooms : 1;
+        var rooms = !stress ? 1 : LaunchOptions.Current.Rooms > 0 ? LaunchOptions.Current.Rooms : ClinicLayout.StressRooms;
         for (var room = 0; room < rooms; room++)
         {
             var offset = new Vector3(room * ClinicLayout.StressRoomSpacing, 0f, 0f);

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using WumbleClinic.Engine;
+using WumbleClinic.Game;
+
+namespace WumbleClinic.Bench;
+
+/// <summary>
+/// The clinic grown to 1, 2, 4, 8 and 12 rooms, everything unlocked, the autopilot playing, seed 1, headless at
+/// the fixed step; one process per size (the game's singletons live once per process). Per size: step mean, p99
+/// once the clinic is busy (after its first minute), the worst frame after the scene load, managed bytes per
+/// frame in the same stretch, and the mean step divided by the live objects; then the exponent of the step
+/// against the object count (1 = flat cost per object).
+/// </summary>
+public static class RoomsBench
+{
+    public const string ChildArgument = "rooms-child";
+
+    private const double Seconds = 300;
+    private const int SteadyFrames = 3600;
+    private static readonly int[] s_sizes = [1, 2, 4, 8, 12];
+
+    public static string Run()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
+            $"rooms: the autopilot plays a clinic of N rooms, all unlocked, seed 1, {Seconds:F0} s of game time headless; p99 and bytes after the first {SteadyFrames / 60} s"));
+        sb.AppendLine("  rooms  objects   mean ms    p99 ms    max ms   max after 1st  B/frame   ns/object");
+        var points = new List<(double Objects, double Mean)>();
+        foreach (var rooms in s_sizes)
+        {
+            var (exit, output, error) = GameBench.Start(Path.Combine(AppContext.BaseDirectory, "WumbleClinic.Bench.dll"),
+                [ChildArgument, rooms.ToString(CultureInfo.InvariantCulture)]);
+            var f = output.Trim().Split(' ');
+            if (exit != 0 || f.Length < 6)
+            {
+                sb.AppendLine($"  {rooms,5}  failed (exit {exit}): {GameBench.Last(error)}");
+                continue;
+            }
+
+            var v = Array.ConvertAll(f, s => double.Parse(s, CultureInfo.InvariantCulture));
+            var (objects, mean, p99, max, maxGameplay, bytes) = (v[0], v[1], v[2], v[3], v[4], v[5]);
+            points.Add((objects, mean));
+            sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {rooms,5} {objects,8:F0} {mean,9:F4} {p99,9:F3} {max,9:F2} {maxGameplay,15:F2} {bytes,8:F0} {mean * 1e6 / objects,11:F1}"));
+        }
+
+        if (points.Count >= 2)
+        {
+            sb.Append(string.Create(CultureInfo.InvariantCulture,
+                $"  step grows as objects^{Exponent(points):F2} from {points[0].Objects:F0} to {points[^1].Objects:F0} objects (goal <= 1.05; 12 rooms mean goal <= 0.15 ms)"));
+        }
+
+        return sb.ToString();
+    }
+
+    /// <summary>In the child process: one clinic size; prints objects, mean, p99, max, max after the first frame, bytes per frame.</summary>
+    public static int Child(string roomsText)
+    {
+        var rooms = int.Parse(roomsText, CultureInfo.InvariantCulture);
+        var world = new World();
+        World.Current = world;
+        world.Random.Seed(1);
+        world.Store = new MemoryStore();
+        GameEntry.Register(world, new LaunchOptions { Autoplay = true, Stress = true, Rooms = rooms });
+        world.Scenes.LoadNow(GameEntry.StartScene);
+
+        var frames = (int)(Seconds * 60);
+        var times = new double[frames];
+        long objectSum = 0;
+        long bytes = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            world.Step(HeadlessHost.FrameTime);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (i >= SteadyFrames)
+            {
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                objectSum += world.ObjectCount;
+            }
+        }
+
+        var mean = times.Skip(1).Average();
+        var max = times.Max();
+        var maxGameplay = times.Skip(1).Max();
+        var steady = times[SteadyFrames..];
+        Array.Sort(steady);
+        var p99 = steady[(int)Math.Ceiling(0.99 * steady.Length) - 1];
+        var n = frames - SteadyFrames;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{(double)objectSum / n:F0} {mean:F5} {p99:F4} {max:F3} {maxGameplay:F3} {(double)bytes / n:F1}"));
+        return 0;
+    }
+
+    /// <summary>Least-squares slope of log(mean) over log(objects).</summary>
+    private static double Exponent(List<(double Objects, double Mean)> points)
+    {
+        var xs = points.Select(p => Math.Log(p.Objects)).ToArray();
+        var ys = points.Select(p => Math.Log(p.Mean)).ToArray();
+        var mx = xs.Average();
+        var my = ys.Average();
+        var num = 0.0;
+        var den = 0.0;
+        for (var i = 0; i < xs.Length; i++)
+        {
+            num += (xs[i] - mx) * (ys[i] - my);
+            den += (xs[i] - mx) * (xs[i] - mx);
+        }
+
+        return num / den;
+    }
+}

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Globalization;
+using WumbleClinic.App;
+using WumbleClinic.Engine;
+
+namespace WumbleClinic.Bench;
+
+/// <summary>
+/// The save file under the game's write pattern: three game hours of writes (3,500 an hour, as the full clinic
+/// writes them: the wallet, the pile, zones' remaining prices and the saved records), each one timed on the
+/// thread that makes it, as a frame would see it. A write is committed when it returns.
+/// </summary>
+public static class SaveBench
+{
+    private const int Writes = 3 * 3500;
+
+    public static string Run()
+    {
+        var folder = Directory.CreateTempSubdirectory("wumble-save-bench-").FullName;
+        try
+        {
+            var store = SaveFile.Open(folder, reset: false, new Logger(), DateTime.UtcNow);
+            var times = new double[Writes];
+            var record = "{\"_isUnlocked\":true,\"_remaining\":0,\"_items\":[1,2,3,4,5,6,7,8,9,10]}";
+            var keys = new string[40];
+            for (var k = 0; k < keys.Length; k++)
+            {
+                keys[k] = "Saved_" + (1000 + k).ToString(CultureInfo.InvariantCulture);
+            }
+
+            for (var i = 0; i < Writes; i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                switch (i % 4)
+                {
+                    case 0:
+                        store.SetInt("Money", i);
+                        break;
+                    case 1:
+                        store.SetInt("MoneyInStorage", i / 2);
+                        break;
+                    default:
+                        store.SetString(keys[i % keys.Length], record + i.ToString(CultureInfo.InvariantCulture));
+                        break;
+                }
+
+                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+
+            store.Dispose();
+            var over = times.Count(t => t > 0.5);
+            var mean = times.Average();
+            Array.Sort(times);
+            return string.Create(CultureInfo.InvariantCulture,
+                $"save: {Writes} committed writes to save.db (three game hours), each timed on the writing thread\n  write mean {mean * 1000:F0} us, p99 {times[(int)(Writes * 0.99)] * 1000:F0} us, p99.9 {times[(int)(Writes * 0.999)]:F2} ms, max {times[^1]:F2} ms; {over} writes over 0.5 ms (goal: none)");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
