@@ -9,7 +9,7 @@ namespace WumbleClinic.Bench;
 /// <summary>
 /// The clinic grown to 1, 2, 4, 8 and 12 rooms, everything unlocked, the autopilot playing, seed 1, headless at
 /// the fixed step; one process per size (the game's singletons live once per process). Per size: step mean, p99
-/// once the clinic is busy (after its first minute), the worst frame after the scene load, managed bytes per
+/// once the clinic is busy (after its first minute), the worst frame after the first second (scene build and first calls), managed bytes per
 /// frame in the same stretch, and the mean step divided by the live objects; then the exponent of the step
 /// against the object count (1 = flat cost per object).
 /// </summary>
@@ -19,6 +19,9 @@ public static class RoomsBench
 
     private const double Seconds = 300;
     private const int SteadyFrames = 3600;
+
+    // The first second of the scene: its build, first calls and JIT; the worst frame is counted after it.
+    private const int WarmUpFrames = 60;
     private static readonly int[] s_sizes = [1, 2, 4, 8, 12];
 
     public static string Run()
@@ -26,24 +29,24 @@ public static class RoomsBench
         var sb = new StringBuilder();
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
             $"rooms: the autopilot plays a clinic of N rooms, all unlocked, seed 1, {Seconds:F0} s of game time headless; p99 and bytes after the first {SteadyFrames / 60} s"));
-        sb.AppendLine("  rooms  objects   mean ms    p99 ms    max ms   max after 1st  B/frame   ns/object");
+        sb.AppendLine("  rooms  objects   mean ms    p99 ms    max ms   max after 1 s (at s)  B/frame   ns/object");
         var points = new List<(double Objects, double Mean)>();
         foreach (var rooms in s_sizes)
         {
             var (exit, output, error) = GameBench.Start(Path.Combine(AppContext.BaseDirectory, "WumbleClinic.Bench.dll"),
                 [ChildArgument, rooms.ToString(CultureInfo.InvariantCulture)]);
             var f = output.Trim().Split(' ');
-            if (exit != 0 || f.Length < 6)
+            if (exit != 0 || f.Length < 7)
             {
                 sb.AppendLine($"  {rooms,5}  failed (exit {exit}): {GameBench.Last(error)}");
                 continue;
             }
 
             var v = Array.ConvertAll(f, s => double.Parse(s, CultureInfo.InvariantCulture));
-            var (objects, mean, p99, max, maxGameplay, bytes) = (v[0], v[1], v[2], v[3], v[4], v[5]);
+            var (objects, mean, p99, max, maxGameplay, bytes, maxAt) = (v[0], v[1], v[2], v[3], v[4], v[5], v[6]);
             points.Add((objects, mean));
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {rooms,5} {objects,8:F0} {mean,9:F4} {p99,9:F3} {max,9:F2} {maxGameplay,15:F2} {bytes,8:F0} {mean * 1e6 / objects,11:F1}"));
+                $"  {rooms,5} {objects,8:F0} {mean,9:F4} {p99,9:F3} {max,9:F2} {maxGameplay,13:F2} ({maxAt,5:F1}) {bytes,8:F0} {mean * 1e6 / objects,11:F1}"));
         }
 
         if (points.Count >= 2)
@@ -85,13 +88,14 @@ public static class RoomsBench
 
         var mean = times.Skip(1).Average();
         var max = times.Max();
-        var maxGameplay = times.Skip(1).Max();
+        var maxGameplay = times.Skip(WarmUpFrames).Max();
+        var maxAt = Array.IndexOf(times, maxGameplay, WarmUpFrames) / 60.0;
         var steady = times[SteadyFrames..];
         Array.Sort(steady);
         var p99 = steady[(int)Math.Ceiling(0.99 * steady.Length) - 1];
         var n = frames - SteadyFrames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{(double)objectSum / n:F0} {mean:F5} {p99:F4} {max:F3} {maxGameplay:F3} {(double)bytes / n:F1}"));
+            $"{(double)objectSum / n:F0} {mean:F5} {p99:F4} {max:F3} {maxGameplay:F3} {(double)bytes / n:F1} {maxAt:F1}"));
         return 0;
     }
 
