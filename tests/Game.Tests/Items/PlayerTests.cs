@@ -46,6 +46,26 @@ public class PlayerTests
         Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(h, 0, v)), forward) > 0.999f, $"faces the stick, not {forward}");
     }
 
+    [Fact]
+    public void SheFallsWithGravityAsAnAccelerationAndThenRunsOnTheFloorAsBefore()
+    {
+        using var host = new HeadlessHost();
+        var (player, _) = Nurse(new Vector3(0, 3f, 0));
+        host.Input.RawStick = new Vector2(1, 0);
+        host.Step(30);
+
+        // Half a second of free fall from rest: 9.8 x dt^2 x (1 + 2 + ... + 30), not 9.8 x speed x t.
+        Assert.Equal(3f - 9.8f * Frame * Frame * 465f, player.Transform.Position.Y, 3);
+        host.Step(60);
+        Assert.Equal(0f, player.Transform.Position.Y, 4);
+        var at = player.Transform.Position;
+        host.Step(30);
+        var moved = player.Transform.Position - at;
+        Assert.Equal(6f * 30 * Frame, moved.X, 4);
+        Assert.Equal(0f, moved.Y, 4);
+        Assert.Equal(0f, moved.Z, 4);
+    }
+
     [Theory]
     [InlineData(1, 800f / 60f)]
     [InlineData(3, 3 * 800f / 60f)]

@@ -6,6 +6,8 @@ namespace WumbleClinic.Game.Items;
 /// <summary>
 /// Runs the character across the floor with the joystick: up is world forward (+z), right is world right (+x).
 /// The downward pull is applied only while the stick is deflected, so a released stick leaves her exactly where she is.
+/// Gravity is an acceleration: her fall speed grows while she is off the floor and drops to nothing when she lands,
+/// so on the floor a frame's move is the stick's alone plus a hair of pull that keeps her on it.
 /// </summary>
 public sealed class JoystickMovement : Component
 {
@@ -22,6 +24,8 @@ public sealed class JoystickMovement : Component
     internal float _vertical;
     internal Vector3 _moveDirection;
     internal Vector3 _lookDirection;
+
+    private float _fallSpeed;
 
     public bool CanMove { get; set; } = true;
 
@@ -52,7 +56,9 @@ public sealed class JoystickMovement : Component
 
         if (_horizontal != 0f || _vertical != 0f)
         {
-            _characterController!.Move(_moveDirection * _moveSpeed * dt);
+            var controller = _characterController!;
+            _fallSpeed = (controller.IsGrounded ? 0f : _fallSpeed) + Gravity * dt;
+            controller.Move(new Vector3(_horizontal * _moveSpeed * dt, _fallSpeed * dt, _vertical * _moveSpeed * dt));
         }
 
         _isMoving = _lookDirection.Length() > 0f;
@@ -64,5 +70,6 @@ public sealed class JoystickMovement : Component
         _horizontal = 0f;
         _vertical = 0f;
         _moveDirection = Vector3.Zero;
+        _fallSpeed = 0f;
     }
 }
