@@ -82,7 +82,10 @@ public static class RoomsBench
             if (i >= SteadyFrames)
             {
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                objectSum += world.ObjectCount;
+                if (i % 60 == 0)
+                {
+                    objectSum += world.ObjectCount * 60L;
+                }
             }
         }
 

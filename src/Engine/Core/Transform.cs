@@ -17,8 +17,29 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
 
-    /// <summary>Bumped on every change of this transform or a parent; renderers use it to skip work.</summary>
-    public int Version { get; private set; }
+    // When this transform's own placement (or its parent) last changed, on its world's change clock.
+    private long _changedAt;
+
+    /// <summary>
+    /// Changes on every change of this transform or a parent; renderers use it to skip work. Pulled from the
+    /// parents on read, so a change never has to reach every descendant to be seen.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            var v = _changedAt;
+            for (var p = _parent; p is not null; p = p._parent)
+            {
+                if (p._changedAt > v)
+                {
+                    v = p._changedAt;
+                }
+            }
+
+            return unchecked((int)v);
+        }
+    }
 
     public Transform? Parent => _parent;
 
@@ -273,13 +294,29 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        Version++;
-
-        // Children are walked every time: one of them may have been read (and cleaned) since. Trees are shallow.
+        _changedAt = ++GameObject.World._transformChanges;
         _dirty = true;
         for (var i = 0; i < _children.Count; i++)
         {
-            _children[i].MarkDirty();
+            _children[i].MarkSubtreeDirty();
+        }
+    }
+
+    /// <summary>
+    /// A dirty transform's whole subtree is dirty already (a child is cleaned only with its parents), so the walk
+    /// stops there: posing a character's limbs one after another walks each limb's subtree at most once a frame.
+    /// </summary>
+    private void MarkSubtreeDirty()
+    {
+        if (_dirty)
+        {
+            return;
+        }
+
+        _dirty = true;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkSubtreeDirty();
         }
     }
 

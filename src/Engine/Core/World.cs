@@ -49,6 +49,10 @@ public sealed class World
 
     public TimeState Time { get; }
 
+    /// <summary>The change clock of this world's transforms (see <see cref="Transform.Version"/>).</summary>
+    internal long _transformChanges;
+
+
     public InputState Input { get; }
 
     public Logger Log { get; }

@@ -26,6 +26,8 @@ public sealed class PhysicsWorld
     private int _dropDepth;
     private Collider[] _snapshot = new Collider[256];
     private Vector3[] _boxes = new Vector3[512];
+    private readonly BroadGrid _triggerGrid = new();
+    private int[] _candidates = new int[64];
     private Rigidbody[] _bodySnapshot = new Rigidbody[64];
     private int _bodyEpoch;
     private bool _allStaticChanged = true;
@@ -566,6 +568,7 @@ public sealed class PhysicsWorld
             _boxes[i * 2 + 1] = b.Max;
         }
 
+        _triggerGrid.Build(_boxes, n);
         for (var i = 0; i < n; i++)
         {
             var trigger = _snapshot[i];
@@ -578,8 +581,11 @@ public sealed class PhysicsWorld
             var tMin = _boxes[i * 2];
             var tMax = _boxes[i * 2 + 1];
             var tBody = trigger.AttachedBody;
-            for (var j = 0; j < n; j++)
+            // The grid hands over the colliders near this trigger in collider order, as a full scan meets them.
+            var candidates = _triggerGrid.Query(i, ref _candidates);
+            for (var c = 0; c < candidates; c++)
             {
+                var j = _candidates[c];
                 // Boxes first: they rule out almost every pair without touching the collider itself.
                 var oMin = _boxes[j * 2];
                 var oMax = _boxes[j * 2 + 1];

@@ -119,18 +119,28 @@ public sealed class CharacterPose : Component
 
     private Part Find(string name) => new(GameObject.FindChild(name)?.Transform);
 
-    /// <summary>A moved part with the rest pose it had when the pose driver started.</summary>
-    private readonly struct Part
+    /// <summary>
+    /// A moved part with the rest pose it had when the pose driver started. It keeps the rotation of its last angles,
+    /// so a part whose angles stay put (an idle or seated character, most limbs most frames) costs no conversion.
+    /// </summary>
+    private struct Part
     {
         private readonly Transform? _transform;
         private readonly Vector3 _restPosition;
         private readonly Quaternion _restRotation;
+        private Vector3 _lastEuler;
+        private Quaternion _lastRotation;
+        private Quaternion _lastNormalized;
 
         public Part(Transform? transform)
         {
             _transform = transform;
             _restPosition = transform?.LocalPosition ?? Vector3.Zero;
             _restRotation = transform?.LocalRotation ?? Quaternion.Identity;
+            _lastEuler = Vector3.Zero;
+            _lastRotation = _restRotation * MathUtil.Euler(Vector3.Zero);
+            // The transform keeps rotations normalised, so that is what an unchanged one holds.
+            _lastNormalized = Quaternion.Normalize(_lastRotation);
         }
 
         public void Pose(Vector3 offset, Vector3 euler)
@@ -148,11 +158,16 @@ public sealed class CharacterPose : Component
                 _transform.LocalPosition = position;
             }
 
-            // The transform keeps rotations normalised, so that is what an unchanged one holds.
-            var rotation = _restRotation * MathUtil.Euler(euler);
-            if (_transform.LocalRotation != Quaternion.Normalize(rotation))
+            if (euler != _lastEuler)
             {
-                _transform.LocalRotation = rotation;
+                _lastEuler = euler;
+                _lastRotation = _restRotation * MathUtil.Euler(euler);
+                _lastNormalized = Quaternion.Normalize(_lastRotation);
+            }
+
+            if (_transform.LocalRotation != _lastNormalized)
+            {
+                _transform.LocalRotation = _lastRotation;
             }
         }
     }
