@@ -103,6 +103,7 @@ internal sealed class GameRun
         var world = new World();
         World.Current = world;
         world.Random.Seed(_facts.Seed);
+        world.Audio.SeedRandom(_facts.Seed);
         world.Log.Written += Print;
         GameEntry.Register(world, _options.ToLaunchOptions());
         return world;

@@ -38,6 +38,7 @@ public sealed class World
         Physics = new PhysicsWorld(this);
         Scenes = new SceneDirector(this);
         UI = new UiSystem(this);
+        Audio = new AudioMixer();
     }
 
     /// <summary>The world the static facades talk to. A world is made on first use.</summary>
@@ -74,6 +75,9 @@ public sealed class World
 
     /// <summary>Canvases, pointer events for the interface and the on-screen joystick.</summary>
     public UiSystem UI { get; }
+
+    /// <summary>Audio sources play through it; it moves on at the end of step 8.</summary>
+    public AudioMixer Audio { get; }
 
     /// <summary>Feeds input each frame; the headless host leaves it to scripts, the window host to the device.</summary>
     public IInputSource? InputSource { get; set; }
@@ -150,6 +154,7 @@ public sealed class World
 
         Phase = FramePhase.LateUpdate;
         CallAll(_lateUpdaters, static c => c.OnLateUpdate());
+        Audio.Advance(Time.UnscaledDeltaTime);
 
         Phase = FramePhase.Draw;
     }

@@ -12,6 +12,7 @@ public sealed class HeadlessHost : IDisposable
     {
         World = new World();
         World.Random.Seed(seed);
+        World.Audio.SeedRandom(seed);
         if (store is not null)
         {
             World.Store = store;
