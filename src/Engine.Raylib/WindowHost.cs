@@ -25,6 +25,7 @@ public sealed class WindowHost : IDisposable
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private RaylibInput? _input;
+    private RaylibAudioOutput? _audio;
 
     public WindowHost(World world, string title, int width = 1280, int height = 720)
     {
@@ -138,6 +139,7 @@ public sealed class WindowHost : IDisposable
             _world.InputSource = null;
         }
 
+        _audio?.Dispose();
         _scene?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();
@@ -177,6 +179,7 @@ public sealed class WindowHost : IDisposable
         _world.Input.ScreenWidth = RL.GetScreenWidth();
         _world.Input.ScreenHeight = RL.GetScreenHeight();
         HapticsDevice.Shared.Vibrated += _onVibrate;
+        _audio = RaylibAudioOutput.TryOpen(_world);
     }
 
     /// <summary>Follows the wish of <see cref="DisplayWindow.Shared"/> (the game's setting, or F11).</summary>
