@@ -24,6 +24,9 @@ internal sealed record AppOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Where the run's sound is written as WAV; null for none.</summary>
+    public string? AudioCapturePath { get; init; }
+
     public bool Autoplay { get; init; }
 
     public bool UnlockAll { get; init; }

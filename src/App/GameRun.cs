@@ -63,7 +63,7 @@ internal sealed class GameRun
             return ExitCodes.Failure;
         }
 
-        foreach (var (option, path) in new[] { ("--report", _options.ReportPath), ("--screenshot", _options.ScreenshotPath) })
+        foreach (var (option, path) in new[] { ("--report", _options.ReportPath), ("--screenshot", _options.ScreenshotPath), ("--audio-capture", _options.AudioCapturePath) })
         {
             if (path is not null && CannotWrite(path) is { } reason)
             {
@@ -143,6 +143,12 @@ internal sealed class GameRun
     {
         var exitCode = ExitCodes.Success;
         var wall = Stopwatch.StartNew();
+        using var capture = _options.AudioCapturePath is { } wav ? new WavCapture(wav) : null;
+        if (capture is not null)
+        {
+            world.Audio.AddSink(capture);
+        }
+
         try
         {
             world.Scenes.LoadNow(scene);

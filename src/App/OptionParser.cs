@@ -51,6 +51,10 @@ internal static class OptionParser
         OutputFile(new Option<string>("--screenshot") { Description = "Save the last frame of a window run as a PNG file.", HelpName = "FILE" }),
         (o, v) => o with { ScreenshotPath = FullPathOrNull(v) });
 
+    private static readonly Option<string> s_audioCapture = Add(
+        OutputFile(new Option<string>("--audio-capture") { Description = "Write the sound the run plays to FILE as a WAV file (16-bit mono, 44.1 kHz), headless or in a window.", HelpName = "FILE" }),
+        (o, v) => o with { AudioCapturePath = FullPathOrNull(v) });
+
     private static readonly Option<bool> s_autoplay = Add(
         new Option<bool>("--autoplay") { Description = "Let the bot play." },
         (o, v) => o with { Autoplay = v });

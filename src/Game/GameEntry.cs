@@ -49,6 +49,7 @@ public static class GameEntry
         fields["helpers"] = HelpersReport.Running(world);
         fields["tutorial"] = TutorialReport.Flags();
         fields["analytics"] = AnalyticsReport.SentThisRun(world);
+        SoundReport.AddTo(world, fields);
     }
 
     private static List<object?> SceneLoads()

@@ -8,6 +8,7 @@ public sealed class HapticsDevice
 {
     private const int MaxKept = 1000;
     private readonly List<int> _played = new(64);
+    private readonly Dictionary<int, int> _counts = new();
 
     /// <summary>The one device of the process (there is one machine, whatever worlds run on it).</summary>
     public static HapticsDevice Shared { get; } = new();
@@ -25,8 +26,16 @@ public sealed class HapticsDevice
         }
 
         _played.Add(pattern);
+        _counts[pattern] = _counts.GetValueOrDefault(pattern) + 1;
         Vibrated?.Invoke(pattern);
     }
 
-    public void Clear() => _played.Clear();
+    /// <summary>How often each pattern has played since the last <see cref="Clear"/>, however many that was.</summary>
+    public IReadOnlyDictionary<int, int> Counts => _counts;
+
+    public void Clear()
+    {
+        _played.Clear();
+        _counts.Clear();
+    }
 }

@@ -24,10 +24,10 @@ public sealed class Initializer : Component
         new("JsonManager", Always, static go => go.AddComponent<JsonManager>()),
         new("DataManager", Always, static go => go.AddComponent<DataManager>()),
         new("SceneManager", Always, static go => go.AddComponent<SceneManager>()),
-        // 5 "AudioGroupManager" (always)
-        // 6 "AudioSettingsManager" (always)
-        // 7 "AudioStreamManager" (always)
-        // 8 "SFXPlayer" (always)
+        new("AudioGroupManager", Always, static go => go.AddComponent<AudioGroupManager>()),
+        new("AudioSettingsManager", Always, static go => go.AddComponent<AudioSettingsManager>()),
+        new("AudioStreamManager", Always, static go => go.AddComponent<AudioStreamManager>()),
+        new("SFXPlayer", Always, static go => go.AddComponent<SFXPlayer>()),
         new("InputController", static s => s.optionalManagers.inputManagerEnabled, static go => go.AddComponent<InputController>()),
         new("MonoHelpers", static s => s.optionalManagers.monoHelpersEnabled, static go => go.AddComponent<MonoHelpers>()),
         new("NetworkManager", static s => s.optionalManagers.networkManagerEnabled, static go => go.AddComponent<NetworkManager>()),

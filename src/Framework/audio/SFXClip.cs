@@ -1,3 +1,4 @@
+using WumbleClinic.Engine;
 using WumbleClinic.Framework.App;
 
 namespace WumbleClinic.Framework.Audio;
@@ -7,8 +8,8 @@ public sealed class SFXClip
 {
     public string name = "";
 
-    /// <summary>Names of the clips to choose from.</summary>
-    public List<string> clips = new();
+    /// <summary>The clips to choose from.</summary>
+    public List<AudioClip> clips = new();
 
     public float volume = 1f;
     public bool randomVolume;

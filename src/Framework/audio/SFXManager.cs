@@ -15,7 +15,12 @@ public sealed class SFXManager : Component
     /// <summary>Raised with every request, before it is served (debug views and tests follow the feedback with it).</summary>
     public event Action<SFXType>? Requested;
 
+    private readonly int[] _plays = new int[Enum.GetValues<SFXType>().Length];
+
     public IReadOnlyList<SFXClip> Clips => _clips;
+
+    /// <summary>Sounds started for a kind since the manager was made.</summary>
+    public int PlaysOf(SFXType type) => (uint)type < (uint)_plays.Length ? _plays[(int)type] : 0;
 
     /// <summary>Asks for a sound of that kind; every call is a new sound, and the caller learns nothing back.</summary>
     public static void Play(SFXType sFXType) => Instance?.Serve(sFXType);
@@ -28,7 +33,31 @@ public sealed class SFXManager : Component
     private void Serve(SFXType sFXType)
     {
         Requested?.Invoke(sFXType);
-        // Sound output joins here: the first entry of this kind picks one of its clips at a pitch from its range.
+        SFXClip? entry = null;
+        foreach (var candidate in _clips)
+        {
+            if (candidate.Type == sFXType)
+            {
+                entry = candidate;
+                break;
+            }
+        }
+
+        if (entry is null || entry.Clips.Count == 0)
+        {
+            return;
+        }
+
+        // The sound's own generator: picking a clip or a pitch never moves the game's random sequence.
+        var random = GameObject.World.Audio.Random;
+        var clip = entry.Clips[random.Range(0, entry.Clips.Count)];
+        var pitch = random.Range(entry.Pitch.Min, entry.Pitch.Max);
+        if ((uint)sFXType < (uint)_plays.Length)
+        {
+            _plays[(int)sFXType]++;
+        }
+
+        AudioStream.PlayEffect(clip, entry.Volume, pitch);
     }
 
     /// <summary>One configured kind of sound, as the scene sets it.</summary>
@@ -36,8 +65,8 @@ public sealed class SFXManager : Component
     {
         public SFXType Type = SFXType.AddItem;
 
-        /// <summary>Names of the clips to choose from; at least one is expected.</summary>
-        public List<string> Clips = new();
+        /// <summary>The clips to choose from; at least one is expected.</summary>
+        public List<AudioClip> Clips = new();
 
         public float Volume = 1f;
 

@@ -18,6 +18,7 @@ public static class GameScene
 
         var camera = ClinicRoom.Build();
         SfxManagerTemplate.Place();
+        MusicTemplate.Place();
         var joystick = new GameObject("Joystick");
         joystick.AddComponent<VirtualJoystick>();
         var player = PlayerTemplate.Place(ClinicRoom.PlayerStart, ClinicRoom.PlayerStartYaw, joystick);

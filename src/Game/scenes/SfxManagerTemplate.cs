@@ -15,20 +15,20 @@ public static class SfxManagerTemplate
     // Kind, clips, volume, pitch range: small pitch spread so repeated sounds do not grate.
     private static List<SFXManager.SFXClip> Entries() =>
     [
-        Entry(SFXType.AddItem, "item_add", 0.8f, 0.95f, 1.1f),
-        Entry(SFXType.RemoveItem, "item_remove", 0.8f, 0.9f, 1.05f),
-        Entry(SFXType.GatherMoney, "money_gather", 0.6f, 0.95f, 1.15f),
-        Entry(SFXType.SpendMoney, "money_spend", 0.6f, 0.95f, 1.1f),
-        Entry(SFXType.Purchase, "purchase", 1f, 1f, 1f),
-        Entry(SFXType.ButtonClick, "button_click", 0.7f, 1f, 1f),
-        Entry(SFXType.DoorOpen, "door_open", 0.7f, 0.95f, 1.05f),
-        Entry(SFXType.DoorClose, "door_close", 0.7f, 0.95f, 1.05f),
+        Entry(SFXType.AddItem, SoundBank.ItemAdd, 0.8f, 0.95f, 1.1f),
+        Entry(SFXType.RemoveItem, SoundBank.ItemRemove, 0.8f, 0.9f, 1.05f),
+        Entry(SFXType.GatherMoney, SoundBank.MoneyGather, 0.6f, 0.95f, 1.15f),
+        Entry(SFXType.SpendMoney, SoundBank.MoneySpend, 0.6f, 0.95f, 1.1f),
+        Entry(SFXType.Purchase, SoundBank.Purchase, 1f, 1f, 1f),
+        Entry(SFXType.ButtonClick, SoundBank.ButtonClick, 0.7f, 1f, 1f),
+        Entry(SFXType.DoorOpen, SoundBank.DoorOpen, 0.7f, 0.95f, 1.05f),
+        Entry(SFXType.DoorClose, SoundBank.DoorClose, 0.7f, 0.95f, 1.05f),
     ];
 
     private static SFXManager.SFXClip Entry(SFXType type, string clip, float volume, float minPitch, float maxPitch) => new()
     {
         Type = type,
-        Clips = [clip],
+        Clips = [SoundBank.Get(clip)],
         Volume = volume,
         Pitch = new FloatRange(minPitch, maxPitch),
     };

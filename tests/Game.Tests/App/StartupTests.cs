@@ -157,11 +157,16 @@ public class StartupTests
         app.Start();
         app.StepUntilGame();
 
-        Assert.Equal(["TimeManager", "JsonManager", "DataManager", "SceneManager", "InputController", "MonoHelpers", "TapticManager"],
+        Assert.Equal(
+            [
+                "TimeManager", "JsonManager", "DataManager", "SceneManager", "AudioGroupManager", "AudioSettingsManager",
+                "AudioStreamManager", "SFXPlayer", "InputController", "MonoHelpers", "TapticManager",
+            ],
             Initializer.CreatedServices);
         foreach (var name in Initializer.CreatedServices)
         {
-            Assert.True(app.World.Find(name).IsAlive(), name);
+            // The settings' sound player belongs to the start-up scene and goes with it.
+            Assert.Equal(name != "SFXPlayer", app.World.Find(name).IsAlive());
         }
 
         Assert.Equal(Initializer.TargetFrameRate, Time.TargetFrameRate);
@@ -170,7 +175,7 @@ public class StartupTests
         app.Host.LoadScene(InitScene.Name);
         app.Host.Step();
         Assert.Null(app.World.Find(nameof(Initializer)));
-        Assert.Equal(7, Initializer.CreatedServices.Count);
+        Assert.Equal(11, Initializer.CreatedServices.Count);
         Assert.Single(app.World.Objects, o => o.Name == "SceneManager" && o.IsAlive());
     }
 
