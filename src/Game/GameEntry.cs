@@ -50,6 +50,7 @@ public static class GameEntry
         fields["tutorial"] = TutorialReport.Flags();
         fields["analytics"] = AnalyticsReport.SentThisRun(world);
         SoundReport.AddTo(world, fields);
+        fields["doors"] = DoorsReport.Of(world);
     }
 
     private static List<object?> SceneLoads()

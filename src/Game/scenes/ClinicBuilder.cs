@@ -131,6 +131,7 @@ public static class ClinicBuilder
         var x = ClinicRoom.DoorWidth / 2f + piece / 2f;
         Block(root, "South Wall West", Primitives.Box(), s_wall, offset + new Vector3(-x, low / 2f, -d / 2f), new Vector3(piece, low, wall), collider: true);
         Block(root, "South Wall East", Primitives.Box(), s_wall, offset + new Vector3(x, low / 2f, -d / 2f), new Vector3(piece, low, wall), collider: true);
+        DoorTemplate.Build(root, offset + ClinicRoom.DoorPosition, 0f, ClinicRoom.DoorWidth);
     }
 
     private static void Block(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, bool collider)

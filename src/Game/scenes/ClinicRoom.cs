@@ -14,6 +14,9 @@ public static class ClinicRoom
     public const float Depth = 20f;
     public const float DoorWidth = 3.2f;
 
+    /// <summary>The middle of the doorway in the south wall.</summary>
+    public static readonly Vector3 DoorPosition = new(0f, 0f, -Depth / 2f);
+
     /// <summary>Where the nurse starts: the free floor east of the seats, south of the second scanner.</summary>
     public static readonly Vector3 PlayerStart = new(6f, 0f, -6.5f);
 

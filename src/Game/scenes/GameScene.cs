@@ -17,6 +17,7 @@ public static class GameScene
         }
 
         var camera = ClinicRoom.Build();
+        DoorTemplate.Build(null, ClinicRoom.DoorPosition, 0f, ClinicRoom.DoorWidth);
         SfxManagerTemplate.Place();
         MusicTemplate.Place();
         var joystick = new GameObject("Joystick");

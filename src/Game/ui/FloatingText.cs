@@ -10,6 +10,9 @@ public sealed class FloatingText : Component
     internal Text? _text;
     internal RectTransform? _rectTransform;
 
+    // The outline's own colour at full strength; it fades with the text.
+    private Color? _outline;
+
     public Text Text => _text!;
 
     public RectTransform RectTransform => _rectTransform!;
@@ -21,8 +24,17 @@ public sealed class FloatingText : Component
         _rectTransform = _text?.RectTransform ?? GetComponent<RectTransform>();
         if (_text is not null)
         {
+            _outline ??= _text.Outline;
             _text.Value = text;
             _text.Color = color;
+        }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (_text is not null && _outline is { } outline)
+        {
+            _text.Outline = outline.WithAlpha(outline.A * _text.Color.A);
         }
     }
 

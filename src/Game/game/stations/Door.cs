@@ -1,0 +1,172 @@
+using System.Collections;
+using System.Numerics;
+using WumbleClinic.Engine;
+using WumbleClinic.Engine.Tweening;
+using WumbleClinic.Framework.App;
+using WumbleClinic.Framework.Audio;
+using WumbleClinic.Game.Items;
+
+namespace WumbleClinic.Game.Stations;
+
+/// <summary>
+/// A sliding double door that opens while the nurse or a client stands in its zone and closes when the last of
+/// them has left; it is heard only near the nurse. The panels slide along the door's own x axis from where they
+/// stand closed, so a door works wherever it is placed. They are scenery: they block nobody.
+/// </summary>
+public sealed class Door : Component
+{
+    internal Transform? _leftDoor;
+    internal Transform? _rightDoor;
+    internal Trigger? _trigger;
+    internal float _openCloseDuration = 0.25f;
+
+    /// <summary>How far each panel slides from its closed place, along the door's x axis.</summary>
+    internal float _openClosePosX = 1.5f;
+    internal float _maxSoundDistance = 7f;
+    internal readonly HashSet<Transform> _actors = new();
+    internal Routine? _routine;
+    internal WaitWhile? _waitWhileNoActors;
+    internal WaitWhile? _waitWhileHasActors;
+    internal Tween? _leftDoorTween;
+    internal Tween? _rightDoorTween;
+
+    // Where the panels stand closed, in the door's space.
+    private Vector3 _leftClosed;
+    private Vector3 _rightClosed;
+
+    private Action<Collider>? _onEnter;
+    private Action<Collider>? _onExit;
+
+    public bool IsOpen { get; private set; }
+
+    public int Opened { get; private set; }
+
+    public int Closed { get; private set; }
+
+    /// <summary>Moves heard (the nurse was near) and moves made silently.</summary>
+    public int SoundsNear { get; private set; }
+
+    public int SoundsFar { get; private set; }
+
+    public int ActorCount => _actors.Count;
+
+    protected override void OnCreate()
+    {
+        _waitWhileNoActors = new WaitWhile(() => _actors.Count == 0);
+        _waitWhileHasActors = new WaitWhile(() => _actors.Count > 0);
+        _onEnter = OnEntered;
+        _onExit = OnExited;
+        _leftClosed = _leftDoor?.LocalPosition ?? Vector3.Zero;
+        _rightClosed = _rightDoor?.LocalPosition ?? Vector3.Zero;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_trigger is not null)
+        {
+            _trigger.Enter += _onEnter;
+            _trigger.Exit += _onExit;
+        }
+
+        // A door switched off and on again starts closed and empty, with a fresh cycle.
+        _actors.Clear();
+        IsOpen = false;
+        KillPanelTweens();
+        if (_leftDoor is not null)
+        {
+            _leftDoor.LocalPosition = _leftClosed;
+        }
+
+        if (_rightDoor is not null)
+        {
+            _rightDoor.LocalPosition = _rightClosed;
+        }
+
+        _routine = StartRoutine(DoorCycle());
+    }
+
+    protected override void OnDisable()
+    {
+        if (_trigger is not null)
+        {
+            _trigger.Enter -= _onEnter;
+            _trigger.Exit -= _onExit;
+        }
+
+        KillPanelTweens();
+    }
+
+    private void OnEntered(Collider other)
+    {
+        var go = other.GameObject;
+        if (go.GetComponent<Player>() is not null || go.GetComponent<Client>() is not null)
+        {
+            _actors.Add(other.Transform);
+        }
+    }
+
+    private void OnExited(Collider other) => _actors.Remove(other.Transform);
+
+    private IEnumerator DoorCycle()
+    {
+        while (true)
+        {
+            yield return _waitWhileNoActors;
+            Move(open: true);
+            yield return _waitWhileHasActors;
+            Move(open: false);
+        }
+    }
+
+    private void Move(bool open)
+    {
+        KillPanelTweens();
+        IsOpen = open;
+        if (open)
+        {
+            Opened++;
+        }
+        else
+        {
+            Closed++;
+        }
+
+        if (IsPlayerNear())
+        {
+            SoundsNear++;
+            SFXManager.Play(open ? SFXType.DoorOpen : SFXType.DoorClose);
+        }
+        else
+        {
+            SoundsFar++;
+        }
+
+        var shift = open ? _openClosePosX : 0f;
+        if (_leftDoor is not null)
+        {
+            _leftDoorTween = _leftDoor.LocalMoveTo(_leftClosed - Vector3.UnitX * shift, _openCloseDuration);
+        }
+
+        if (_rightDoor is not null)
+        {
+            _rightDoorTween = _rightDoor.LocalMoveTo(_rightClosed + Vector3.UnitX * shift, _openCloseDuration);
+        }
+    }
+
+    private bool IsPlayerNear()
+    {
+        var locator = ServiceLocator.Instance;
+        if (locator is null || !locator.Player.IsAlive())
+        {
+            return false;
+        }
+
+        return Vector3.Distance(Transform.Position, locator.Player.Transform.Position) <= _maxSoundDistance;
+    }
+
+    private void KillPanelTweens()
+    {
+        _leftDoorTween.KillIfActiveOrPlaying();
+        _rightDoorTween.KillIfActiveOrPlaying();
+    }
+}
