@@ -35,6 +35,9 @@ internal sealed record AppOptions
 
     public string? Scene { get; init; }
 
+    /// <summary>Frame rate of a window run; 0 leaves it uncapped; null keeps the game's own (60).</summary>
+    public int? Fps { get; init; }
+
     /// <summary>Unlock-all and stress runs never touch the player's save.</summary>
     public bool UsesTemporarySave => UnlockAll || Stress;
 

@@ -9,7 +9,10 @@ namespace WumbleClinic.App;
 /// </summary>
 internal sealed class FrameStats
 {
-    /// <summary>Frames at the start that warm up (first scene build, JIT) and are left out of the allocation mean.</summary>
+    /// <summary>
+    /// Frames at the start that warm up (the first scene's first calls, JIT): left out of the allocation mean and of
+    /// <c>maxGameplay</c>, the worst frame of play (<c>max</c> is nearly always the first frame).
+    /// </summary>
     public const int WarmUpFrames = 60;
 
     private const double SmallestMs = 1e-4;
@@ -25,6 +28,7 @@ internal sealed class FrameStats
     private int _framesAfterWarmUp;
     private double _sum;
     private double _max;
+    private double _maxGameplay;
 
     public int Frames { get; private set; }
 
@@ -34,6 +38,7 @@ internal sealed class FrameStats
         {
             _allocatedAfterWarmUp += allocatedBytes;
             _framesAfterWarmUp++;
+            _maxGameplay = Math.Max(_maxGameplay, stepMs);
         }
 
         var bin = Bin(stepMs);
@@ -54,7 +59,7 @@ internal sealed class FrameStats
     {
         if (Frames == 0)
         {
-            return new() { ["mean"] = 0.0, ["p50"] = 0.0, ["p99"] = 0.0, ["max"] = 0.0 };
+            return new() { ["mean"] = 0.0, ["p50"] = 0.0, ["p99"] = 0.0, ["max"] = 0.0, ["maxGameplay"] = 0.0 };
         }
 
         return new()
@@ -63,6 +68,7 @@ internal sealed class FrameStats
             ["p50"] = Percentile(0.50),
             ["p99"] = Percentile(0.99),
             ["max"] = _max,
+            ["maxGameplay"] = _maxGameplay,
         };
     }
 

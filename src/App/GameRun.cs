@@ -159,7 +159,7 @@ internal sealed class GameRun
             }
             else
             {
-                (_facts.Frames, _facts.Fps) = WindowRun.Run(world, GameEntry.Title, _options, _facts.Stats);
+                (_facts.Frames, _facts.Fps) = WindowRun.Run(world, GameEntry.Title, _options, _facts.Stats, _facts.StepStats);
             }
         }
         catch (Exception e)

@@ -71,6 +71,10 @@ internal static class OptionParser
         SceneName(new Option<string>("--scene") { Description = "Start in the scene NAME instead of the start-up scene (for example Demo).", HelpName = "NAME" }),
         (o, v) => o with { Scene = v });
 
+    private static readonly Option<int> s_fps = Add(
+        new Option<int>("--fps") { Description = "Frame rate of a window run (0 = uncapped; default: the game's 60).", HelpName = "N", CustomParser = r => WholeNumber(r, "--fps", 0) },
+        (o, v) => o with { Fps = v });
+
     private static readonly RootCommand s_root = Build();
 
     private static Option<T> Add<T>(Option<T> option, Func<AppOptions, T, AppOptions> bind)
@@ -98,6 +102,11 @@ internal static class OptionParser
             if (r.GetValue(s_headless) && r.GetResult(s_screenshot) is not null)
             {
                 r.AddError("--screenshot needs a window; leave out --headless.");
+            }
+
+            if (r.GetValue(s_headless) && r.GetResult(s_fps) is not null)
+            {
+                r.AddError("--fps sets a window's frame rate; a headless run always steps 1/60 s as fast as it can. Leave out one of them.");
             }
         });
         return root;

@@ -16,5 +16,9 @@ internal sealed class RunFacts
 
     public long HeapEnd { get; set; }
 
+    /// <summary>Whole frames: the step headless; step, drawing and buffer swap in a window.</summary>
     public FrameStats Stats { get; } = new();
+
+    /// <summary>The engine step alone of each window frame; empty for a headless run.</summary>
+    public FrameStats StepStats { get; } = new();
 }

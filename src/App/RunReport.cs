@@ -17,6 +17,7 @@ internal static class RunReport
         ("simulatedSeconds", (world, _) => world.Time.TimeAsDouble),
         ("wallSeconds", (_, run) => run.WallSeconds),
         ("frameTimeMs", (_, run) => run.Stats.FrameTimeMs()),
+        ("stepTimeMs", (_, run) => run.StepStats.Frames > 0 ? run.StepStats.FrameTimeMs() : null),
         ("allocatedBytesPerFrame", (_, run) => run.Stats.AllocatedBytesPerFrame),
         ("errors", (world, _) => world.Log.ErrorCount),
         ("warnings", (world, _) => world.Log.WarningCount),

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.Raylib;
@@ -17,16 +18,20 @@ internal static class WindowRun
 
     /// <summary>Runs the world in a window until it closes or a limit is hit; returns the frames run and the mean fps.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static (int Frames, double Fps) Run(World world, string title, AppOptions options, FrameStats stats)
+    public static (int Frames, double Fps) Run(World world, string title, AppOptions options, FrameStats stats, FrameStats stepStats)
     {
-        using var host = new WindowHost(world, title);
+        using var host = new WindowHost(world, title) { FrameRate = options.Fps };
         var lastAllocated = GC.GetAllocatedBytesForCurrentThread();
-        var frames = host.Run(options.Frames, options.Seconds, options.ScreenshotPath, stepMs =>
+        var last = Stopwatch.GetTimestamp();
+        var frames = host.Run(options.Frames, options.Seconds, options.ScreenshotPath, _ =>
         {
-            // Between two callbacks lies one whole frame, drawing included.
+            // Between two callbacks lies one whole frame: step, drawing, buffer swap and any wait for the frame rate.
+            var now = Stopwatch.GetTimestamp();
             var allocated = GC.GetAllocatedBytesForCurrentThread();
-            stats.Add(stepMs, allocated - lastAllocated);
+            stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, allocated - lastAllocated);
+            stepStats.Add(host.LastStepMs, 0);
             lastAllocated = allocated;
+            last = now;
         });
         return (frames, host.MeanFps);
     }

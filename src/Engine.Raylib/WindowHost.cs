@@ -45,6 +45,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frames per wall second over the run.</summary>
     public double MeanFps { get; private set; }
 
+    /// <summary>Frame rate to hold whatever the game asks for: 0 uncapped; null follows the game's target.</summary>
+    public int? FrameRate { get; init; }
+
+    /// <summary>Milliseconds of the last frame's engine step (the world's own frame), without drawing or swap.</summary>
+    public double LastStepMs { get; private set; }
+
     /// <summary>Draw calls of the last frame's 3D pass.</summary>
     public int LastDrawCalls => _scene?.DrawCalls ?? 0;
 
@@ -79,12 +85,16 @@ public sealed class WindowHost : IDisposable
             ApplyFullScreen();
 
             var dt = frames == 0 ? 1f / DefaultFrameRate : Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameTime);
+            var stepStart = Stopwatch.GetTimestamp();
             _world.BeginFrame(dt);
+            var stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
             RL.BeginDrawing();
             DrawFrame(dt);
             var workMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             RL.EndDrawing();
+            var endStart = Stopwatch.GetTimestamp();
             _world.EndFrame();
+            LastStepMs = stepMs + Stopwatch.GetElapsedTime(endStart).TotalMilliseconds;
             frames++;
             onFrame?.Invoke(workMs);
         }
@@ -195,7 +205,8 @@ public sealed class WindowHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        var target = _world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : DefaultFrameRate;
+        // Raylib takes 0 as no limit.
+        var target = FrameRate ?? (_world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : DefaultFrameRate);
         if (target != _appliedFrameRate)
         {
             RL.SetTargetFPS(target);

@@ -17,6 +17,8 @@ public class CommandLineTests
         { "stray argument", ["--headless", "--frames", "5", "extra"] },
         { "response file", ["--headless", "--frames", "5", "@/etc/passwd"] },
         { "screenshot without window", ["--headless", "--frames", "5", "--screenshot", "x.png"] },
+        { "frame rate without window", ["--headless", "--frames", "5", "--fps", "30"] },
+        { "negative frame rate", ["--frames", "5", "--fps", "-1"] },
         { "report in missing folder", ["--headless", "--frames", "5", "--report", "{missing}/r.json"] },
         { "report is a folder", ["--headless", "--frames", "5", "--report", "{dir}"] },
         { "save folder is a file", ["--headless", "--frames", "5", "--save-dir", "{file}"] },

@@ -28,6 +28,19 @@ public class ReportTests
         Assert.Equal(max, summary["max"]);
     }
 
+    [Fact]
+    public void TheWorstFrameOfPlayLeavesOutTheWarmUp()
+    {
+        var stats = new FrameStats();
+        for (var i = 0; i < FrameStats.WarmUpFrames + 10; i++)
+        {
+            stats.Add(i == 0 ? 50 : i == FrameStats.WarmUpFrames + 3 ? 2 : 1, 0);
+        }
+
+        Assert.Equal(50.0, stats.FrameTimeMs()["max"]);
+        Assert.Equal(2.0, stats.FrameTimeMs()["maxGameplay"]);
+    }
+
     [Theory]
     [InlineData(60, 0)]
     [InlineData(61, 100)]

@@ -25,7 +25,9 @@ public class RunTests
         Assert.Equal(2.0, (double)report["simulatedSeconds"]!, 3);
         Assert.Equal(3, (int)report["seed"]!);
         var frameTime = report["frameTimeMs"]!.AsObject();
-        Assert.Equal(["mean", "p50", "p99", "max"], frameTime.Select(p => p.Key));
+        Assert.Equal(["mean", "p50", "p99", "max", "maxGameplay"], frameTime.Select(p => p.Key));
+        Assert.True((double)frameTime["maxGameplay"]! <= (double)frameTime["max"]!);
+        Assert.Null(report["stepTimeMs"]);
         Assert.True((double)frameTime["p50"]! <= (double)frameTime["p99"]! && (double)frameTime["p99"]! <= (double)frameTime["max"]!);
         Assert.True((double)frameTime["mean"]! <= (double)frameTime["max"]!);
         Assert.True((double)report["allocatedBytesPerFrame"]! >= 0);

@@ -15,9 +15,12 @@ public class WindowSmokeTests
         using var temp = new TempFolder();
         var shot = temp["shot.png"];
 
-        var (exitCode, output) = RunUnderXvfb(temp.Path, "--scene", "Demo", "--frames", "120", "--screenshot", shot, "--save-dir", temp["save"]);
+        var (exitCode, output) = RunUnderXvfb(temp.Path, "--scene", "Demo", "--frames", "120", "--screenshot", shot, "--save-dir", temp["save"], "--fps", "0", "--report", temp["r.json"]);
 
         Assert.True(exitCode == 0, $"exit {exitCode}:\n{output}");
+        // The window report has the whole frame (swap included) and, beside it, the step inside it.
+        var report = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(temp["r.json"]))!;
+        Assert.True((double)report["stepTimeMs"]!["mean"]! <= (double)report["frameTimeMs"]!["mean"]!);
         var png = Png.Read(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
 
