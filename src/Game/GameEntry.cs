@@ -5,6 +5,7 @@ using WumbleClinic.Game.Autopilot;
 using WumbleClinic.Game.Economy;
 using WumbleClinic.Game.Guidance;
 using WumbleClinic.Game.Helpers;
+using WumbleClinic.Game.Progress;
 using WumbleClinic.Game.Scenes;
 using WumbleClinic.Game.Stations;
 
@@ -51,6 +52,8 @@ public static class GameEntry
         fields["analytics"] = AnalyticsReport.SentThisRun(world);
         SoundReport.AddTo(world, fields);
         fields["doors"] = DoorsReport.Of(world);
+        fields["upgrades"] = ProgressReport.Upgrades(world);
+        fields["rooms"] = ProgressReport.Rooms(world);
     }
 
     private static List<object?> SceneLoads()

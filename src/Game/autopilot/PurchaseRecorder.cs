@@ -1,13 +1,19 @@
 using WumbleClinic.Engine;
 using WumbleClinic.Game.Economy;
+using WumbleClinic.Game.Progress;
 
 namespace WumbleClinic.Game.Autopilot;
 
-/// <summary>Writes every lock of the scene that opens by payment into the world's <see cref="PurchaseLog"/>, with its game time.</summary>
+/// <summary>
+/// Writes every lock of the scene that opens by payment, and every upgrade level bought (as the upgrade's name and
+/// level), into the world's <see cref="PurchaseLog"/>, with its game time.
+/// </summary>
 public sealed class PurchaseRecorder : Component
 {
     private readonly List<PurchasableObject> _locks = new();
     private readonly List<Action> _handlers = new();
+    private readonly List<ItemUpgrade> _upgrades = new();
+    private readonly List<Action<int>> _levelHandlers = new();
 
     protected override void OnEnable()
     {
@@ -19,6 +25,16 @@ public sealed class PurchaseRecorder : Component
             Action handler = () => PurchaseLog.Of(lockObject.GameObject.World).Add(lockObject.GameObject.Name, Time.NowAsDouble);
             _handlers.Add(handler);
             l.BecomeUnlocked += handler;
+        }
+
+        GameObject.World.FindAll(_upgrades, includeInactive: true);
+        _levelHandlers.Clear();
+        foreach (var u in _upgrades)
+        {
+            var upgrade = u;
+            Action<int> handler = level => PurchaseLog.Of(upgrade.GameObject.World).Add(ItemUpgrade.LevelText(upgrade.Title, level), Time.NowAsDouble);
+            _levelHandlers.Add(handler);
+            u.LevelBought += handler;
         }
     }
 
@@ -33,5 +49,14 @@ public sealed class PurchaseRecorder : Component
         }
 
         _handlers.Clear();
+        for (var i = 0; i < _upgrades.Count && i < _levelHandlers.Count; i++)
+        {
+            if (_upgrades[i].IsAlive())
+            {
+                _upgrades[i].LevelBought -= _levelHandlers[i];
+            }
+        }
+
+        _levelHandlers.Clear();
     }
 }

@@ -1,5 +1,6 @@
 using WumbleClinic.Game.Economy;
 using WumbleClinic.Game.Helpers;
+using WumbleClinic.Game.Progress;
 using WumbleClinic.Game.Stations;
 
 namespace WumbleClinic.Game.Scenes;
@@ -17,6 +18,13 @@ public sealed class Clinic
     public List<Scanner> Scanners { get; } = new();
 
     public List<Healpod> Healpods { get; } = new();
+
+    /// <summary>The annex rooms, in the order they open.</summary>
+    public List<AnnexRoom> Rooms { get; } = new();
+
+    public UpgradeDesk? Desk { get; set; }
+
+    public ClinicUpgrades? Upgrades { get; set; }
 
     /// <summary>The seat bought first, where the tutorial client sits.</summary>
     public ClientsPlace FirstSeat => Seats[0];

@@ -3,14 +3,15 @@ using WumbleClinic.Engine;
 using WumbleClinic.Engine.UI;
 using WumbleClinic.Game.Economy;
 using WumbleClinic.Game.Helpers;
+using WumbleClinic.Game.Progress;
 using WumbleClinic.Game.Stations;
 
 namespace WumbleClinic.Game.Scenes;
 
 /// <summary>
 /// Places what the clinic sells from <see cref="ClinicLayout"/>: each seat, scanner, healpod and helper behind its
-/// lock and purchase zone, and the scenery that comes with some of them. A stress clinic repeats the layout in
-/// further rooms along the street.
+/// lock and purchase zone, the scenery that comes with some of them, the upgrade desk, and the annex rooms along
+/// the street, each opened by a zone at the east wall of the room before once that room is complete.
 /// </summary>
 public static class ClinicBuilder
 {
@@ -19,33 +20,52 @@ public static class ClinicBuilder
 
     private static readonly Material s_floorLight = new("Annex floor light", ClinicRoom.FloorLight);
     private static readonly Material s_wall = new("Annex wall", Color.FromHex("#CDEBE5"));
+    private static readonly Material s_outside = new("Annex pavement", Color.FromHex("#A9B59A"));
 
-    public static Clinic Build(ServiceLocator locator, bool stress)
+    public static Clinic Build(ServiceLocator locator)
     {
         var clinic = new Clinic();
         var moneyPiece = MoneyTemplate.Create();
         var helper = HelperTemplate.Create(ClinicLayout.HelperStackCapacity, ClinicLayout.HelperSpeed);
-        var locks = new List<(GameObject Lock, PurchaseSpot Spot, PurchasePlace Zone, Component Sold)>();
-        var rooms = !stress ? 1 : LaunchOptions.Current.Rooms > 0 ? LaunchOptions.Current.Rooms : ClinicLayout.StressRooms;
+        var locks = new List<LockPlan>();
+        // Stress runs may ask for another number of rooms (the benches grow the clinic with it).
+        var rooms = LaunchOptions.Current.Stress && LaunchOptions.Current.Rooms > 0 ? LaunchOptions.Current.Rooms : ClinicLayout.Rooms;
+        var roomLocks = new List<PurchasableObject>[rooms];
+        var gates = new RoomGate?[rooms];
+
+        // Before the desk: its upgrades hand their saved levels over as they are made.
+        clinic.Upgrades = new GameObject("Upgrades").AddComponent<ClinicUpgrades>(u =>
+        {
+            u._valueAt = static (kind, level) => ClinicLayout.Upgrade(kind).ValueAt(level);
+            u._player = locator._player;
+            u._helpers = clinic.Helpers;
+        });
         for (var room = 0; room < rooms; room++)
         {
-            var offset = new Vector3(room * ClinicLayout.StressRoomSpacing, 0f, 0f);
-            var root = new GameObject(room == 0 ? "Clinic" : $"Clinic (room {room + 1})").Transform;
-            if (room > 0)
+            var offset = RoomOffset(room);
+            roomLocks[room] = new List<PurchasableObject>();
+            Transform root;
+            if (room == 0)
             {
+                root = new GameObject("Clinic").Transform;
+            }
+            else
+            {
+                root = PlanAnnex(room, locks, moneyPiece, out gates[room]);
                 BuildAnnexRoom(root, offset);
             }
 
+            var roomIndex = room;
             void Place(PurchaseSpot spot, Vector3 zoneOffset, SpriteShape icon, Func<Transform, Vector3, Component> build)
             {
-                var name = room == 0 ? spot.Name : $"{spot.Name} (room {room + 1})";
+                var name = roomIndex == 0 ? spot.Name : $"{spot.Name} (room {roomIndex + 1})";
                 var lockObject = new GameObject(name, root);
                 lockObject.Transform.Position = spot.Position + offset;
                 var sold = build(lockObject.Transform, spot.Position + offset);
-                var ids = room * RoomSaveIdStep;
+                var ids = roomIndex * RoomSaveIdStep;
                 var zone = PurchaseZoneTemplate.Build(lockObject.Transform, "Purchase Zone", spot.Position + offset + zoneOffset,
                     icon, spot.ZoneSaveId + ids, moneyPiece, ClinicLayout.TakeMoneyDelay);
-                locks.Add((lockObject, spot with { SaveId = spot.SaveId + ids }, zone, sold));
+                locks.Add(new LockPlan(lockObject, spot.SaveId + ids, ClinicLayout.PriceInRoom(spot.Price, roomIndex), zone, sold, roomIndex));
             }
 
             foreach (var spot in ClinicLayout.Seats)
@@ -68,45 +88,93 @@ public static class ClinicBuilder
                 Place(spot, ClinicLayout.HelperZoneOffset, SpriteShape.Helper, (parent, at) =>
                     Keep(clinic.Helpers, helper.Instantiate<NurseHelper>(at, MathUtil.Euler(0f, 180f, 0f), parent)));
             }
+
+            if (room == 0)
+            {
+                Place(ClinicLayout.UpgradeDesk, ClinicLayout.UpgradeDeskZoneOffset, SpriteShape.Coin, (parent, at) =>
+                    clinic.Desk = UpgradeDeskBuilder.Build(parent, at, moneyPiece));
+            }
         }
 
-        if (stress)
-        {
-            StretchWalkableFloor(rooms);
-        }
-
+        StretchWalkableFloor(rooms);
         locator.FillHospitalObjectLists();
 
         // The locks come last, after the registry: a station bought in an earlier run starts on the lock's creation
-        // and may already ask the registry for a client.
+        // and may already ask the registry for a client. A room's lock comes before the locks inside the room.
         var byName = new Dictionary<string, PurchasableObject>();
-        foreach (var (lockObject, spot, zone, sold) in locks)
+        foreach (var plan in locks)
         {
-            var purchasable = lockObject.AddComponent<PurchasableObject>(l =>
+            var purchasable = plan.Lock.AddComponent<PurchasableObject>(l =>
             {
-                l._id = spot.SaveId;
-                l._price = spot.Price;
-                l._purchasePlace = zone;
-                l._runnableBehaviour = sold;
+                l._id = plan.SaveId;
+                l._price = plan.Price;
+                l._purchasePlace = plan.Zone;
+                l._runnableBehaviour = plan.Sold;
             });
             clinic.Locks.Add(purchasable);
-            byName.TryAdd(lockObject.Name, purchasable);
+            if (plan.Sold is AnnexRoom annex)
+            {
+                clinic.Rooms.Add(annex);
+            }
+            else
+            {
+                roomLocks[plan.Room].Add(purchasable);
+            }
+
+            byName.TryAdd(plan.Lock.Name, purchasable);
+        }
+
+        for (var room = 1; room < rooms; room++)
+        {
+            gates[room]!._roomLocks.AddRange(roomLocks[room - 1]);
         }
 
         for (var room = 0; room < rooms; room++)
         {
-            var offset = new Vector3(room * ClinicLayout.StressRoomSpacing, 0f, 0f);
             foreach (var piece in ClinicLayout.Scenery)
             {
                 var name = room == 0 ? piece.ComesWith : $"{piece.ComesWith} (room {room + 1})";
                 if (byName.TryGetValue(name, out var owner))
                 {
-                    SceneryBuilder.Build(owner, piece, offset);
+                    SceneryBuilder.Build(owner, piece, RoomOffset(room));
                 }
             }
         }
 
         return clinic;
+    }
+
+    /// <summary>Where room <paramref name="room"/> (0 is the first) stands, along the street to the east.</summary>
+    public static Vector3 RoomOffset(int room) => new(room * ClinicLayout.RoomSpacing, 0f, 0f);
+
+    /// <summary>
+    /// The lock of an annex: it stands at the east wall of the room before, its zone behind a gate that opens once
+    /// that room is complete; what it sells is the room itself, whose root it returns.
+    /// </summary>
+    private static Transform PlanAnnex(int room, List<LockPlan> locks, Template moneyPiece, out RoomGate gate)
+    {
+        var zoneAt = RoomOffset(room - 1) + ClinicLayout.AnnexZone;
+        var lockObject = new GameObject($"Room {room + 1}");
+        lockObject.Transform.Position = zoneAt;
+        var gateObject = new GameObject("Gate", lockObject.Transform);
+        gate = gateObject.AddComponent<RoomGate>();
+        var zone = PurchaseZoneTemplate.Build(gateObject.Transform, "Purchase Zone", zoneAt, SpriteShape.Arrow,
+            ClinicLayout.AnnexSaveIdFirst + room - 1 + 1000, moneyPiece, ClinicLayout.TakeMoneyDelay);
+        ZoneSigns.Title(zone, $"Room {room + 1}");
+        gate._cameraFocusTargetsOnOpen.Add(zone.Transform);
+
+        // The camera visits the new room when it opens in play (not when it was opened in an earlier run).
+        var visit = new GameObject("Room Visit", lockObject.Transform);
+        visit.Transform.Position = RoomOffset(room);
+        var roomObject = new GameObject($"Clinic (room {room + 1})", lockObject.Transform);
+        var annex = roomObject.AddComponent<AnnexRoom>(a => a._number = room + 1);
+        locks.Add(new LockPlan(lockObject, ClinicLayout.AnnexSaveIdFirst + room - 1, ClinicLayout.AnnexPrice(room), zone, annex, room - 1));
+        visit.AddComponent<DisabledWhileObjectLocked>(d =>
+        {
+            d._awaitingObject = lockObject.Transform;
+            d._cameraFocusTargetsOnUnlock.Add(visit.Transform);
+        });
+        return roomObject.Transform;
     }
 
     private static T Keep<T>(List<T> list, T item)
@@ -115,7 +183,7 @@ public static class ClinicBuilder
         return item;
     }
 
-    /// <summary>A further room of a stress clinic: floor and walls like the first, its door onto the same street.</summary>
+    /// <summary>A further room: floor and walls like the first, its door onto the same street, pavement before it.</summary>
     private static void BuildAnnexRoom(Transform root, Vector3 offset)
     {
         const float wall = 0.4f;
@@ -124,6 +192,7 @@ public static class ClinicBuilder
         var w = ClinicRoom.Width;
         var d = ClinicRoom.Depth;
         Block(root, "Floor", Primitives.Plane(), s_floorLight, offset, new Vector3(w, 1f, d), collider: false);
+        Block(root, "Pavement", Primitives.Plane(), s_outside, offset + new Vector3(0f, -0.01f, -d / 2f - 5f), new Vector3(ClinicLayout.RoomSpacing, 1f, 10f), collider: false);
         Block(root, "North Wall", Primitives.Box(), s_wall, offset + new Vector3(0f, height / 2f, d / 2f), new Vector3(w + wall * 2f, height, wall), collider: true);
         Block(root, "West Wall", Primitives.Box(), s_wall, offset + new Vector3(-w / 2f - wall / 2f, height / 2f, 0f), new Vector3(wall, height, d), collider: true);
         Block(root, "East Wall", Primitives.Box(), s_wall, offset + new Vector3(w / 2f + wall / 2f, height / 2f, 0f), new Vector3(wall, height, d), collider: true);
@@ -155,8 +224,11 @@ public static class ClinicBuilder
             return;
         }
 
-        var span = (rooms - 1) * ClinicLayout.StressRoomSpacing;
+        var span = (rooms - 1) * ClinicLayout.RoomSpacing;
         surface.Center += new Vector3(span / 2f, 0f, 0f);
         surface.Size += new Vector3(span, 0f, 0f);
     }
+
+    /// <summary>A lock still to be made: its object, save identifier, price, zone, what it sells and its room.</summary>
+    private readonly record struct LockPlan(GameObject Lock, int SaveId, int Price, PurchasePlace Zone, Component Sold, int Room);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using WumbleClinic.Game.Progress;
 
 namespace WumbleClinic.Game.Scenes;
 
@@ -55,6 +56,74 @@ public static class ClinicLayout
         new(SceneryKind.Lockers, new(-11.0f, 0f, 6.0f), -90f, "Helper 1", CameraVisit: true),
     };
 
+    /// <summary>
+    /// The upgrade desk: a counter along the west wall, bought last in the first room. Its five zones stand in a
+    /// column east of the counter, north to south in the order of <see cref="Upgrades"/>.
+    /// </summary>
+    public static readonly PurchaseSpot UpgradeDesk = new("Upgrade desk", new(-11.45f, 0f, -4.0f), 1750, 141);
+
+    /// <summary>Where the desk's upgrade zones lie: the first one, then one step south for each next one.</summary>
+    public static readonly Vector3 UpgradeZoneFirst = new(-10.2f, 0f, -0.5f);
+    public static readonly Vector3 UpgradeZoneStep = new(0f, 0f, -1.75f);
+
+    /// <summary>Where the desk's own purchase zone lies, from the desk.</summary>
+    public static readonly Vector3 UpgradeDeskZoneOffset = new(1.25f, 0f, 0f);
+
+    /// <summary>
+    /// What the desk sells: five levels of each, level 0 being the clinic without it. Speeds are units per second,
+    /// capacities wumbles carried, the payment what each new client pays (whole 25-unit pieces). Save identifiers
+    /// 160..200 step 10; each level's zone saves under 1000 higher plus the level being paid for.
+    /// </summary>
+    public static readonly UpgradeTrack[] Upgrades =
+    {
+        new("Nurse speed", UpgradeKind.NurseSpeed, new[] { 6f, 6.6f, 7.2f, 7.8f, 8.4f, 9f }, new[] { 1500, 3000, 5000, 8000, 12000 }, 160),
+        new("Nurse stack", UpgradeKind.NurseCapacity, new[] { 10f, 12f, 14f, 16f, 18f, 20f }, new[] { 1000, 2000, 3500, 5500, 8000 }, 170),
+        new("Helper speed", UpgradeKind.HelperSpeed, new[] { 3.2f, 3.6f, 4.0f, 4.4f, 4.8f, 5.2f }, new[] { 2000, 4000, 6500, 9500, 13000 }, 180),
+        new("Helper stack", UpgradeKind.HelperCapacity, new[] { 3f, 4f, 5f, 6f, 7f, 8f }, new[] { 2000, 4000, 6500, 9500, 13000 }, 190),
+        new("Client payment", UpgradeKind.ClientPayment, new[] { 50f, 75f, 100f, 125f, 150f, 175f }, new[] { 2500, 5000, 8000, 12000, 16000 }, 200),
+    };
+
+    /// <summary>The upgrade track of a kind.</summary>
+    public static UpgradeTrack Upgrade(UpgradeKind kind)
+    {
+        foreach (var track in Upgrades)
+        {
+            if (track.Kind == kind)
+            {
+                return track;
+            }
+        }
+
+        throw new ArgumentOutOfRangeException(nameof(kind), kind, "no upgrade of this kind in the layout");
+    }
+
+    // ---- The annex rooms ------------------------------------------------------------------------------------------
+    // Three more rooms along the street east of the first, each the first room's layout again. A zone at the east
+    // wall of a complete room opens the next one; its stations then sell behind their own zones at the first
+    // room's prices times the room's factor. A room's locks and zones save 10000 higher per room.
+
+    /// <summary>Rooms in the whole clinic, the first one included.</summary>
+    public const int Rooms = 4;
+
+    /// <summary>What opening each annex costs (rooms 2, 3 and 4).</summary>
+    public static readonly int[] AnnexPrices = { 4000, 9000, 16000 };
+
+    /// <summary>Each annex's station prices are the first room's times this (rooms 2, 3 and 4).</summary>
+    public static readonly float[] AnnexPriceFactors = { 2f, 3f, 4.5f };
+
+    /// <summary>Save identifiers of the annex locks (room 2, then one up per room); their zones save 1000 higher.</summary>
+    public const int AnnexSaveIdFirst = 301;
+
+    /// <summary>Where the zone that opens the next room lies, in the room before (south part of its east wall).</summary>
+    public static readonly Vector3 AnnexZone = new(10.6f, 0f, -7.6f);
+
+    /// <summary>What a station costs in a room (0 is the first); rooms past the last annex (stress runs) cost as that one.</summary>
+    public static int PriceInRoom(int price, int room) =>
+        room == 0 ? price : (int)(MathF.Round(price * AnnexPriceFactors[Math.Min(room, AnnexPriceFactors.Length) - 1] / 25f) * 25f);
+
+    /// <summary>What opening room <paramref name="room"/> costs (1 is the first annex).</summary>
+    public static int AnnexPrice(int room) => AnnexPrices[Math.Min(room, AnnexPrices.Length) - 1];
+
     /// <summary>Where a purchase zone lies, from the station it sells.</summary>
     public static readonly Vector3 SeatZoneOffset = new(0.4f, 0f, -1.5f);
     public static readonly Vector3 ScannerZoneOffset = new(-0.3f, 0f, -1.45f);
@@ -71,11 +140,11 @@ public static class ClinicLayout
     public const float HelperSpeed = 3.2f;
 
     /// <summary>
-    /// The larger clinic of stress runs: the whole layout again in further rooms along the street, this far apart
-    /// on x; they share the street, the door traffic and the one payment pile.
+    /// The rooms stand this far apart on x along the street; they share the street, the door traffic and the one
+    /// payment pile. Stress runs open all of them at once.
     /// </summary>
-    public const int StressRooms = 4;
-    public const float StressRoomSpacing = 28f;
+    public const int StressRooms = Rooms;
+    public const float RoomSpacing = 28f;
 
     // ---- Clients and money ------------------------------------------------------------------------------------
 

@@ -26,7 +26,7 @@ public static class GameScene
         camera.Target = player.Transform;
         var moneyStorage = MoneyPileBuilder.Build(null, ClinicLayout.MoneyPile);
         var locator = StationsBuilder.Build(null, player, player.GetComponent<PlayerInput>(), moneyStorage);
-        var clinic = ClinicBuilder.Build(locator, LaunchOptions.Current.Stress);
+        var clinic = ClinicBuilder.Build(locator);
         TutorialBuilder.Build(null, locator, clinic.FirstSeat, clinic.SecondSeat, clinic.TutorialScanner, clinic.TutorialHealpod, clinic.TutorialMoney);
 
         // Last, so it sees every purchasable object of the scene.

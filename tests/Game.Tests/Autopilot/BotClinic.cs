@@ -32,7 +32,7 @@ internal static class BotClinic
             camera.Target = player.Transform;
             var pile = MoneyPileBuilder.Build(null, ClinicLayout.MoneyPile);
             var locator = StationsBuilder.Build(new GameObject("Clinic").Transform, player, player.GetComponent<WumbleClinic.Game.Items.PlayerInput>(), pile);
-            ClinicBuilder.Build(locator, stress: false);
+            ClinicBuilder.Build(locator);
             new GameObject("PurchaseRecorder").AddComponent<PurchaseRecorder>();
             made = AutopilotBuilder.Build(null);
         });

@@ -31,33 +31,39 @@ public class ClinicTests
     }
 
     [Fact]
-    public void OnAFreshSaveEverythingIsForSaleAndNothingRuns()
+    public void OnAFreshSaveTheFirstRoomIsForSaleAndNothingRuns()
     {
         using var run = new ClinicRun(new MemoryStore());
         run.Host.Step(30);
         var locks = run.All<PurchasableObject>();
-        Assert.True(locks.Count >= 11);
+        var firstRoom = locks.Where(l => l.PurchasePlace!.GameObject.ActiveInHierarchy).ToList();
+        Assert.Equal(ClinicLayout.Seats.Length + ClinicLayout.Scanners.Length + ClinicLayout.Healpods.Length + ClinicLayout.Helpers.Length + 1, firstRoom.Count);
+        Assert.Contains(firstRoom, l => l.GameObject.Name == ClinicLayout.UpgradeDesk.Name);
         Assert.All(locks, l =>
         {
             Assert.False(l.IsUnlocked);
-            Assert.False(l.RunnableBehaviour!.GameObject.ActiveSelf);
-            Assert.True(l.PurchasePlace!.GameObject.ActiveInHierarchy);
-            var view = l.PurchasePlace.GetComponentInChildren<PurchasePlaceView>()!;
+            Assert.False(l.RunnableBehaviour!.GameObject.ActiveInHierarchy);
+        });
+        Assert.All(firstRoom, l =>
+        {
+            var view = l.PurchasePlace!.GetComponentInChildren<PurchasePlaceView>()!;
             Assert.Equal(l.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), view._txtPrice!.Value);
             Assert.NotNull(view._imgIcon!.Sprite);
         });
-        Assert.All(run.All<DisabledWhileObjectLocked>(), d => Assert.False(d.GameObject.ActiveSelf));
+        Assert.All(run.All<DisabledWhileObjectLocked>(), d => Assert.False(d.GameObject.ActiveInHierarchy));
 
+        // Every room's stations are in the registry from the start (helpers ask for running ones only).
         var registry = ServiceLocator.Instance;
-        Assert.Equal(ClinicLayout.Seats.Length, registry.ClientPlaces.Count);
-        Assert.Equal(ClinicLayout.Scanners.Length, registry.Scanners.Count);
-        Assert.Equal(ClinicLayout.Healpods.Length, registry.Healpods.Count);
+        Assert.Equal(ClinicLayout.Seats.Length * ClinicLayout.Rooms, registry.ClientPlaces.Count);
+        Assert.Equal(ClinicLayout.Scanners.Length * ClinicLayout.Rooms, registry.Scanners.Count);
+        Assert.Equal(ClinicLayout.Healpods.Length * ClinicLayout.Rooms, registry.Healpods.Count);
         Assert.True(float.IsNaN(registry.ClientPlacesFullness()));
         Assert.NotNull(registry._camera); // scenery that appears with a purchase borrows it for a visit
         Assert.Empty(run.All<Client>());
         var report = run.Report();
         Assert.Equal(new List<object?>(), report["unlocked"]);
         Assert.Equal(0, report["helpers"]);
+        Assert.Equal(1, report["rooms"]);
         Assert.Equal(0, run.World.Log.ErrorCount);
     }
 
@@ -88,17 +94,19 @@ public class ClinicTests
     }
 
     [Theory]
-    [InlineData(false, 4, 2, 3, 2)]
-    [InlineData(true, 16, 8, 12, 8)]
-    public void EverythingUnlockedRunsTheWholeClinic(bool stress, int seats, int scanners, int healpods, int helpers)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EverythingUnlockedRunsTheWholeClinicWithEveryRoom(bool stress)
     {
         var options = stress ? new LaunchOptions { Stress = true } : new LaunchOptions { UnlockAll = true };
         using var run = new ClinicRun(new MemoryStore(), options);
         var registry = ServiceLocator.Instance;
-        Assert.Equal(seats, registry.ClientPlaces.Count(s => s.IsRunned));
-        Assert.Equal(scanners, registry.Scanners.Count(s => s.IsRunned));
-        Assert.Equal(healpods, registry.Healpods.Count(s => s.IsRunned));
-        Assert.All(run.All<PurchasePlace>(), z => Assert.False(z.GameObject.ActiveInHierarchy));
+        var rooms = ClinicLayout.Rooms;
+        Assert.Equal(ClinicLayout.Seats.Length * rooms, registry.ClientPlaces.Count(s => s.IsRunned));
+        Assert.Equal(ClinicLayout.Scanners.Length * rooms, registry.Scanners.Count(s => s.IsRunned));
+        Assert.Equal(ClinicLayout.Healpods.Length * rooms, registry.Healpods.Count(s => s.IsRunned));
+        Assert.All(run.All<PurchasableObject>(), l => Assert.False(l.PurchasePlace!.GameObject.ActiveInHierarchy));
+        Assert.Equal(rooms, run.Report()["rooms"]);
         Assert.All(run.All<DisabledWhileObjectLocked>(), d => Assert.True(d.GameObject.ActiveSelf));
 
         // Clients reach the seats of every room, and the helpers go to work.
@@ -106,7 +114,7 @@ public class ClinicTests
         run.Host.StepUntil(() => farthest.Storage.HasItems, 90 * Second);
         Assert.True(farthest.Storage.HasItems, "a client sat down at the farthest seat");
         var report = run.Report();
-        Assert.Equal(helpers, report["helpers"]);
+        Assert.Equal(ClinicLayout.Helpers.Length * rooms, report["helpers"]);
         Assert.Equal(run.All<PurchasableObject>().Count, ((List<object?>)report["unlocked"]!).Count);
         Assert.Equal("Seat 1", ((List<object?>)report["unlocked"]!)[0]);
         run.Host.StepUntil(() => run.All<NurseHelper>().Any(h => h.Storage.HasItems), 60 * Second);

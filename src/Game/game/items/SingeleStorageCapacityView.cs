@@ -20,6 +20,9 @@ public sealed class SingeleStorageCapacityView : Component
 
     protected override void OnStart() => Refresh(_storage!.ItemsCount);
 
+    /// <summary>Shows the label again, for a stack whose capacity changed (that raises no event).</summary>
+    internal void RefreshLabel() => Refresh(_storage!.ItemsCount);
+
     private void Refresh(int count)
     {
         var display = _display!;

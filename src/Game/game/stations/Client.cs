@@ -43,6 +43,11 @@ public sealed class Client : Component
     {
         _myPlace = clientsPlace;
         _myWumble = attachedWumble;
+        if (Progress.ClinicUpgrades.Of(GameObject.World) is { } upgrades)
+        {
+            _moneyToPay = upgrades.ClientPayment;
+        }
+
         _skinChanger?.ApplaySkin(ServiceLocator.Instance.ClientsSkinRandomizer.RandomSkinKey());
         SwitchState(ClientStateName.WalkToClientPlace);
     }

@@ -1,0 +1,24 @@
+using WumbleClinic.Engine;
+
+namespace WumbleClinic.Game.Progress;
+
+/// <summary>The run report's view of the clinic's progress past its first room.</summary>
+public static class ProgressReport
+{
+    /// <summary>Each upgrade's level by name, in the desk's order; empty without a desk.</summary>
+    public static Dictionary<string, object?> Upgrades(World world)
+    {
+        var upgrades = new List<ItemUpgrade>();
+        world.FindAll(upgrades, includeInactive: true);
+        var levels = new Dictionary<string, object?>();
+        foreach (var upgrade in upgrades)
+        {
+            // A desk not yet bought has created nothing: its upgrades are at the level they were saved with.
+            levels[upgrade.Title] = ClinicUpgrades.Of(world) is { } clinic ? clinic.Level(upgrade.Kind) : upgrade.Level;
+        }
+
+        return levels;
+    }
+
+    public static int Rooms(World world) => AnnexRoom.OpenRooms(world);
+}
