@@ -57,17 +57,18 @@ public static class ClinicLayout
     };
 
     /// <summary>
-    /// The upgrade desk: a counter along the west wall, bought last in the first room. Its five zones stand in a
-    /// column east of the counter, north to south in the order of <see cref="Upgrades"/>.
+    /// The upgrade desk: a counter against the west wall, north of the pile, bought last in the first room. Its
+    /// five zones stand in a row east of the counter, west to east in the order of <see cref="Upgrades"/>, clear of
+    /// the paths between the door, the pile and the stations.
     /// </summary>
-    public static readonly PurchaseSpot UpgradeDesk = new("Upgrade desk", new(-11.45f, 0f, -4.0f), 1750, 141);
+    public static readonly PurchaseSpot UpgradeDesk = new("Upgrade desk", new(-11.45f, 0f, -5.4f), 1750, 141);
 
-    /// <summary>Where the desk's upgrade zones lie: the first one, then one step south for each next one.</summary>
-    public static readonly Vector3 UpgradeZoneFirst = new(-10.2f, 0f, -0.5f);
-    public static readonly Vector3 UpgradeZoneStep = new(0f, 0f, -1.75f);
+    /// <summary>Where the desk's upgrade zones lie: the first one, then one step east for each next one.</summary>
+    public static readonly Vector3 UpgradeZoneFirst = new(-9.9f, 0f, -5.4f);
+    public static readonly Vector3 UpgradeZoneStep = new(2f, 0f, 0f);
 
-    /// <summary>Where the desk's own purchase zone lies, from the desk.</summary>
-    public static readonly Vector3 UpgradeDeskZoneOffset = new(1.25f, 0f, 0f);
+    /// <summary>Where the desk's own purchase zone lies, from the desk: where the first upgrade zone will be.</summary>
+    public static readonly Vector3 UpgradeDeskZoneOffset = new(1.55f, 0f, 0f);
 
     /// <summary>
     /// What the desk sells: five levels of each, level 0 being the clinic without it. Speeds are units per second,

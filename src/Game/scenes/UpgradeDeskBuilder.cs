@@ -7,8 +7,8 @@ using static WumbleClinic.Game.Scenes.StationParts;
 namespace WumbleClinic.Game.Scenes;
 
 /// <summary>
-/// The upgrade desk: a long counter along the west wall with a board saying what it is, and in front of it one
-/// purchase zone per upgrade, whose sign names the level for sale above its price.
+/// The upgrade desk: a counter against the west wall with a board saying what it is, and beside it a row of
+/// purchase zones, one per upgrade, whose signs name the level for sale above its price.
 /// </summary>
 public static class UpgradeDeskBuilder
 {
@@ -24,13 +24,13 @@ public static class UpgradeDeskBuilder
     {
         var go = new GameObject("UpgradeDesk", parent);
         go.Transform.Position = position;
-        const float length = 8.6f;
+        const float length = 3.6f;
         var counter = Part(go, "Counter", Primitives.Box(), s_counter, new Vector3(0f, 0.5f, 0f), new Vector3(0.7f, 1f, length));
         counter.AddComponent<BoxCollider>();
         Part(go, "Counter Top", Primitives.Box(), s_top, new Vector3(0f, 1.03f, 0f), new Vector3(0.8f, 0.06f, length + 0.1f));
-        Part(go, "Till", Primitives.Box(), s_till, new Vector3(0f, 1.2f, -2.6f), new Vector3(0.45f, 0.28f, 0.5f));
-        Part(go, "Till Screen", Primitives.Box(), s_screen, new Vector3(0.1f, 1.42f, -2.6f), new Vector3(0.05f, 0.22f, 0.4f), new Vector3(0f, 0f, -20f));
-        Board(go, new Vector3(0f, 1.9f, 3.6f), "UPGRADES");
+        Part(go, "Till", Primitives.Box(), s_till, new Vector3(0f, 1.2f, -1.1f), new Vector3(0.45f, 0.28f, 0.5f));
+        Part(go, "Till Screen", Primitives.Box(), s_screen, new Vector3(0.1f, 1.42f, -1.1f), new Vector3(0.05f, 0.22f, 0.4f), new Vector3(0f, 0f, -20f));
+        Board(go, new Vector3(0.1f, 2.1f, -1.3f), "UPGRADES");
 
         var desk = go.AddComponent<UpgradeDesk>();
         for (var i = 0; i < ClinicLayout.Upgrades.Length; i++)
@@ -86,8 +86,8 @@ public static class UpgradeDeskBuilder
         var go = new GameObject("Board", desk.Transform);
         go.Transform.LocalPosition = localPosition;
         var canvas = go.AddComponent<Canvas>(c => (c.Mode, c.PixelsPerUnit, c.FaceCamera) = (CanvasRenderMode.WorldSpace, 100f, true));
-        canvas.RectTransform.SizeDelta = new Vector2(240f, 56f);
-        var text = ZoneSigns.Line(go, Vector2.Zero, new Vector2(240f, 56f), 36f, Color.FromHex("#FFE066"));
+        canvas.RectTransform.SizeDelta = new Vector2(190f, 50f);
+        var text = ZoneSigns.Line(go, Vector2.Zero, new Vector2(190f, 50f), 32f, Color.FromHex("#FFE066"));
         text.Value = caption;
     }
 }
