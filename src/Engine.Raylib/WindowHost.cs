@@ -54,11 +54,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Draw calls of the last frame's 3D pass.</summary>
     public int LastDrawCalls => _scene?.DrawCalls ?? 0;
 
-    /// <summary>True when a display can be reached (DISPLAY or WAYLAND_DISPLAY on Linux).</summary>
-    public static bool DisplayAvailable() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>True when a window can really be opened (on Linux: the X display named by DISPLAY answers).</summary>
+    public static bool DisplayAvailable() => DisplayProbe.CanOpenWindow();
 
     /// <summary>
     /// Runs until the window closes or a limit is hit. <paramref name="onFrame"/> runs after each frame with the

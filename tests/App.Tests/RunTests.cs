@@ -147,11 +147,16 @@ public class RunTests
         Assert.False(File.Exists(temp["r.json"]));
     }
 
-    [Fact]
-    public void WindowRunWithoutDisplayPrintsOneLine()
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(":987", null)]
+    [InlineData("nowhere.invalid:0", null)]
+    [InlineData(null, "wayland-stale")]
+    [InlineData("", "wayland-987")]
+    public void WindowRunWithoutAReachableDisplayPrintsOneLine(string? display, string? wayland)
     {
         using var temp = new TempFolder();
-        var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
         var run = AppProcess.Run(temp.Path, environment, "--frames", "5", "--save-dir", "save");
 
         Assert.Equal(1, run.ExitCode);
