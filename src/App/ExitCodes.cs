@@ -6,7 +6,7 @@ internal static class ExitCodes
     /// <summary>The run ended normally.</summary>
     public const int Success = 0;
 
-    /// <summary>The run failed: no display for a window run, a fault that stopped the run, a report that could not be written.</summary>
+    /// <summary>The run failed: no display for a window run, a fault that stopped the run, a report or screenshot that could not be written.</summary>
     public const int Failure = 1;
 
     /// <summary>The command line was wrong; nothing was run or written.</summary>

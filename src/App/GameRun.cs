@@ -159,7 +159,11 @@ internal sealed class GameRun
             }
             else
             {
-                (_facts.Frames, _facts.Fps) = WindowRun.Run(world, GameEntry.Title, _options, _facts.Stats, _facts.StepStats);
+                (_facts.Frames, _facts.Fps, var screenshotSaved) = WindowRun.Run(world, GameEntry.Title, _options, _facts.Stats, _facts.StepStats);
+                if (!screenshotSaved)
+                {
+                    exitCode = ExitCodes.Failure;
+                }
             }
         }
         catch (Exception e)

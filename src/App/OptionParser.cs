@@ -14,6 +14,10 @@ internal static class OptionParser
     private const int MaxNameBytes = 255;
     private const int MaxPathChars = 4095;
 
+    /// <summary>The picture formats the window library writes, told apart by the file's extension.</summary>
+    private static readonly string[] s_pictureExtensions = [".png", ".bmp", ".jpg", ".jpeg", ".qoi"];
+    private const string PictureKinds = ".png, .bmp, .jpg or .qoi";
+
     /// <summary>Every option with what it sets in <see cref="AppOptions"/>, in the order the usage text lists them.</summary>
     private static readonly List<(Option Option, Func<ParseResult, AppOptions, AppOptions> Bind)> s_options = [];
 
@@ -48,7 +52,7 @@ internal static class OptionParser
         (o, v) => o with { ReportPath = FullPathOrNull(v) });
 
     private static readonly Option<string> s_screenshot = Add(
-        OutputFile(new Option<string>("--screenshot") { Description = "Save the last frame of a window run as a PNG file.", HelpName = "FILE" }),
+        Picture(OutputFile(new Option<string>("--screenshot") { Description = $"Save the last frame of a window run as a picture ({PictureKinds}).", HelpName = "FILE" })),
         (o, v) => o with { ScreenshotPath = FullPathOrNull(v) });
 
     private static readonly Option<string> s_audioCapture = Add(
@@ -76,6 +80,14 @@ internal static class OptionParser
         (o, v) => o with { Fps = v });
 
     private static readonly RootCommand s_root = Build();
+
+    private static readonly ParserConfiguration s_config = new()
+    {
+        // No response files: an argument starting with @ must not make us read an arbitrary file.
+        ResponseFileTokenReplacer = null,
+        // No bundles of one-letter options: with them "-headless" meant "-h" (the help) and ran nothing.
+        EnablePosixBundling = false,
+    };
 
     private static Option<T> Add<T>(Option<T> option, Func<AppOptions, T, AppOptions> bind)
     {
@@ -107,6 +119,14 @@ internal static class OptionParser
             if (r.GetValue(s_headless) && r.GetResult(s_fps) is not null)
             {
                 r.AddError("--fps sets a window's frame rate; a headless run always steps 1/60 s as fast as it can. Leave out one of them.");
+            }
+
+            foreach (var trial in new[] { s_unlockAll, s_stress })
+            {
+                if (r.GetValue(trial) && r.GetResult(s_saveDir) is not null)
+                {
+                    r.AddError($"{trial.Name} runs on a temporary save that is deleted at the end, never in a save folder; leave out --save-dir.");
+                }
             }
         });
         return root;
@@ -147,6 +167,20 @@ internal static class OptionParser
         return option;
     }
 
+    private static Option<string> Picture(Option<string> option)
+    {
+        option.Validators.Add(r =>
+        {
+            var extension = Path.GetExtension(r.GetValueOrDefault<string>() ?? "");
+            if (!s_pictureExtensions.Contains(extension, StringComparer.OrdinalIgnoreCase))
+            {
+                var what = extension.Length == 0 ? "has no extension" : $"ends in {extension}";
+                r.AddError($"{option.Name}: '{r.GetValueOrDefault<string>()}' {what}; the window can write {PictureKinds} pictures.");
+            }
+        });
+        return option;
+    }
+
     private static Option<string> SceneName(Option<string> option)
     {
         option.Validators.Add(r =>
@@ -166,14 +200,21 @@ internal static class OptionParser
     public static int? TryParse(string[] args, TextWriter output, TextWriter error, out AppOptions options)
     {
         options = new AppOptions();
-        // No response files: an argument starting with @ must not make us read an arbitrary file.
-        var config = new ParserConfiguration { ResponseFileTokenReplacer = null };
-        var result = s_root.Parse(args, config);
+        var result = s_root.Parse(args, s_config);
         if (result.Errors.Count > 0)
         {
             foreach (var e in result.Errors)
             {
                 error.WriteLine($"error: {e.Message}");
+            }
+
+            foreach (var arg in args)
+            {
+                // "-headless" would otherwise read as a bundle of one-letter options (-h: the help).
+                if (arg.Length > 2 && arg[0] == '-' && arg[1] != '-' && s_options.Any(o => o.Option.Name == "-" + arg))
+                {
+                    error.WriteLine($"error: options start with two dashes: -{arg}, not {arg}.");
+                }
             }
 
             error.WriteLine();
@@ -200,7 +241,7 @@ internal static class OptionParser
 
     public static void WriteUsage(TextWriter writer)
     {
-        var help = s_root.Parse(["--help"], new ParserConfiguration { ResponseFileTokenReplacer = null });
+        var help = s_root.Parse(["--help"], s_config);
         help.Invoke(new InvocationConfiguration { Output = writer, Error = writer });
     }
 

@@ -16,9 +16,9 @@ internal static class WindowRun
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static bool DisplayAvailable() => WindowHost.DisplayAvailable();
 
-    /// <summary>Runs the world in a window until it closes or a limit is hit; returns the frames run and the mean fps.</summary>
+    /// <summary>Runs the world in a window until it closes or a limit is hit; returns the frames run, the mean fps and whether the screenshot asked for (if any) was written.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static (int Frames, double Fps) Run(World world, string title, AppOptions options, FrameStats stats, FrameStats stepStats)
+    public static (int Frames, double Fps, bool ScreenshotSaved) Run(World world, string title, AppOptions options, FrameStats stats, FrameStats stepStats)
     {
         using var host = new WindowHost(world, title) { FrameRate = options.Fps };
         var lastAllocated = GC.GetAllocatedBytesForCurrentThread();
@@ -33,6 +33,6 @@ internal static class WindowRun
             lastAllocated = allocated;
             last = now;
         });
-        return (frames, host.MeanFps);
+        return (frames, host.MeanFps, host.ScreenshotSaved);
     }
 }

@@ -100,14 +100,17 @@ public sealed class WindowHost : IDisposable
         MeanFps = seconds > 0 ? frames / seconds : 0;
         if (screenshotPath is not null)
         {
-            SaveScreenshot(screenshotPath);
+            ScreenshotSaved = SaveScreenshot(screenshotPath);
         }
 
         return frames;
     }
 
-    /// <summary>Draws the world as it stands (no step) and writes the picture as PNG.</summary>
-    public void SaveScreenshot(string path)
+    /// <summary>False when the screenshot a run was asked for could not be written.</summary>
+    public bool ScreenshotSaved { get; private set; } = true;
+
+    /// <summary>Draws the world as it stands (no step) and writes the picture (its format from the extension); false when it could not be written.</summary>
+    public bool SaveScreenshot(string path)
     {
         Open();
         var full = Path.GetFullPath(path);
@@ -131,6 +134,8 @@ public sealed class WindowHost : IDisposable
         {
             _world.Log.Error($"Screenshot could not be written to {full}");
         }
+
+        return ok;
     }
 
     public void Dispose()

@@ -23,6 +23,13 @@ public class CommandLineTests
         { "report is a folder", ["--headless", "--frames", "5", "--report", "{dir}"] },
         { "save folder is a file", ["--headless", "--frames", "5", "--save-dir", "{file}"] },
         { "empty scene name", ["--headless", "--frames", "5", "--scene", ""] },
+        { "one dash", ["-headless", "--frames", "5"] },
+        { "one dash on a value option", ["--headless", "-frames", "5"] },
+        { "screenshot as text", ["--frames", "5", "--screenshot", "shot.txt"] },
+        { "screenshot without extension", ["--frames", "5", "--screenshot", "shot"] },
+        { "screenshot as tga", ["--frames", "5", "--screenshot", "shot.tga"] },
+        { "save folder with unlock-all", ["--headless", "--frames", "5", "--unlock-all", "--save-dir", "{dir}/s"] },
+        { "save folder with stress", ["--headless", "--frames", "5", "--stress", "--save-dir", "{dir}/s"] },
     };
 
     [Theory]
@@ -72,7 +79,7 @@ public class CommandLineTests
     public void GoodLineBecomesOptions()
     {
         var code = OptionParser.TryParse(
-            ["--headless", "--seconds", "2.5", "--seed", "-4", "--save-dir", "rel/dir", "--reset", "--report", "r.json", "--autoplay", "--stress", "--scene", "Demo"],
+            ["--headless", "--seconds", "2.5", "--seed", "-4", "--save-dir", "rel/dir", "--reset", "--report", "r.json", "--autoplay", "--scene", "Demo"],
             TextWriter.Null, TextWriter.Null, out var o);
 
         Assert.Null(code);
@@ -85,8 +92,38 @@ public class CommandLineTests
         Assert.Equal(Path.GetFullPath("r.json"), o.ReportPath);
         Assert.True(o.Autoplay);
         Assert.False(o.UnlockAll);
-        Assert.True(o.UsesTemporarySave);
+        Assert.False(o.UsesTemporarySave);
         Assert.Equal("Demo", o.Scene);
+    }
+
+    [Theory]
+    [InlineData("--unlock-all")]
+    [InlineData("--stress")]
+    public void TrialRunsAreOnATemporarySave(string option)
+    {
+        Assert.Null(OptionParser.TryParse(["--headless", "--frames", "5", option], TextWriter.Null, TextWriter.Null, out var o));
+        Assert.True(o.UsesTemporarySave);
+    }
+
+    [Theory]
+    [InlineData("shot.png")]
+    [InlineData("shot.PNG")]
+    [InlineData("shot.bmp")]
+    [InlineData("shot.jpg")]
+    [InlineData("shot.jpeg")]
+    [InlineData("shot.qoi")]
+    public void ScreenshotTakesThePictureFormatsTheWindowCanWrite(string name) =>
+        Assert.Null(OptionParser.TryParse(["--screenshot", name], TextWriter.Null, TextWriter.Null, out _));
+
+    [Theory]
+    [InlineData("-headless", "--headless")]
+    [InlineData("--screenshot=x.txt", ".png")]
+    [InlineData("--unlock-all --save-dir s", "temporary save")]
+    public void UsageErrorsSayWhatToDoInstead(string line, string hint)
+    {
+        var error = new StringWriter();
+        Assert.Equal(2, OptionParser.TryParse(line.Split(' '), TextWriter.Null, error, out _));
+        Assert.Contains(hint, error.ToString().Split("Usage:")[0], StringComparison.Ordinal);
     }
 
     [Fact]

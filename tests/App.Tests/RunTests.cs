@@ -126,10 +126,11 @@ public class RunTests
     public void TrialRunsNeverTouchThePlayersSave(string option)
     {
         using var temp = new TempFolder();
-        var run = AppProcess.Run(temp.Path, "--headless", "--frames", "5", option, "--save-dir", "save");
+        var home = new Dictionary<string, string?> { ["HOME"] = temp["home"], ["XDG_DATA_HOME"] = temp["home/data"] };
+        var run = AppProcess.Run(temp.Path, home, "--headless", "--frames", "5", option);
 
         Assert.True(run.ExitCode == 0, run.Error);
-        Assert.False(Directory.Exists(temp["save"]));
+        Assert.False(Directory.Exists(temp["home"]));
         var line = Assert.Single(run.ErrorLines, l => l.Contains("temporary save", StringComparison.Ordinal));
         var folder = line.Split(' ').Single(w => w.StartsWith('/') && w.Contains("WumbleClinic-", StringComparison.Ordinal)).TrimEnd(';');
         Assert.False(Directory.Exists(folder), $"{folder} was left behind");
@@ -171,7 +172,8 @@ public class RunTests
     public void SeededRunsGiveTheSameReport(params string[] options)
     {
         using var temp = new TempFolder();
-        string[] run(string name) => ["--headless", .. options, "--seed", "11", "--save-dir", name, "--report", name + ".json"];
+        // A trial run is on a temporary save of its own; any other on a fresh folder.
+        string[] run(string name) => ["--headless", .. options, "--seed", "11", .. options.Contains("--unlock-all") ? [] : new[] { "--save-dir", name }, "--report", name + ".json"];
         Assert.Equal(0, AppProcess.Run(temp.Path, run("a")).ExitCode);
         Assert.Equal(0, AppProcess.Run(temp.Path, run("b")).ExitCode);
 
