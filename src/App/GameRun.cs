@@ -15,6 +15,7 @@ internal sealed class GameRun
     private readonly CancellationToken _cancel;
     private readonly RunFacts _facts = new();
     private string? _tempFolder;
+    private SaveFolderLock? _lock;
     private bool _printing = true;
 
     public GameRun(AppOptions options, TextWriter error, CancellationToken cancel)
@@ -44,7 +45,11 @@ internal sealed class GameRun
 
         try
         {
-            OpenSave(world, playerFolder);
+            if (OpenSave(world, playerFolder) is { } inUse)
+            {
+                return inUse;
+            }
+
             var exitCode = Play(world, scene);
             return Report(world, exitCode);
         }
@@ -122,7 +127,8 @@ internal sealed class GameRun
         return ExitCodes.Usage;
     }
 
-    private void OpenSave(World world, string? playerFolder)
+    /// <summary>Locks the save folder for the run and opens its save; the exit code when another copy of the game has it.</summary>
+    private int? OpenSave(World world, string? playerFolder)
     {
         var folder = playerFolder;
         if (folder is null)
@@ -132,10 +138,26 @@ internal sealed class GameRun
             // Told to the terminal only: a random folder name in the game's log would make two seeded reports differ.
             _error.WriteLine($"[info] Playing on a temporary save in {folder}; it is deleted at the end.");
         }
+        else
+        {
+            // Before anything in the folder is read or changed (a reset moves the save aside).
+            _lock = SaveFolderLock.TryTake(folder, out var whyNotHeld);
+            if (_lock is null)
+            {
+                _error.WriteLine($"error: the game is already running with this save folder ({folder}).");
+                return ExitCodes.Failure;
+            }
+
+            if (whyNotHeld is not null)
+            {
+                world.Log.Warning($"Cannot lock the save folder {folder} ({whyNotHeld}); another copy of the game could use it at the same time.");
+            }
+        }
 
         world.Store = SaveFile.Open(folder, _options.Reset, world.Log, DateTime.UtcNow);
         // Analytics keeps its events beside the save, in the same file, so they come and go with it.
         world.Journal = world.Store is SqliteStore sqlite ? SqliteEventJournal.Open(sqlite.Path, world.Log.Error) : new MemoryEventJournal();
+        return null;
     }
 
     /// <summary>Loads the first scene and runs the frames; the exit code of the run so far.</summary>
@@ -241,6 +263,8 @@ internal sealed class GameRun
         world.Journal = new MemoryEventJournal();
         world.Store.Dispose();
         world.Store = new MemoryStore();
+        // Only once the save is closed may another copy open it.
+        _lock?.Dispose();
         if (World.Current == world)
         {
             World.Current = new World();

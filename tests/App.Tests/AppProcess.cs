@@ -15,6 +15,13 @@ internal static class AppProcess
 
     public static Result Run(string workingDirectory, IDictionary<string, string?>? environment, params string[] args)
     {
+        using var process = Start(workingDirectory, environment, args);
+        return Finish(process, args);
+    }
+
+    /// <summary>Starts the game and returns at once; <see cref="Finish"/> collects what it printed.</summary>
+    public static Process Start(string workingDirectory, IDictionary<string, string?>? environment, params string[] args)
+    {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
             WorkingDirectory = workingDirectory,
@@ -45,8 +52,13 @@ internal static class AppProcess
             }
         }
 
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
+        var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
         process.StandardInput.Close();
+        return process;
+    }
+
+    public static Result Finish(Process process, params string[] args)
+    {
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         // A guard against a hung game, not a timing check.
