@@ -1,5 +1,6 @@
 using System.Globalization;
 using WumbleClinic.Engine;
+using WumbleClinic.Framework.App;
 
 namespace WumbleClinic.Framework.Analytics;
 
@@ -19,26 +20,23 @@ public sealed class AnalyticsManager : Component, IAnalyticsManager
     private SocialClient? _social;
     private AnalyticsClient? _analytics;
 
-    public static IAnalyticsManager? Instance { get; private set; }
+    private static readonly WorldSingleton<AnalyticsManager> s_instance = new();
+
+    public static IAnalyticsManager? Instance => s_instance.Instance;
 
     public bool IsInitialized { get; private set; }
 
-    /// <summary>The live manager of the current world, or null (a stale one from another world never counts).</summary>
-    internal static AnalyticsManager? Live =>
-        Instance is AnalyticsManager m && m.IsAlive() && ReferenceEquals(m.GameObject.World, World.Current) ? m : null;
-
-    internal static void ResetInstance() => Instance = null;
+    /// <summary>The live manager of the current world, or null.</summary>
+    internal static AnalyticsManager? Live => s_instance.Instance;
 
     protected override void OnCreate()
     {
-        if (Live is not null)
+        if (!s_instance.Claim(this, SecondInstance.Silent))
         {
             Log.Error("AnalyticsManager already exists!");
-            GameObject.Destroy(GameObject);
             return;
         }
 
-        Instance = this;
         Engine.Scenes.KeepAlive(GameObject);
         _social = GetComponent<SocialClient>() ?? GameObject.AddComponent<SocialClient>();
         _analytics = new AnalyticsClient(GameObject.World.Journal);

@@ -13,7 +13,6 @@ public class LevelProgressTests
     {
         var store = new MemoryStore();
         store.SetString("Saved_9", "{\"IsUnlocked\":true}"); // bought in an earlier run
-        AnalyticsManager.ResetInstance();
         using var scene = new PurchaseScene(store, price: 20, money: 100);
         try
         {

@@ -1,5 +1,4 @@
 using WumbleClinic.Engine;
-using WumbleClinic.Framework.Analytics;
 using WumbleClinic.Framework.App;
 using WumbleClinic.Framework.Audio;
 using WumbleClinic.Framework.Data;
@@ -15,7 +14,6 @@ internal static class AppStatics
         Initializer.ResetForTests();
         SettingsTemplates.ResetAdded();
         HapticsDevice.Shared.Clear();
-        AnalyticsManager.ResetInstance();
         SocialClient.DefaultFramesToInitialize = 0;
         return AppCoreSettings.Use(new AppCoreSettings());
     }
