@@ -39,8 +39,9 @@ public class WindowSmokeTests
         var blue = Centroid(png, 250, 450, c => c.B > 0.6f && c.R < 0.45f && c.G < 0.7f);
         Assert.True(red.Count > 300 && blue.Count > 300, $"shapes not found: red {red.Count}, blue {blue.Count} pixels");
         Assert.True(red.X < blue.X, $"red box at x {red.X} is not left of the blue sphere at x {blue.X}");
-        // Lit solid shapes: the sphere's sunny side is clearly brighter than its shaded side.
-        Assert.True(red.Spread > 0.1f && blue.Spread > 0.1f, "shapes are flat, not lit");
+        // Lit solid shapes: the sphere's sunny side is clearly brighter than its shaded side. The box spins by
+        // real frame time, so on a busy machine it may stop with one face to the camera: only the sphere decides.
+        Assert.True(blue.Spread > 0.1f, $"shapes are flat, not lit (sphere spread {blue.Spread}, box {red.Spread})");
 
         // The title on its pale banner: dark glyph pixels exist where the text is, and only there.
         var glyphs = Count(png, 380, 30, 900, 90, c => c.R + c.G + c.B < 1.2f);
