@@ -22,18 +22,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly LitShader _plainShader = new(textured: false);
     private readonly TextureCache _textures;
-    private readonly Dictionary<Texture, BatchGroup> _opaqueByTexture = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Texture, BatchGroup> _transparentByTexture = new(ReferenceEqualityComparer.Instance);
-    private readonly List<BatchGroup> _opaque = new();
-    private readonly List<BatchGroup> _transparent = new();
-    private readonly BatchGroup _opaquePlain = new(null);
-    private readonly BatchGroup _transparentPlain = new(null);
-    private readonly Dictionary<Texture, BatchGroup> _staticOpaqueByTexture = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Texture, BatchGroup> _staticTransparentByTexture = new(ReferenceEqualityComparer.Instance);
-    private readonly List<BatchGroup> _staticOpaque = new();
-    private readonly List<BatchGroup> _staticTransparent = new();
-    private readonly BatchGroup _staticOpaquePlain = new(null, sets: 1);
-    private readonly BatchGroup _staticTransparentPlain = new(null, sets: 1);
+    // Moving batches take turns over three buffer sets; the still ones are rebuilt rarely and need one.
+    private readonly Pass[] _passes = [new(sets: 3), new(sets: 3), new(sets: 1), new(sets: 1)];
     private readonly BatchGroup _shadows = new(null);
     private readonly BatchGroup _particles = new(null);
     private readonly LitShader _instancedShader = new(instanced: true);
@@ -45,8 +35,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4[] _transposed = new Matrix4x4[256];
     private RlMaterial _instancedMaterial;
     private int _frame;
-    private readonly List<ParticleSystem> _emitters = new(32);
-    private readonly List<SkinnedMeshRenderer> _loneSkins = new(32);
     private readonly ConditionalWeakTable<SkinnedMeshRenderer, Mesh> _posed = new();
     private readonly Plane[] _planes = new Plane[6];
     private readonly HashSet<Mesh> _tooBig = new(ReferenceEqualityComparer.Instance);
@@ -62,10 +50,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _plainMaterial.Shader = _plainShader.Shader;
         _instancedMaterial = RL.LoadMaterialDefault();
         _instancedMaterial.Shader = _instancedShader.Shader;
-        _opaque.Add(_opaquePlain);
-        _transparent.Add(_transparentPlain);
-        _staticOpaque.Add(_staticOpaquePlain);
-        _staticTransparent.Add(_staticTransparentPlain);
     }
 
     /// <summary>Draw calls issued by the last frame (batches with something in them).</summary>
@@ -86,14 +70,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, Camera camera)
     {
         var registry = RenderRegistry.Of(world);
-        Begin(_opaque);
-        Begin(_transparent);
+        PassOf(still: false, transparent: false).Begin();
+        PassOf(still: false, transparent: true).Begin();
         _shadows.Begin();
         camera.GetFrustumPlanes(_planes);
         ObjectsDrawn = 0;
 
-        var staticDirty = registry.StaticChanged;
-        registry.StaticChanged = false;
+        var staticDirty = registry.TakeStillChanged();
         var renderers = registry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -119,10 +102,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RebuildStatic(renderers);
         }
 
-        ScanWorld(world);
-        for (var i = 0; i < _loneSkins.Count; i++)
+        // A skinned mesh with a mesh renderer on its object is drawn by that renderer (its DrawnMesh).
+        var skins = SkinnedMeshRenderer.Live(world);
+        for (var i = 0; i < skins.Count; i++)
         {
-            var skin = _loneSkins[i];
+            var skin = skins[i];
+            if (skin.SharedMesh is null || skin.GetComponent<MeshRenderer>() is not null)
+            {
+                continue;
+            }
+
             var posed = _posed.GetValue(skin, static s => new Mesh(s.SharedMesh?.Name + " (posed)"));
             skin.BakeMesh(posed);
             var m = skin.Transform.LocalToWorldMatrix;
@@ -134,9 +123,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _particles.Begin();
-        for (var i = 0; i < _emitters.Count; i++)
+        var emitters = world.Physics.Emitters;
+        for (var i = 0; i < emitters.Count; i++)
         {
-            AppendParticles(_emitters[i], camera);
+            var emitter = emitters[i];
+            if (emitter.IsActiveAndEnabled && emitter.ParticleCount > 0)
+            {
+                AppendParticles(emitter, camera);
+            }
         }
 
         var shadows = registry.Shadows;
@@ -159,13 +153,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         // The view flips handedness, so our clockwise front faces reach the GPU counter-clockwise.
         Rlgl.SetCullFace(0);
-        DrawGroups(_staticOpaque);
-        DrawGroups(_opaque);
+        DrawGroups(PassOf(still: true, transparent: false));
+        DrawGroups(PassOf(still: false, transparent: false));
         DrawInstances();
         Rlgl.DisableDepthMask();
         DrawGroup(_shadows, _textures.SoftDisc);
-        DrawGroups(_staticTransparent);
-        DrawGroups(_transparent);
+        DrawGroups(PassOf(still: true, transparent: true));
+        DrawGroups(PassOf(still: false, transparent: true));
         DrawGroup(_particles, _textures.Dot);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
@@ -174,24 +168,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var g in _opaque)
+        foreach (var pass in _passes)
         {
-            g.Dispose();
-        }
-
-        foreach (var g in _transparent)
-        {
-            g.Dispose();
-        }
-
-        foreach (var g in _staticOpaque)
-        {
-            g.Dispose();
-        }
-
-        foreach (var g in _staticTransparent)
-        {
-            g.Dispose();
+            pass.Dispose();
         }
 
         _shadows.Dispose();
@@ -240,16 +219,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void RebuildStatic(List<MeshRenderer> renderers)
+    private void RebuildStatic(IReadOnlyList<MeshRenderer> renderers)
     {
-        Begin(_staticOpaque);
-        Begin(_staticTransparent);
+        PassOf(still: true, transparent: false).Begin();
+        PassOf(still: true, transparent: true).Begin();
         StaticObjects = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mesh = r.DrawnMesh;
-            if (r._inStaticBatch && Drawable(mesh))
+            if (r.InStillBatch && Drawable(mesh))
             {
                 Append(mesh!, r.Material, r.Transform.LocalToWorldMatrix, cached: true);
                 StaticObjects++;
@@ -297,7 +276,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var vertexCount = mesh.Vertices.Length;
         var mat = material ?? s_defaultMaterial;
         var transparent = mat.Color.A < 0.999f;
-        var group = GroupFor(mat.Texture, transparent, cached);
+        var group = PassOf(cached, transparent).For(mat.Texture);
         var batch = group.For(vertexCount);
         var first = batch.Reserve(vertexCount, mesh.Indices.Length);
 
@@ -451,52 +430,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         batch.AddIndex(first + 2);
     }
 
-    /// <summary>
-    /// Particle systems and skinned meshes without a mesh renderer keep no list the window can read, so the
-    /// live objects are walked once per frame (a type test per component).
-    /// </summary>
-    private void ScanWorld(World world)
-    {
-        _emitters.Clear();
-        _loneSkins.Clear();
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (!go.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            var comps = go._components;
-            for (var k = 0; k < comps.Count; k++)
-            {
-                switch (comps[k])
-                {
-                    case ParticleSystem ps when ps.IsActiveAndEnabled && ps.ParticleCount > 0:
-                        _emitters.Add(ps);
-                        break;
-                    case SkinnedMeshRenderer skin when skin.IsActiveAndEnabled && skin.SharedMesh is not null && !HasMeshRenderer(comps):
-                        _loneSkins.Add(skin);
-                        break;
-                }
-            }
-        }
-    }
-
-    private static bool HasMeshRenderer(List<Component> comps)
-    {
-        for (var k = 0; k < comps.Count; k++)
-        {
-            if (comps[k] is MeshRenderer)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     /// <summary>Each live particle as a round dot facing the camera, its size the dot's diameter.</summary>
     private void AppendParticles(ParticleSystem ps, Camera camera)
     {
@@ -551,38 +484,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private BatchGroup GroupFor(Texture? texture, bool transparent, bool cached)
+    private Pass PassOf(bool still, bool transparent) => _passes[(still ? 2 : 0) + (transparent ? 1 : 0)];
+
+    private void DrawGroups(Pass pass)
     {
-        if (texture is null)
-        {
-            return cached
-                ? transparent ? _staticTransparentPlain : _staticOpaquePlain
-                : transparent ? _transparentPlain : _opaquePlain;
-        }
-
-        var map = cached
-            ? transparent ? _staticTransparentByTexture : _staticOpaqueByTexture
-            : transparent ? _transparentByTexture : _opaqueByTexture;
-        if (!map.TryGetValue(texture, out var g))
-        {
-            g = new BatchGroup(texture, cached ? 1 : 3);
-            map[texture] = g;
-            (cached ? transparent ? _staticTransparent : _staticOpaque : transparent ? _transparent : _opaque).Add(g);
-        }
-
-        return g;
-    }
-
-    private static void Begin(List<BatchGroup> groups)
-    {
-        for (var i = 0; i < groups.Count; i++)
-        {
-            groups[i].Begin();
-        }
-    }
-
-    private void DrawGroups(List<BatchGroup> groups)
-    {
+        var groups = pass.Groups;
         for (var i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
@@ -623,6 +529,60 @@ internal sealed unsafe class SceneRenderer : IDisposable
         | (uint)(MathUtil.Clamp01(c.G) * 255f + 0.5f) << 8
         | (uint)(MathUtil.Clamp01(c.B) * 255f + 0.5f) << 16
         | (uint)(MathUtil.Clamp01(c.A) * 255f + 0.5f) << 24;
+
+    /// <summary>
+    /// One pass (still or moving, opaque or see-through): a batch group per texture, the untextured group first,
+    /// then the others in the order their textures first came.
+    /// </summary>
+    private sealed class Pass : IDisposable
+    {
+        private readonly Dictionary<Texture, BatchGroup> _byTexture = new(ReferenceEqualityComparer.Instance);
+        private readonly int _sets;
+
+        public Pass(int sets)
+        {
+            _sets = sets;
+            Plain = new BatchGroup(null, sets);
+            Groups.Add(Plain);
+        }
+
+        public List<BatchGroup> Groups { get; } = new();
+
+        public BatchGroup Plain { get; }
+
+        public BatchGroup For(Texture? texture)
+        {
+            if (texture is null)
+            {
+                return Plain;
+            }
+
+            if (!_byTexture.TryGetValue(texture, out var g))
+            {
+                g = new BatchGroup(texture, _sets);
+                _byTexture[texture] = g;
+                Groups.Add(g);
+            }
+
+            return g;
+        }
+
+        public void Begin()
+        {
+            for (var i = 0; i < Groups.Count; i++)
+            {
+                Groups[i].Begin();
+            }
+        }
+
+        public void Dispose()
+        {
+            foreach (var g in Groups)
+            {
+                g.Dispose();
+            }
+        }
+    }
 
     /// <summary>
     /// The batches of one texture and pass; a new batch opens when one reaches the vertex limit. Frames take turns

@@ -107,7 +107,7 @@ internal sealed unsafe class UiRenderer
         {
             var g = _graphics[i];
             var rt = g.RectTransform;
-            rt.GetFrame(out _, out _, out var scale);
+            var scale = rt.CanvasScale;
             var cr = rt.GetCanvasRect();
             var screen = new UiRect(origin.X + cr.X * k, origin.Y - (cr.Y + cr.Height) * k, cr.Width * k, cr.Height * k);
             var color = g.EffectiveColor;

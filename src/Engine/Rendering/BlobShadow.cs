@@ -8,7 +8,7 @@ public sealed class BlobShadow : Component
     /// <summary>Darkness at the centre, 0..1.</summary>
     public float Opacity { get; set; } = 0.35f;
 
-    protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Of(GameObject.World).Shadows, this);
+    protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Of(GameObject.World)._shadows, this);
 
-    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.Of(GameObject.World).Shadows, this);
+    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.Of(GameObject.World)._shadows, this);
 }

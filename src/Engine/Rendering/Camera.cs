@@ -87,9 +87,9 @@ public sealed class Camera : Component
     public Matrix4x4 WorldToCameraMatrix =>
         Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Transform.Rotation));
 
-    protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Of(GameObject.World).Cameras, this);
+    protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Of(GameObject.World)._cameras, this);
 
-    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.Of(GameObject.World).Cameras, this);
+    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.Of(GameObject.World)._cameras, this);
 
     private static Plane Through(Vector3 point, Vector3 inward)
     {

@@ -21,7 +21,7 @@ public sealed class DirectionalLight : Component
         }
     }
 
-    protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Of(GameObject.World).Lights, this);
+    protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Of(GameObject.World)._lights, this);
 
-    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.Of(GameObject.World).Lights, this);
+    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.Of(GameObject.World)._lights, this);
 }

@@ -21,10 +21,16 @@ public class MeshRenderer : Component
     public bool Static { get; set; }
 
     /// <summary>
+    /// Whether the renderer is drawn from the still (merged, rarely rebuilt) batch; <see cref="StillnessTracker"/>
+    /// decides it.
+    /// </summary>
+    public bool InStillBatch => _inStaticBatch;
+
+    /// <summary>
     /// The mesh drawn this frame: with an enabled <see cref="SkinnedMeshRenderer"/> on the same object, its pose
     /// baked once per frame (this renderer then only gives the material); otherwise <see cref="Mesh"/>.
     /// </summary>
-    internal Mesh? DrawnMesh
+    public Mesh? DrawnMesh
     {
         get
         {
@@ -46,16 +52,16 @@ public class MeshRenderer : Component
         }
     }
 
-    protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Of(GameObject.World).Renderers, this);
+    protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Of(GameObject.World)._renderers, this);
 
     protected internal override void OnDisable()
     {
         var registry = RenderRegistry.Of(GameObject.World);
-        RenderRegistry.Remove(registry.Renderers, this);
+        RenderRegistry.Remove(registry._renderers, this);
         if (_inStaticBatch)
         {
             _inStaticBatch = false;
-            registry.StaticChanged = true;
+            registry.StillChanged = true;
         }
 
         _stableFrames = 0;

@@ -3,24 +3,48 @@ using System.Runtime.CompilerServices;
 namespace WumbleClinic.Engine;
 
 /// <summary>
-/// The drawable components of one world that are live (active and enabled), kept as they switch on and off, so
-/// the renderer never walks the whole object list.
+/// What a renderer reads of one world: its drawable components that are live (active and enabled), kept as they
+/// switch on and off, so a renderer never walks the whole object list. Particle systems are
+/// <see cref="PhysicsWorld.Emitters"/> and skinned meshes <see cref="SkinnedMeshRenderer.Live"/>.
 /// </summary>
-internal sealed class RenderRegistry
+public sealed class RenderRegistry
 {
     private static readonly ConditionalWeakTable<World, RenderRegistry> s_registries = new();
 
-    public readonly List<MeshRenderer> Renderers = new(1024);
-    public readonly List<Camera> Cameras = new(4);
-    public readonly List<DirectionalLight> Lights = new(4);
-    public readonly List<BlobShadow> Shadows = new(256);
+    internal readonly List<MeshRenderer> _renderers = new(1024);
+    internal readonly List<Camera> _cameras = new(4);
+    internal readonly List<DirectionalLight> _lights = new(4);
+    internal readonly List<BlobShadow> _shadows = new(256);
 
-    /// <summary>Set when a renderer in the window's merged still batch goes away, so the batch is rebuilt.</summary>
-    public bool StaticChanged;
+    private RenderRegistry()
+    {
+    }
+
+    /// <summary>Live mesh renderers, in the order they were switched on.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>Live cameras, in the order they were switched on (the first is <see cref="Camera.Main"/>).</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Live lights, in the order they were switched on (the first is <see cref="DirectionalLight.Main"/>).</summary>
+    public IReadOnlyList<DirectionalLight> Lights => _lights;
+
+    public IReadOnlyList<BlobShadow> Shadows => _shadows;
+
+    /// <summary>Set when a renderer in the still batch goes away, so the batch is rebuilt (see <see cref="StillnessTracker"/>).</summary>
+    public bool StillChanged { get; internal set; }
 
     public static RenderRegistry Of(World world) => s_registries.GetValue(world, static _ => new RenderRegistry());
 
-    public static void Add<T>(List<T> list, T item) where T : class
+    /// <summary>Reads <see cref="StillChanged"/> and clears it: the renderer calls this once per frame.</summary>
+    public bool TakeStillChanged()
+    {
+        var changed = StillChanged;
+        StillChanged = false;
+        return changed;
+    }
+
+    internal static void Add<T>(List<T> list, T item) where T : class
     {
         if (!list.Contains(item))
         {
@@ -29,5 +53,5 @@ internal sealed class RenderRegistry
     }
 
     /// <summary>Keeps the order of the others: cameras and lights are looked up "first live".</summary>
-    public static void Remove<T>(List<T> list, T item) where T : class => list.Remove(item);
+    internal static void Remove<T>(List<T> list, T item) where T : class => list.Remove(item);
 }

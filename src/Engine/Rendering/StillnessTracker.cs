@@ -1,11 +1,11 @@
 namespace WumbleClinic.Engine;
 
 /// <summary>
-/// Decides which renderers belong in the window's cached (merged, rarely rebuilt) batches: those marked
+/// Decides which renderers belong in a renderer's still (merged, rarely rebuilt) batch: those marked
 /// <see cref="MeshRenderer.Static"/> from their second frame, others after <see cref="PromoteAfterFrames"/> unchanged
 /// frames. Any change to what a renderer draws takes it out again at once and asks for a rebuild.
 /// </summary>
-internal static class StillnessTracker
+public static class StillnessTracker
 {
     public const int PromoteAfterFrames = 90;
 

@@ -98,6 +98,16 @@ public sealed class RectTransform : Component
         return new UiRect(c.X * s, input.ScreenHeight - (c.Y + c.Height) * s, c.Width * s, c.Height * s);
     }
 
+    /// <summary>The scales of this element and its parents multiplied: canvas units per unit of its own frame.</summary>
+    public Vector2 CanvasScale
+    {
+        get
+        {
+            GetFrame(out _, out _, out var scale);
+            return scale;
+        }
+    }
+
     /// <summary>Where the pivot is on screen, in pixels (top-left origin).</summary>
     public Vector2 GetScreenPosition()
     {

@@ -78,11 +78,11 @@ public class StillnessTrackerTests
         frame();
         frame();
         var registry = RenderRegistry.Of(host.World);
-        registry.StaticChanged = false;
+        registry.TakeStillChanged();
 
         r.Enabled = false;
 
-        Assert.True(registry.StaticChanged);
+        Assert.True(registry.StillChanged);
         Assert.DoesNotContain(r, registry.Renderers);
     }
 }
