@@ -38,6 +38,9 @@ internal sealed record AppOptions
     /// <summary>Frame rate of a window run; 0 leaves it uncapped; null keeps the game's own (60).</summary>
     public int? Fps { get; init; }
 
+    /// <summary>The settings panel opens (and pauses the game) as soon as the clinic is shown.</summary>
+    public bool SettingsOpen { get; init; }
+
     /// <summary>Unlock-all and stress runs never touch the player's save.</summary>
     public bool UsesTemporarySave => UnlockAll || Stress;
 
@@ -47,6 +50,7 @@ internal sealed record AppOptions
         Autoplay = Autoplay,
         UnlockAll = UnlockAll,
         Stress = Stress,
+        SettingsOpen = SettingsOpen,
         Windowed = !Headless,
     };
 }

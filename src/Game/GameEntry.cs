@@ -54,6 +54,7 @@ public static class GameEntry
         fields["doors"] = DoorsReport.Of(world);
         fields["upgrades"] = ProgressReport.Upgrades(world);
         fields["rooms"] = ProgressReport.Rooms(world);
+        fields["settings"] = UI.SettingsReport.Stored();
     }
 
     private static List<object?> SceneLoads()

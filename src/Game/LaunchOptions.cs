@@ -17,6 +17,9 @@ public sealed class LaunchOptions
     /// <summary>Rooms of a stress clinic; 0 keeps the usual count. The benches grow the clinic with it.</summary>
     public int Rooms { get; init; }
 
+    /// <summary>The settings panel opens, pausing the game, as soon as the clinic is shown.</summary>
+    public bool SettingsOpen { get; init; }
+
     /// <summary>True when a window draws the game (false for headless runs).</summary>
     public bool Windowed { get; init; }
 }

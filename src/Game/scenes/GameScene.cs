@@ -1,6 +1,7 @@
 using WumbleClinic.Engine;
 using WumbleClinic.Game.Economy;
 using WumbleClinic.Game.Items;
+using WumbleClinic.Game.UI;
 
 namespace WumbleClinic.Game.Scenes;
 
@@ -27,6 +28,9 @@ public static class GameScene
         var moneyStorage = MoneyPileBuilder.Build(null, ClinicLayout.MoneyPile);
         var locator = StationsBuilder.Build(null, player, player.GetComponent<PlayerInput>(), moneyStorage);
         var clinic = ClinicBuilder.Build(locator);
+        var settings = SettingsScreenBuilder.Build(null, LaunchOptions.Current.SettingsOpen);
+        // Further buttons of the settings panel go here, under the switches: settings.AddButton("Label", action).
+        _ = settings;
         TutorialBuilder.Build(null, locator, clinic.FirstSeat, clinic.SecondSeat, clinic.TutorialScanner, clinic.TutorialHealpod, clinic.TutorialMoney);
 
         // Last, so it sees every purchasable object of the scene.

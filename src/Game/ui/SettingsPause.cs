@@ -5,11 +5,13 @@ namespace WumbleClinic.Game.UI;
 
 /// <summary>
 /// Escape opens and closes the settings panel, and the game is paused (the time service's pause) while the panel
-/// is open. A pause someone else asked for is left alone.
+/// is open, behind a shade. A pause someone else asked for is left alone.
 /// </summary>
 public sealed class SettingsPause : Component
 {
     internal SettingsPanel? _panel;
+    internal GameObject? _shade;
+    internal bool _openOnStart;
     private bool _pausedByPanel;
 
     protected override void OnEnable()
@@ -30,6 +32,14 @@ public sealed class SettingsPause : Component
         OnOpenChanged(false);
     }
 
+    protected override void OnStart()
+    {
+        if (_openOnStart && _panel is { IsOpen: false })
+        {
+            _panel.OpenClosePanel();
+        }
+    }
+
     protected override void OnUpdate()
     {
         if (_panel is not null && Input.GetKeyDown(KeyCode.Escape))
@@ -40,6 +50,7 @@ public sealed class SettingsPause : Component
 
     private void OnOpenChanged(bool open)
     {
+        _shade?.SetActive(open);
         if (TimeManager.Instance is not { } time || open == _pausedByPanel)
         {
             return;
