@@ -1,7 +1,7 @@
 namespace WumbleClinic.Bench;
 
 /// <summary>
-/// Plain benchmark harness: <c>dotnet run -c Release --project bench/Bench -- engine|physics|window|game|rooms|clinic-window|startup|save|all</c>.
+/// Plain benchmark harness: <c>dotnet run -c Release --project bench/Bench -- engine|physics|window|game|rooms|clinic-window|startup|save|sound|all</c>.
 /// Figures go to standard output; they are for people, never checked by the tests.
 /// </summary>
 public static class Program
@@ -16,6 +16,7 @@ public static class Program
         ["clinic-window"] = ClinicWindowBench.Run,
         ["startup"] = StartupBench.Run,
         ["save"] = SaveBench.Run,
+        ["sound"] = SoundBench.Run,
     };
 
     public static int Main(string[] args)

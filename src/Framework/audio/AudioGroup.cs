@@ -9,7 +9,15 @@ public sealed class AudioGroup : IAudioGroup
     private readonly List<IAudioStream> _streams = new();
     private readonly AudioSettingsLayer _settings = new();
 
-    public AudioGroup(string id) => _id = id;
+    public AudioGroup(string id)
+    {
+        _id = id;
+        // The members hear the group's layer through the group: one subscription each here, none per stream.
+        _settings.OnVolumeChanged += _ => ForEachStream(static s => s.ApplyVolume());
+        _settings.OnPitchChanged += _ => ForEachStream(static s => s.ApplyPitch());
+        _settings.OnMute += _ => ForEachStream(static s => s.ApplyMute());
+        _settings.OnPause += _ => ForEachStream(static s => s.ApplyPause());
+    }
 
     public string ID
     {
@@ -37,6 +45,17 @@ public sealed class AudioGroup : IAudioGroup
     public IAudioStream[]? GetStreamsByClip(AudioClip? clip) => clip is null ? null : All(null, clip, null);
 
     public IAudioStream[]? GetStreamsByClip(string? clipName) => clipName is null ? null : All(null, null, clipName);
+
+    private void ForEachStream(Action<AudioStream> apply)
+    {
+        for (var i = 0; i < _streams.Count; i++)
+        {
+            if (_streams[i] is AudioStream stream)
+            {
+                apply(stream);
+            }
+        }
+    }
 
     private static bool Matches(IAudioStream s, string? id, AudioClip? clip, string? clipName) =>
         id is not null ? s.ID == id

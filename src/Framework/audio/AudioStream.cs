@@ -21,10 +21,11 @@ public sealed partial class AudioStream : Component, IAudioStream
     internal OverrideAudioSettingsFlag _overrideGroupFlags;
     internal readonly List<Action?> _onComplete = new();
 
-    // Which layers this stream listens to now, so it listens to each at most once.
+    // Which layers this stream listens to now, so it listens to each at most once. The group's layer reaches its
+    // members through the group (see AudioGroup), so joining and leaving costs no event subscription.
     private bool _listeningOwn;
     private IAudioSettingsLayer? _listenedMaster;
-    private IAudioSettingsLayer? _listenedGroup;
+    private bool _resetting;
     private PoolableElement? _pooled;
     private Action? _returnToPool;
     private readonly Action<float> _onVolume;
@@ -239,25 +240,21 @@ public sealed partial class AudioStream : Component, IAudioStream
     /// <summary>Joins <paramref name="group"/> (leaving the old one); the levels are applied by whoever asked.</summary>
     internal void SetGroup(IAudioGroup? group)
     {
-        if (_group is not null)
-        {
-            ListenTo(ref _listenedGroup, null);
-            (_group as AudioGroup)?.Remove(this);
-        }
-
+        (_group as AudioGroup)?.Remove(this);
         _group = group;
-        if (group is not null)
-        {
-            (group as AudioGroup)?.Add(this);
-            ListenTo(ref _listenedGroup, group.Settings);
-        }
+        (group as AudioGroup)?.Add(this);
     }
 
     /// <summary>Back to a blank stream: no group, id, clip, completion actions or settings of its own.</summary>
+    /// <remarks>
+    /// The layers are not left and joined again (each subscription would allocate, and sounds are frequent): the
+    /// stream stays subscribed and ignores what its own layer announces while it is put back to its defaults, which
+    /// is what leaving and listening again amounts to.
+    /// </remarks>
     internal void Reset()
     {
         Generation++;
-        StopListening();
+        _resetting = true;
         SetGroup(null);
         _id = null;
         _pause = false;
@@ -271,6 +268,7 @@ public sealed partial class AudioStream : Component, IAudioStream
         }
 
         _overrideGroupFlags = OverrideAudioSettingsFlag.None;
+        _resetting = false;
         Listen();
         InternalUpdate();
     }
@@ -394,24 +392,29 @@ public sealed partial class AudioStream : Component, IAudioStream
     internal bool CombinedMute =>
         _settings.Mute || Master?.Mute == true || GroupLayer(OverrideAudioSettingsFlag.Mute)?.Mute == true;
 
-    private void ApplyVolume()
+    internal void ApplyVolume()
     {
-        if (_source.IsAlive())
+        if (!_resetting && _source.IsAlive())
         {
             _source.Volume = CombinedVolume;
         }
     }
 
-    private void ApplyMute()
+    internal void ApplyMute()
     {
-        if (_source.IsAlive())
+        if (!_resetting && _source.IsAlive())
         {
             _source.Mute = CombinedMute;
         }
     }
 
-    private void ApplyPause()
+    internal void ApplyPause()
     {
+        if (_resetting)
+        {
+            return;
+        }
+
         _pause = _settings.Pause || Master?.Pause == true || GroupLayer(OverrideAudioSettingsFlag.Pause)?.Pause == true;
         if (!_source.IsAlive())
         {
@@ -428,9 +431,9 @@ public sealed partial class AudioStream : Component, IAudioStream
         }
     }
 
-    private void ApplyPitch()
+    internal void ApplyPitch()
     {
-        if (!_source.IsAlive())
+        if (_resetting || !_source.IsAlive())
         {
             return;
         }

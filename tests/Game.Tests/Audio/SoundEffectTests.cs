@@ -67,6 +67,27 @@ public class SoundEffectTests : IDisposable
     }
 
     [Fact]
+    public void ASoundEffectFromRequestToItsReturnAllocatesNothingOnceWarm()
+    {
+        Manager(Entry(SFXType.AddItem, 1f, 0.9f, 1.1f, AudioWorld.Clip(0.05f)));
+        void PlayAndFinish()
+        {
+            SFXManager.Play(SFXType.AddItem);
+            _audio.Host.Step(6);
+        }
+
+        for (var i = 0; i < 50; i++)
+        {
+            PlayAndFinish();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        PlayAndFinish();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Empty(_audio.Streams.Pool.ActiveItems);
+    }
+
+    [Fact]
     public void TheSettingsPlayerPlaysItsNamedSoundsAndLogsAnUnknownName()
     {
         var settings = AppCoreSettings.Instance;
