@@ -13,6 +13,8 @@ namespace WumbleClinic.Bench;
 public static class SaveBench
 {
     private const int Writes = 3 * 3500;
+    private const int WarmUpWrites = 10;
+    private const double Spacing = 1.0;
 
     public static string Run()
     {
@@ -45,14 +47,22 @@ public static class SaveBench
                 }
 
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                // The game writes about once a second, in bursts of a write every few frames; spaced a millisecond
+                // apart the run stays short while the log still fills and checkpoints still come.
+                while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < Spacing)
+                {
+                    Thread.SpinWait(20);
+                }
             }
 
             store.Dispose();
+            // The first writes prepare their statements and compile the code on the way.
+            times = times[WarmUpWrites..];
             var over = times.Count(t => t > 0.5);
             var mean = times.Average();
             Array.Sort(times);
             return string.Create(CultureInfo.InvariantCulture,
-                $"save: {Writes} committed writes to save.db (three game hours), each timed on the writing thread\n  write mean {mean * 1000:F0} us, p99 {times[(int)(Writes * 0.99)] * 1000:F0} us, p99.9 {times[(int)(Writes * 0.999)]:F2} ms, max {times[^1]:F2} ms; {over} writes over 0.5 ms (goal: none)");
+                $"save: {Writes} committed writes to save.db (three game hours), {Spacing} ms apart, each timed on the writing thread (the first {WarmUpWrites} left out)\n  write mean {mean * 1000:F0} us, p99 {times[(int)(times.Length * 0.99)] * 1000:F0} us, p99.9 {times[(int)(times.Length * 0.999)]:F2} ms, max {times[^1]:F2} ms; {over} writes over 0.5 ms (goal: none)");
         }
         finally
         {

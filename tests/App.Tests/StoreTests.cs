@@ -177,6 +177,33 @@ public sealed class StoreTests : IDisposable
         s.Dispose();
     }
 
+    [Fact]
+    public void TheLogIsFoldedIntoTheFileOffTheWritingThread()
+    {
+        using var s = SqliteStore.Open(_temp["save.db"]);
+        for (var i = 0; i < 600; i++)
+        {
+            s.SetInt($"Saved_{i % 40}", i);
+        }
+
+        // Commits never checkpoint themselves; the store's own thread does, soon after: the file alone, without
+        // its log, comes to hold the last write.
+        Directory.CreateDirectory(_temp["file-only"]);
+        var copy = _temp["file-only/save.db"];
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        int last;
+        do
+        {
+            Thread.Sleep(50);
+            File.Copy(_temp["save.db"], copy, overwrite: true);
+            last = SqliteStore.ReadCopy(copy).GetInt("Saved_39");
+        }
+        while (last != 599 && waited.Elapsed < TimeSpan.FromSeconds(20));
+
+        Assert.Equal(599, last);
+        Assert.True(s.Checkpoints > 0);
+    }
+
     public static TheoryData<string> UnreadableFiles => new() { "garbage", "foreign table", "truncated" };
 
     [Theory]

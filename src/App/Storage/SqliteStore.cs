@@ -6,6 +6,7 @@ namespace WumbleClinic.App;
 /// <summary>
 /// The player's save: one SQLite file in write-ahead-log mode. Every write is its own committed transaction,
 /// so a process that is killed loses nothing written before. Reads are served from a copy kept in memory.
+/// Commits only append to the log; a <see cref="WalCheckpointer"/> folds the log back into the file off the game thread.
 /// </summary>
 internal sealed class SqliteStore : IKeyValueStore
 {
@@ -28,6 +29,7 @@ internal sealed class SqliteStore : IKeyValueStore
     private readonly SqliteParameter _deleteKey;
     private readonly SqliteCommand _deleteAll;
     private readonly Action<string>? _onWriteError;
+    private WalCheckpointer? _checkpointer;
     private bool _writeErrorReported;
     private bool _disposed;
 
@@ -51,6 +53,9 @@ internal sealed class SqliteStore : IKeyValueStore
         _deleteAll = connection.CreateCommand();
         _deleteAll.CommandText = "DELETE FROM kv";
     }
+
+    /// <summary>Checkpoints done off the game thread so far.</summary>
+    public int Checkpoints => _checkpointer?.Completed ?? 0;
 
     /// <summary>The file this store writes.</summary>
     public string Path => _connection.DataSource;
@@ -106,8 +111,15 @@ internal sealed class SqliteStore : IKeyValueStore
             // NORMAL in WAL mode keeps every commit across a process kill; only a power cut may lose the last ones.
             Execute(connection, "PRAGMA synchronous=NORMAL");
             Execute(connection, "CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
+            // Checkpoints (a copy of the log into the file, with a flush to disk) would land on the game thread
+            // every thousand pages; the checkpointer's thread does them instead.
+            Execute(connection, "PRAGMA wal_autocheckpoint=0");
+            // A commit that meets the checkpointer's brief lock waits inside SQLite, a millisecond at a time,
+            // instead of the client library's 150 ms retry.
+            Execute(connection, "PRAGMA busy_timeout=5000");
             var store = new SqliteStore(connection, onWriteError);
             store.LoadAll(onWriteError);
+            store._checkpointer = new WalCheckpointer(path);
             return store;
         }
         catch
@@ -343,6 +355,18 @@ internal sealed class SqliteStore : IKeyValueStore
         try
         {
             command.ExecuteNonQuery();
+            if (_checkpointer is { } checkpointer)
+            {
+                if (checkpointer.Failed)
+                {
+                    _checkpointer = null;
+                    Execute(_connection, "PRAGMA wal_autocheckpoint=1000");
+                }
+                else
+                {
+                    checkpointer.NoteWrite();
+                }
+            }
         }
         catch (SqliteException e)
         {
@@ -384,6 +408,8 @@ internal sealed class SqliteStore : IKeyValueStore
         }
 
         _disposed = true;
+        // Its connection closes first, so closing ours (the last) folds the log into the file and removes it.
+        _checkpointer?.Dispose();
         _upsert.Dispose();
         _delete.Dispose();
         _deleteAll.Dispose();
