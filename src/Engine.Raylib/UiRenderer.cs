@@ -224,6 +224,9 @@ internal sealed unsafe class UiRenderer
             case SpriteShape.Ring:
                 RL.DrawRing(r.Center, shortSide * 0.5f * (1f - sprite.Thickness), shortSide * 0.5f, 0f, 360f, 64, rl);
                 break;
+            case SpriteShape.Vector:
+                DrawVector(sprite.Vector!, r, rotation, color);
+                break;
             case SpriteShape.Pixels:
                 var tex = _textures.Get(sprite);
                 RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height),
@@ -241,7 +244,6 @@ internal sealed unsafe class UiRenderer
         var frame = new IconFrame(r, rotation);
         var dark = ToRl(Shade(color, 0.6f));
         var main = ToRl(color);
-        var light = ToRl(Shade(color, 1.35f));
         switch (shape)
         {
             case SpriteShape.Arrow:
@@ -260,44 +262,41 @@ internal sealed unsafe class UiRenderer
                 frame.Circle(new(0.5f, 0.5f), 0.4f, main);
                 Quad(frame, 0.44f, 0.25f, 0.56f, 0.75f, dark);
                 break;
-            case SpriteShape.Wumble:
-                frame.Circle(new(0.5f, 0.58f), 0.4f, main);
-                frame.Circle(new(0.3f, 0.2f), 0.12f, main);
-                frame.Circle(new(0.7f, 0.2f), 0.12f, main);
-                frame.Circle(new(0.37f, 0.5f), 0.1f, Opaque(255, 255, 255, main.A));
-                frame.Circle(new(0.63f, 0.5f), 0.1f, Opaque(255, 255, 255, main.A));
-                frame.Circle(new(0.39f, 0.52f), 0.05f, Opaque(20, 20, 30, main.A));
-                frame.Circle(new(0.61f, 0.52f), 0.05f, Opaque(20, 20, 30, main.A));
-                break;
-            case SpriteShape.Seat:
-                Quad(frame, 0.15f, 0.1f, 0.35f, 0.75f, dark);
-                Quad(frame, 0.15f, 0.55f, 0.85f, 0.75f, main);
-                Quad(frame, 0.2f, 0.75f, 0.3f, 0.95f, dark);
-                Quad(frame, 0.7f, 0.75f, 0.8f, 0.95f, dark);
-                break;
-            case SpriteShape.Scanner:
-                Quad(frame, 0.1f, 0.15f, 0.9f, 0.85f, dark);
-                Quad(frame, 0.2f, 0.25f, 0.8f, 0.75f, main);
-                Quad(frame, 0.2f, 0.47f, 0.8f, 0.53f, light);
-                break;
-            case SpriteShape.Healpod:
-                frame.Circle(new(0.5f, 0.5f), 0.45f, main);
-                Quad(frame, 0.42f, 0.25f, 0.58f, 0.75f, Opaque(255, 255, 255, main.A));
-                Quad(frame, 0.25f, 0.42f, 0.75f, 0.58f, Opaque(255, 255, 255, main.A));
-                break;
-            case SpriteShape.Helper:
-                frame.Circle(new(0.5f, 0.28f), 0.2f, main);
-                Quad(frame, 0.25f, 0.5f, 0.75f, 0.95f, main);
-                Quad(frame, 0.42f, 0.55f, 0.58f, 0.85f, Opaque(255, 255, 255, main.A));
-                break;
-            case SpriteShape.Pile:
-                Quad(frame, 0.1f, 0.7f, 0.9f, 0.9f, dark);
-                Quad(frame, 0.2f, 0.48f, 0.8f, 0.68f, main);
-                Quad(frame, 0.3f, 0.26f, 0.7f, 0.46f, light);
-                break;
             default:
                 RL.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), main);
                 break;
+        }
+    }
+
+    /// <summary>The parts in order, each in its shade of the image's colour.</summary>
+    private void DrawVector(VectorIcon icon, UiRect r, float rotation, Color color)
+    {
+        var frame = new IconFrame(r, rotation);
+        var main = ToRl(color);
+        var parts = icon.Parts;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            var c = part.Shade switch
+            {
+                IconShade.Dark => ToRl(Shade(color, 0.6f)),
+                IconShade.Light => ToRl(Shade(color, 1.35f)),
+                IconShade.White => Opaque(255, 255, 255, main.A),
+                IconShade.Ink => Opaque(20, 20, 30, main.A),
+                _ => main,
+            };
+            switch (part.Kind)
+            {
+                case IconPartKind.Quad:
+                    Quad(frame, part.A.X, part.A.Y, part.B.X, part.B.Y, c);
+                    break;
+                case IconPartKind.Triangle:
+                    Tri(frame, part.A, part.B, part.C, c);
+                    break;
+                case IconPartKind.Circle:
+                    frame.Circle(part.A, part.Radius, c);
+                    break;
+            }
         }
     }
 

@@ -2,7 +2,7 @@ namespace WumbleClinic.Engine.UI;
 
 /// <summary>
 /// A picture for an image: a named procedural shape drawn to fill the image's rectangle in the image's colour
-/// (icons pointing up; the arrow points up, the hand's finger points up), or an RGBA pixel buffer stretched over it
+/// (icons pointing up; the arrow points up, the hand's finger points up), a <see cref="VectorIcon"/>, or an RGBA pixel buffer stretched over it
 /// and tinted. <see cref="CornerRadius"/> (fraction of the shorter side) rounds <see cref="SpriteShape.RoundedRect"/>;
 /// <see cref="Thickness"/> (fraction of the radius) is the width of a <see cref="SpriteShape.Ring"/>.
 /// </summary>
@@ -34,6 +34,9 @@ public sealed class Sprite
 
     public int PixelHeight { get; private init; }
 
+    /// <summary>The parts of a <see cref="SpriteShape.Vector"/> sprite.</summary>
+    public VectorIcon? Vector { get; private init; }
+
     /// <summary>Bumped by <see cref="MarkPixelsChanged"/> so a renderer knows to upload the buffer again.</summary>
     public int Version { get; private set; }
 
@@ -41,6 +44,12 @@ public sealed class Sprite
     public float Aspect => Shape == SpriteShape.Pixels && PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;
 
     public static Sprite Icon(SpriteShape shape) => new(shape.ToString(), shape);
+
+    public static Sprite FromIcon(VectorIcon icon)
+    {
+        ArgumentNullException.ThrowIfNull(icon);
+        return new Sprite(icon.Name, SpriteShape.Vector) { Vector = icon };
+    }
 
     public static Sprite FromPixels(string name, int width, int height, byte[] rgba)
     {

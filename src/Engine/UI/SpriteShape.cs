@@ -10,12 +10,9 @@ public enum SpriteShape
     Arrow,
     Hand,
     Coin,
-    Wumble,
-    Seat,
-    Scanner,
-    Healpod,
-    Helper,
-    Pile,
+
+    /// <summary>A picture of parts: <see cref="Sprite.Vector"/>.</summary>
+    Vector,
 
     /// <summary>A pixel buffer: <see cref="Sprite.Pixels"/>, <see cref="Sprite.PixelWidth"/> x <see cref="Sprite.PixelHeight"/>.</summary>
     Pixels,

@@ -5,6 +5,7 @@ using WumbleClinic.Game.Economy;
 using WumbleClinic.Game.Helpers;
 using WumbleClinic.Game.Progress;
 using WumbleClinic.Game.Stations;
+using WumbleClinic.Game.UI;
 
 namespace WumbleClinic.Game.Scenes;
 
@@ -56,7 +57,7 @@ public static class ClinicBuilder
             }
 
             var roomIndex = room;
-            void Place(PurchaseSpot spot, Vector3 zoneOffset, SpriteShape icon, Func<Transform, Vector3, Component> build)
+            void Place(PurchaseSpot spot, Vector3 zoneOffset, Sprite icon, Func<Transform, Vector3, Component> build)
             {
                 var name = roomIndex == 0 ? spot.Name : $"{spot.Name} (room {roomIndex + 1})";
                 var lockObject = new GameObject(name, root);
@@ -70,28 +71,28 @@ public static class ClinicBuilder
 
             foreach (var spot in ClinicLayout.Seats)
             {
-                Place(spot, ClinicLayout.SeatZoneOffset, SpriteShape.Seat, (parent, at) => Keep(clinic.Seats, SeatTemplate.Build(parent, at, runOnStart: false)));
+                Place(spot, ClinicLayout.SeatZoneOffset, GameIcons.Seat, (parent, at) => Keep(clinic.Seats, SeatTemplate.Build(parent, at, runOnStart: false)));
             }
 
             foreach (var spot in ClinicLayout.Scanners)
             {
-                Place(spot, ClinicLayout.ScannerZoneOffset, SpriteShape.Scanner, (parent, at) => Keep(clinic.Scanners, ScannerTemplate.Build(parent, at, runOnStart: false)));
+                Place(spot, ClinicLayout.ScannerZoneOffset, GameIcons.Scanner, (parent, at) => Keep(clinic.Scanners, ScannerTemplate.Build(parent, at, runOnStart: false)));
             }
 
             foreach (var spot in ClinicLayout.Healpods)
             {
-                Place(spot, ClinicLayout.HealpodZoneOffset, SpriteShape.Healpod, (parent, at) => Keep(clinic.Healpods, HealpodTemplate.Build(parent, at, runOnStart: false)));
+                Place(spot, ClinicLayout.HealpodZoneOffset, GameIcons.Healpod, (parent, at) => Keep(clinic.Healpods, HealpodTemplate.Build(parent, at, runOnStart: false)));
             }
 
             foreach (var spot in ClinicLayout.Helpers)
             {
-                Place(spot, ClinicLayout.HelperZoneOffset, SpriteShape.Helper, (parent, at) =>
+                Place(spot, ClinicLayout.HelperZoneOffset, GameIcons.Helper, (parent, at) =>
                     Keep(clinic.Helpers, helper.Instantiate<NurseHelper>(at, MathUtil.Euler(0f, 180f, 0f), parent)));
             }
 
             if (room == 0)
             {
-                Place(ClinicLayout.UpgradeDesk, ClinicLayout.UpgradeDeskZoneOffset, SpriteShape.Coin, (parent, at) =>
+                Place(ClinicLayout.UpgradeDesk, ClinicLayout.UpgradeDeskZoneOffset, Sprite.Icon(SpriteShape.Coin), (parent, at) =>
                     clinic.Desk = UpgradeDeskBuilder.Build(parent, at, moneyPiece));
             }
         }
@@ -158,7 +159,7 @@ public static class ClinicBuilder
         lockObject.Transform.Position = zoneAt;
         var gateObject = new GameObject("Gate", lockObject.Transform);
         gate = gateObject.AddComponent<RoomGate>();
-        var zone = PurchaseZoneTemplate.Build(gateObject.Transform, "Purchase Zone", zoneAt, SpriteShape.Arrow,
+        var zone = PurchaseZoneTemplate.Build(gateObject.Transform, "Purchase Zone", zoneAt, Sprite.Icon(SpriteShape.Arrow),
             ClinicLayout.AnnexSaveIdFirst + room - 1 + 1000, moneyPiece, ClinicLayout.TakeMoneyDelay);
         ZoneSigns.Title(zone, $"Room {room + 1}");
         gate._cameraFocusTargetsOnOpen.Add(zone.Transform);

@@ -3,6 +3,7 @@ using WumbleClinic.Engine;
 using WumbleClinic.Engine.UI;
 using WumbleClinic.Game.Economy;
 using WumbleClinic.Game.Items;
+using WumbleClinic.Game.UI;
 
 namespace WumbleClinic.Game.Scenes;
 
@@ -36,17 +37,15 @@ public static class PurchaseZoneTemplate
 
     // Icons are drawn in shades of their tint, so white would wash out the cross of the capsule and the scanner's
     // belt; each kind gets a soft colour of its own that still reads on the dark panel.
-    private static Color IconTint(SpriteShape icon) => icon switch
-    {
-        SpriteShape.Seat => Color.FromHex("#8CC8F5"),
-        SpriteShape.Scanner => Color.FromHex("#A9D8FF"),
-        SpriteShape.Healpod => Color.FromHex("#6FDDB8"),
-        SpriteShape.Helper => Color.FromHex("#F7A8C8"),
-        _ => Color.FromHex("#FFFFFF"),
-    };
+    private static Color IconTint(Sprite icon) =>
+        icon == GameIcons.Seat ? Color.FromHex("#8CC8F5")
+        : icon == GameIcons.Scanner ? Color.FromHex("#A9D8FF")
+        : icon == GameIcons.Healpod ? Color.FromHex("#6FDDB8")
+        : icon == GameIcons.Helper ? Color.FromHex("#F7A8C8")
+        : Color.FromHex("#FFFFFF");
 
     /// <summary>Builds a zone standing on the floor at <paramref name="position"/> (world).</summary>
-    public static PurchasePlace Build(Transform? parent, string name, Vector3 position, SpriteShape icon, int saveId, Template moneyPiece, float takeMoneyDelay)
+    public static PurchasePlace Build(Transform? parent, string name, Vector3 position, Sprite icon, int saveId, Template moneyPiece, float takeMoneyDelay)
     {
         var go = new GameObject(name, parent);
         go.Transform.Position = position;
@@ -82,7 +81,7 @@ public static class PurchaseZoneTemplate
         slab.AddComponent<MeshRenderer>(r => (r.Mesh, r.Material, r.Static) = (Primitives.Box(), material, true));
     }
 
-    private static PurchasePlaceView BuildSign(GameObject zone, SpriteShape icon)
+    private static PurchasePlaceView BuildSign(GameObject zone, Sprite icon)
     {
         var go = new GameObject("Sign", zone.Transform);
         go.Transform.LocalPosition = new Vector3(0, SignHeight, SignBehind);
@@ -99,7 +98,7 @@ public static class PurchaseZoneTemplate
         (panel.Sprite, panel.Color) = (Sprite.RoundedRect, s_panel);
 
         var image = Graphic<Image>(go, "Icon", new Vector2(-64, 10), new Vector2(56, 56));
-        (image.Sprite, image.Color) = (Sprite.Icon(icon), IconTint(icon));
+        (image.Sprite, image.Color) = (icon, IconTint(icon));
 
         var price = Graphic<Text>(go, "Price", new Vector2(30, 10), new Vector2(130, 60));
         (price.FontSize, price.Bold, price.Color, price.Alignment) = (50f, true, s_price, TextAlignment.MiddleCenter);

@@ -16,8 +16,8 @@ public static class TutorialBuilder
     public static readonly Sprite TakeMoneyIcon = Sprite.Icon(SpriteShape.Coin);
     public static readonly Sprite PurchaseIcon = Sprite.Icon(SpriteShape.Coin);
     public static readonly Sprite TakeMonsterIcon = Sprite.Icon(SpriteShape.Hand);
-    public static readonly Sprite PlaceOnScannerIcon = Sprite.Icon(SpriteShape.Scanner);
-    public static readonly Sprite HealIcon = Sprite.Icon(SpriteShape.Healpod);
+    public static readonly Sprite PlaceOnScannerIcon = GameIcons.Scanner;
+    public static readonly Sprite HealIcon = GameIcons.Healpod;
 
     /// <summary>Height of the band at the top of the screen that the hints take, canvas units.</summary>
     public const float HintBand = HintCanvas.TopMargin + 96f;

@@ -3,6 +3,7 @@ using WumbleClinic.Engine;
 using WumbleClinic.Engine.UI;
 using WumbleClinic.Game.Progress;
 using static WumbleClinic.Game.Scenes.StationParts;
+using GameIcons = WumbleClinic.Game.UI.GameIcons;
 
 namespace WumbleClinic.Game.Scenes;
 
@@ -72,12 +73,12 @@ public static class UpgradeDeskBuilder
         });
     }
 
-    private static SpriteShape Icon(UpgradeKind kind) => kind switch
+    private static Sprite Icon(UpgradeKind kind) => kind switch
     {
-        UpgradeKind.NurseSpeed => SpriteShape.Arrow,
-        UpgradeKind.NurseCapacity => SpriteShape.Wumble,
-        UpgradeKind.HelperSpeed or UpgradeKind.HelperCapacity => SpriteShape.Helper,
-        _ => SpriteShape.Coin,
+        UpgradeKind.NurseSpeed => Sprite.Icon(SpriteShape.Arrow),
+        UpgradeKind.NurseCapacity => GameIcons.Wumble,
+        UpgradeKind.HelperSpeed or UpgradeKind.HelperCapacity => GameIcons.Helper,
+        _ => Sprite.Icon(SpriteShape.Coin),
     };
 
     /// <summary>The board over the counter that says what the desk is.</summary>

@@ -11,6 +11,7 @@ using WumbleClinic.Game.Stations;
 using WumbleClinic.Game.Tests.App;
 using WumbleClinic.Game.Tests.Data;
 using WumbleClinic.Game.Tests.Stations;
+using WumbleClinic.Game.UI;
 
 namespace WumbleClinic.Game.Tests.Guidance;
 
@@ -124,10 +125,10 @@ internal sealed class TutorialClinic : IDisposable
         SecondSeat = SeatTemplate.Build(clinic, SecondSeatAt, runOnStart: false);
         Scanner = ScannerTemplate.Build(clinic, ScannerAt, runOnStart: false);
         Healpod = HealpodTemplate.Build(clinic, HealpodAt, runOnStart: false);
-        Lock(FirstSeatLock, FirstSeatPrice, FirstSeat, FirstSeatAt + SeatZone, SpriteShape.Seat);
-        Lock(SecondSeatLock, SecondSeatPrice, SecondSeat, SecondSeatAt + SeatZone, SpriteShape.Seat);
-        Lock(ScannerLock, ScannerPrice, Scanner, ScannerAt + new Vector3(-0.3f, 0f, -1.6f), SpriteShape.Scanner);
-        Lock(HealpodLock, HealpodPrice, Healpod, HealpodAt + new Vector3(0f, 0f, -1.45f), SpriteShape.Healpod);
+        Lock(FirstSeatLock, FirstSeatPrice, FirstSeat, FirstSeatAt + SeatZone, GameIcons.Seat);
+        Lock(SecondSeatLock, SecondSeatPrice, SecondSeat, SecondSeatAt + SeatZone, GameIcons.Seat);
+        Lock(ScannerLock, ScannerPrice, Scanner, ScannerAt + new Vector3(-0.3f, 0f, -1.6f), GameIcons.Scanner);
+        Lock(HealpodLock, HealpodPrice, Healpod, HealpodAt + new Vector3(0f, 0f, -1.45f), GameIcons.Healpod);
 
         var registry = StationsWorld.Registry();
         registry._player = Player;
@@ -138,7 +139,7 @@ internal sealed class TutorialClinic : IDisposable
         Tutorial = TutorialBuilder.Build(null, registry, FirstSeat, SecondSeat, Scanner, Healpod, TutorialMoney);
     }
 
-    private static void Lock(int id, int price, Component station, Vector3 zoneAt, SpriteShape icon)
+    private static void Lock(int id, int price, Component station, Vector3 zoneAt, Sprite icon)
     {
         var zone = PurchaseZoneTemplate.Build(null, "Zone " + id, zoneAt, icon, id + 100, MoneyTemplate.Create(), 0.1f);
         new GameObject("Lock " + id).AddComponent<PurchasableObject>(l =>

@@ -8,6 +8,7 @@ using WumbleClinic.Game.Items;
 using WumbleClinic.Game.Scenes;
 using WumbleClinic.Game.Stations;
 using WumbleClinic.Game.Tests.Data;
+using WumbleClinic.Game.UI;
 
 namespace WumbleClinic.Game.Tests.Purchases;
 
@@ -41,7 +42,7 @@ internal sealed class PurchaseScene : IDisposable
         RecordingTaptic.Log = Feedback;
 
         Player = NewPlayer(Outside);
-        Zone = PurchaseZoneTemplate.Build(null, "Zone", Vector3.Zero, SpriteShape.Seat, ZoneId, MoneyTemplate.Create(), TickDelay);
+        Zone = PurchaseZoneTemplate.Build(null, "Zone", Vector3.Zero, GameIcons.Seat, ZoneId, MoneyTemplate.Create(), TickDelay);
         Station = new GameObject("Station").AddComponent<TestStation>(s => s.Log = Feedback);
         Lock = new GameObject("Lock").AddComponent<PurchasableObject>(l =>
         {

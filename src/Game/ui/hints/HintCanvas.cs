@@ -21,7 +21,7 @@ public static class HintCanvas
     /// <summary>Icons draw details in white, so they sit on a white plate in a deeper orange, like the indicator's.</summary>
     public static readonly Color IconTint = Color.FromHex("#EE6A24");
 
-    public static Canvas Build(Transform? parent, string name, SpriteShape icon, string line)
+    public static Canvas Build(Transform? parent, string name, Sprite icon, string line)
     {
         var go = new GameObject(name, parent);
         var canvas = go.AddComponent<Canvas>(c => c.SortOrder = 20);
@@ -42,7 +42,7 @@ public static class HintCanvas
         var plate = Child(disc.Transform, "Icon plate", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50f, 50f));
         plate.AddComponent<Image>(i => (i.Sprite, i.Color) = (Sprite.Circle, Color.White));
         var iconObject = Child(disc.Transform, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36f, 36f));
-        iconObject.AddComponent<Image>(i => (i.Sprite, i.Color) = (Sprite.Icon(icon), IconTint));
+        iconObject.AddComponent<Image>(i => (i.Sprite, i.Color) = (icon, IconTint));
 
         var textObject = Child(panel.Transform, "Text", new Vector2(0f, 0.5f), new Vector2(92f + 255f, 0f), new Vector2(510f, 72f));
         textObject.AddComponent<Text>(t =>

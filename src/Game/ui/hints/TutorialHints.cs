@@ -8,15 +8,15 @@ public sealed class TutorialHints
 {
     private TutorialHints(Transform? parent)
     {
-        TakeMoney = HintCanvas.Build(parent, "Hint Take Money", SpriteShape.Coin, "Collect the money");
-        PurchaseFirstSeat = HintCanvas.Build(parent, "Hint Purchase First Seat", SpriteShape.Seat, "Buy a client seat");
-        PurchaseScanner = HintCanvas.Build(parent, "Hint Purchase Scanner", SpriteShape.Scanner, "Buy a scanner");
-        PurchaseHealpod = HintCanvas.Build(parent, "Hint Purchase Healpod", SpriteShape.Healpod, "Buy a healpod");
-        TakeMonsterFromClient = HintCanvas.Build(parent, "Hint Take From Client", SpriteShape.Hand, "Take the wumble from the client");
-        PlaceMonsterOnScanner = HintCanvas.Build(parent, "Hint Place On Scanner", SpriteShape.Scanner, "Put the wumble on the scanner");
-        TakeMonsterFromScanner = HintCanvas.Build(parent, "Hint Take From Scanner", SpriteShape.Wumble, "Take the scanned wumble");
-        PutInHealingBall = HintCanvas.Build(parent, "Hint Put In Healpod", SpriteShape.Healpod, "Put it into the healpod");
-        PurchaseSecondSeat = HintCanvas.Build(parent, "Hint Purchase Second Seat", SpriteShape.Seat, "Buy a second seat");
+        TakeMoney = HintCanvas.Build(parent, "Hint Take Money", Sprite.Icon(SpriteShape.Coin), "Collect the money");
+        PurchaseFirstSeat = HintCanvas.Build(parent, "Hint Purchase First Seat", GameIcons.Seat, "Buy a client seat");
+        PurchaseScanner = HintCanvas.Build(parent, "Hint Purchase Scanner", GameIcons.Scanner, "Buy a scanner");
+        PurchaseHealpod = HintCanvas.Build(parent, "Hint Purchase Healpod", GameIcons.Healpod, "Buy a healpod");
+        TakeMonsterFromClient = HintCanvas.Build(parent, "Hint Take From Client", Sprite.Icon(SpriteShape.Hand), "Take the wumble from the client");
+        PlaceMonsterOnScanner = HintCanvas.Build(parent, "Hint Place On Scanner", GameIcons.Scanner, "Put the wumble on the scanner");
+        TakeMonsterFromScanner = HintCanvas.Build(parent, "Hint Take From Scanner", GameIcons.Wumble, "Take the scanned wumble");
+        PutInHealingBall = HintCanvas.Build(parent, "Hint Put In Healpod", GameIcons.Healpod, "Put it into the healpod");
+        PurchaseSecondSeat = HintCanvas.Build(parent, "Hint Purchase Second Seat", GameIcons.Seat, "Buy a second seat");
     }
 
     public Canvas TakeMoney { get; }
