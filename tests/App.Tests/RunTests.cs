@@ -38,6 +38,23 @@ public class RunTests
     }
 
     [Fact]
+    public void AudioCaptureWritesAWavFileAsLongAsTheGameTime()
+    {
+        using var temp = new TempFolder();
+        var run = AppProcess.Run(temp.Path, "--headless", "--seconds", "2", "--audio-capture", "a.wav", "--report", "r.json", "--save-dir", "save");
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        var wav = File.ReadAllBytes(temp["a.wav"]);
+        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(wav, 8, 4));
+        var samples = BitConverter.ToInt32(wav, 40) / 2;
+        Assert.InRange(samples, 2 * 44100 - 1, 2 * 44100 + 1);
+        Assert.Equal(44 + samples * 2, wav.Length);
+        var audio = ReadReport(temp["r.json"])["audio"]!;
+        Assert.Equal("virtual", (string?)audio["output"]);
+        Assert.Equal(10, (int)audio["poolCopies"]!);
+    }
+
+    [Fact]
     public void SecondsCountGameTime()
     {
         using var temp = new TempFolder();

@@ -21,6 +21,10 @@ public class WindowSmokeTests
         // The window report has the whole frame (swap included) and, beside it, the step inside it.
         var report = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(temp["r.json"]))!;
         Assert.True((double)report["stepTimeMs"]!["mean"]! <= (double)report["frameTimeMs"]!["mean"]!);
+        // Without a sound card the sound library stays quiet and the game says so once; with one, it plays there.
+        Assert.DoesNotContain("ALSA lib", output);
+        var simulated = output.Split('\n').Count(l => l.Contains("no audio device: sound is simulated"));
+        Assert.Equal((string?)report["audio"]!["output"] == "raylib" ? 0 : 1, simulated);
         var png = Png.Read(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
 
