@@ -17,8 +17,12 @@ public sealed class RandomList<T>
     // Reused on every pick so picking allocates nothing.
     private readonly List<int> _candidates;
 
-    public RandomList(IEnumerable<T> allItems, int dontRepeatLastItems = DefaultWindow)
+    // Null: the game's generator. Effects pass their own, so their picks never move the game's draws.
+    private readonly RandomSource? _source;
+
+    public RandomList(IEnumerable<T> allItems, int dontRepeatLastItems = DefaultWindow, RandomSource? source = null)
     {
+        _source = source;
         _allItems = new List<T>(allItems);
         _dontRepeatLastItems = Math.Max(0, dontRepeatLastItems);
         _queueIndexesUsedToNotRepeat = new List<int>(_dontRepeatLastItems + 1);
@@ -63,7 +67,7 @@ public sealed class RandomList<T>
     /// <summary>A uniformly drawn element of <paramref name="indexes"/>.</summary>
     public int GetRandomIndexFromArrayOfIndexes(IReadOnlyList<int> indexes)
     {
-        var position = Rng.Range(0, indexes.Count);
+        var position = _source?.Range(0, indexes.Count) ?? Rng.Range(0, indexes.Count);
         if ((uint)position >= (uint)indexes.Count)
         {
             throw new IndexOutOfRangeException("RandomList has no items to pick from.");

@@ -67,7 +67,16 @@ public class ClientsPlace : RunnableStation
 
         Spawn();
         yield return _waitClientLeftSeat;
+        if (!CyclesAgain)
+        {
+            // Stopped from inside its own pass: the pass never resumes, so the cycle does not start again.
+            StopBehaviour();
+            yield return null;
+        }
     }
+
+    /// <summary>Whether the seat starts another cycle once its client has left; a seat with one client in its life stops.</summary>
+    protected virtual bool CyclesAgain => true;
 
     /// <summary>Creates the cycle's client and its injured wumble and sends the client to the seat.</summary>
     public virtual void Spawn()

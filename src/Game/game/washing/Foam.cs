@@ -1,0 +1,46 @@
+using System.Numerics;
+using WumbleClinic.Engine;
+using WumbleClinic.Engine.Tweening;
+using WumbleClinic.Framework.App;
+
+namespace WumbleClinic.Game.Washing;
+
+/// <summary>One foam blob: after a short pause it swells to a random size, lives a while, shrinks and goes.</summary>
+public sealed class Foam : Component
+{
+    internal FloatRange _spawnDelay;
+    internal FloatRange _scaleRange;
+    internal FloatRange _lifetime;
+    internal FloatRange _randomDuration;
+    internal float _hideDuration = 0.25f;
+
+    private Sequence? _sequence;
+    private Action? _done;
+
+    /// <summary>Whether the blob is growing, living or shrinking.</summary>
+    public bool IsPlaying => _sequence is { IsActive: true };
+
+    protected override void OnStart() => Play();
+
+    /// <summary>Runs the blob's life from the start: zero size, pause, swell, live, shrink, gone.</summary>
+    internal void Play()
+    {
+        _sequence.KillIfActiveOrPlaying();
+        Transform.LocalScale = Vector3.Zero;
+        var random = WashingRandom.Of(GameObject.World);
+        var delay = random.Pick(_spawnDelay);
+        var scale = random.Pick(_scaleRange);
+        var grow = random.Pick(_randomDuration);
+        var live = random.Pick(_lifetime);
+        _done ??= Done;
+        _sequence = Tweens.Sequence();
+        _sequence.AppendInterval(delay)
+            .Append(Transform.ScaleTo(Vector3.One * scale, grow))
+            .AppendInterval(live)
+            .Append(Transform.ScaleTo(Vector3.Zero, _hideDuration))
+            .AppendCallback(_done);
+        _sequence.SetTarget(this);
+    }
+
+    private void Done() => GameObject.Destroy(GameObject);
+}
