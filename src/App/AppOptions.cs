@@ -33,6 +33,8 @@ internal sealed record AppOptions
 
     public bool Stress { get; init; }
 
+    public bool Washing { get; init; }
+
     public string? Scene { get; init; }
 
     /// <summary>Frame rate of a window run; 0 leaves it uncapped; null keeps the game's own (60).</summary>
@@ -41,12 +43,14 @@ internal sealed record AppOptions
     /// <summary>The settings panel opens (and pauses the game) as soon as the clinic is shown.</summary>
     public bool SettingsOpen { get; init; }
 
-    /// <summary>Unlock-all and stress runs never touch the player's save.</summary>
-    public bool UsesTemporarySave => UnlockAll || Stress;
+    /// <summary>Unlock-all, stress and washing runs never touch the player's save.</summary>
+    public bool UsesTemporarySave => UnlockAll || Stress || Washing;
 
     /// <summary>The switches the game itself reads.</summary>
-    public LaunchOptions ToLaunchOptions() => new()
+    public LaunchOptions ToLaunchOptions(int seed) => new()
     {
+        Seed = seed,
+        Washing = Washing,
         Autoplay = Autoplay,
         UnlockAll = UnlockAll,
         Stress = Stress,

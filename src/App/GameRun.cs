@@ -110,7 +110,7 @@ internal sealed class GameRun
         world.Random.Seed(_facts.Seed);
         world.Audio.SeedRandom(_facts.Seed);
         world.Log.Written += Print;
-        GameEntry.Register(world, _options.ToLaunchOptions());
+        GameEntry.Register(world, _options.ToLaunchOptions(_facts.Seed));
         return world;
     }
 

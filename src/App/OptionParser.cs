@@ -75,6 +75,10 @@ internal static class OptionParser
         new Option<bool>("--settings-open") { Description = "Open the settings panel, which pauses the game, as soon as the clinic is shown (for a look or a screenshot)." },
         (o, v) => o with { SettingsOpen = v });
 
+    private static readonly Option<bool> s_washing = Add(
+        new Option<bool>("--washing") { Description = "Start in the washing scene (wash a dirty wumble), on a temporary save that is deleted at the end." },
+        (o, v) => o with { Washing = v });
+
     private static readonly Option<string> s_scene = Add(
         SceneName(new Option<string>("--scene") { Description = "Start in the scene NAME instead of the start-up scene (for example Demo).", HelpName = "NAME" }),
         (o, v) => o with { Scene = v });

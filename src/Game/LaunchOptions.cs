@@ -20,6 +20,12 @@ public sealed class LaunchOptions
     /// <summary>The settings panel opens, pausing the game, as soon as the clinic is shown.</summary>
     public bool SettingsOpen { get; init; }
 
+    /// <summary>The game scene starts in its washing setup (on a temporary save): wash one dirty wumble.</summary>
+    public bool Washing { get; init; }
+
+    /// <summary>The run's seed; effects that keep their own generator start from it.</summary>
+    public int Seed { get; init; }
+
     /// <summary>True when a window draws the game (false for headless runs).</summary>
     public bool Windowed { get; init; }
 }
