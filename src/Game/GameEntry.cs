@@ -8,6 +8,7 @@ using WumbleClinic.Game.Helpers;
 using WumbleClinic.Game.Progress;
 using WumbleClinic.Game.Scenes;
 using WumbleClinic.Game.Stations;
+using WumbleClinic.Game.Washing;
 
 namespace WumbleClinic.Game;
 
@@ -55,6 +56,7 @@ public static class GameEntry
         fields["upgrades"] = ProgressReport.Upgrades(world);
         fields["rooms"] = ProgressReport.Rooms(world);
         fields["settings"] = UI.SettingsReport.Stored();
+        fields["washing"] = WashingReport.Of(world);
     }
 
     private static List<object?> SceneLoads()

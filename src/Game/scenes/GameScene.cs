@@ -17,13 +17,16 @@ public static class GameScene
             MarkTutorialDone();
         }
 
+        var washing = Washing.WashingMode.IsOn(World.Current);
         var camera = ClinicRoom.Build();
         DoorTemplate.Build(null, ClinicRoom.DoorPosition, 0f, ClinicRoom.DoorWidth);
         SfxManagerTemplate.Place();
         MusicTemplate.Place();
         var joystick = new GameObject("Joystick");
         joystick.AddComponent<VirtualJoystick>();
-        var player = PlayerTemplate.Place(ClinicRoom.PlayerStart, ClinicRoom.PlayerStartYaw, joystick);
+        var player = washing
+            ? PlayerTemplate.Place(WashingSetup.NurseStart, ClinicRoom.PlayerStartYaw, joystick)
+            : PlayerTemplate.Place(ClinicRoom.PlayerStart, ClinicRoom.PlayerStartYaw, joystick);
         camera.Target = player.Transform;
         var moneyStorage = MoneyPileBuilder.Build(null, ClinicLayout.MoneyPile);
         var locator = StationsBuilder.Build(null, player, player.GetComponent<PlayerInput>(), moneyStorage);
@@ -31,6 +34,13 @@ public static class GameScene
         var settings = SettingsScreenBuilder.Build(null, LaunchOptions.Current.SettingsOpen);
         // Further buttons of the settings panel go here, under the switches: settings.AddButton("Label", action).
         _ = settings;
+        if (washing)
+        {
+            // The washing setup replaces the stations and has no tutorial.
+            WashingSetup.Build(locator, player, camera, clinic);
+            return;
+        }
+
         TutorialBuilder.Build(null, locator, clinic.FirstSeat, clinic.SecondSeat, clinic.TutorialScanner, clinic.TutorialHealpod, clinic.TutorialMoney);
 
         // Last, so it sees every purchasable object of the scene.

@@ -21,7 +21,10 @@ public static class SeatTemplate
     private static readonly Material s_wood = Flat("SeatTable", Hex("C89F72"));
     private static readonly Material s_zone = Flat("SeatZone", Hex("CFE8F7"));
 
-    public static ClientsPlace Build(Transform parent, Vector3 position, bool runOnStart)
+    public static ClientsPlace Build(Transform parent, Vector3 position, bool runOnStart) => Build<ClientsPlace>(parent, position, runOnStart);
+
+    /// <summary>A seat whose behaviour is <typeparamref name="T"/> (the washing scene's special seat is one).</summary>
+    public static T Build<T>(Transform parent, Vector3 position, bool runOnStart) where T : ClientsPlace, new()
     {
         var go = new GameObject("ClientsPlace", parent);
         go.Transform.Position = position;
@@ -47,7 +50,7 @@ public static class SeatTemplate
         var destination = Point(go, "ClientDestination", new Vector3(0, 0, -0.9f));
         var sitting = Point(go, "SittingPoint", Vector3.Zero);
 
-        return go.AddComponent<ClientsPlace>(p =>
+        return go.AddComponent<T>(p =>
         {
             p._clientDestinationPoint = destination.Transform;
             p._sittingPoint = sitting.Transform;

@@ -39,7 +39,7 @@ public static class StationsBuilder
         {
             f._prefabs = WumbleTemplates.Kinds();
             f._fungi = WumbleTemplates.Fungi();
-            f._dirtyWumble = WumbleTemplates.Dirty();
+            f._dirtyWumble = DirtyWumbleTemplate.Create(DirtyWumbleTemplate.Dirt(), DirtyWumbleTemplate.Foam());
         });
 
         var locator = new GameObject("ServiceLocator", root.Transform).AddComponent<ServiceLocator>(l =>

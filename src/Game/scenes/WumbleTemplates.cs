@@ -33,17 +33,6 @@ public static class WumbleTemplates
     /// <summary>The washing scene's special wumble; a plain mushroom-capped kind for now.</summary>
     public static Template Fungi() => Kind("Wumble_Fungi", Hex("F3E3C3"), BuildFungi);
 
-    /// <summary>Stand-in for the washing scene's dirty wumble: carriable, muddy, not yet washable.</summary>
-    public static Template Dirty() => new("DirtyWumble", go =>
-    {
-        var body = BodyRoot(go);
-        Part(body, "Body", Primitives.Sphere(), Flat("Mud", Hex("8A6A48")), new Vector3(0, 0.25f, 0), new Vector3(0.5f));
-        Part(body, "Spot", Primitives.Sphere(), Flat("MudDark", Hex("5C4630")), new Vector3(0.12f, 0.34f, -0.18f), new Vector3(0.14f, 0.1f, 0.1f));
-        Eyes(body, 0.3f, 0.23f);
-        go.AddComponent<Item>(i => i._bounds = ItemBounds());
-        go.AddComponent<BlobShadow>(s => s.Radius = 0.3f);
-    });
-
     private static Template Kind(string name, Color color, Action<GameObject, Material> shape) => new(name, go =>
     {
         var skin = Flat(name + "Skin", color);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using WumbleClinic.Engine;
 using WumbleClinic.Framework.App;
-using WumbleClinic.Game.Items;
+using WumbleClinic.Game.Washing;
 
 namespace WumbleClinic.Game.Stations;
 
@@ -19,8 +19,8 @@ public sealed class WumbleFactory : Component
         return _randomWumbles.GetRandomItem().Instantiate<Wumble>(spawnPos, rotation, parent ?? Transform);
     }
 
-    public Item SpawnDirty(Vector3 spawnPos, Quaternion rotation, Transform? parent = null) =>
-        _dirtyWumble!.Instantiate<Item>(spawnPos, rotation, parent ?? Transform);
+    public DirtyWumble SpawnDirty(Vector3 spawnPos, Quaternion rotation, Transform? parent = null) =>
+        _dirtyWumble!.Instantiate<DirtyWumble>(spawnPos, rotation, parent ?? Transform);
 
     public Wumble SpawnFungi(Vector3 spawnPos, Quaternion rotation, Transform? parent = null) =>
         _fungi!.Instantiate<Wumble>(spawnPos, rotation, parent ?? Transform);

@@ -1,0 +1,61 @@
+using System.Numerics;
+using WumbleClinic.Engine;
+using WumbleClinic.Engine.UI;
+using WumbleClinic.Game.UI;
+using WumbleClinic.Game.Washing;
+
+namespace WumbleClinic.Game.Scenes;
+
+/// <summary>
+/// The washing's hints, one per phase (in <see cref="WashingPhase"/> order), and the two buttons a mouse or touch
+/// player needs: start the washing, and go back to the clinic once it is done.
+/// </summary>
+public static class WashingHints
+{
+    public const string CarryLine = "Carry it to the blue zone";
+    public const string StartLine = "Space or Start: wash it";
+    public const string SprayLine = "Hold the mouse on the mud";
+    public const string FinishLine = "Squeaky clean!";
+    public const string DoneLine = "Clean! B: back to clinic";
+
+    public static GameObject?[] Build(Transform parent)
+    {
+        return new GameObject?[]
+        {
+            HintCanvas.Build(parent, "Hint Carry Dirty Wumble", SpriteShape.Wumble, CarryLine).GameObject,
+            HintCanvas.Build(parent, "Hint Start Washing", SpriteShape.Hand, StartLine).GameObject,
+            HintCanvas.Build(parent, "Hint Spray", SpriteShape.Hand, SprayLine).GameObject,
+            HintCanvas.Build(parent, "Hint Clean", SpriteShape.Wumble, FinishLine).GameObject,
+            HintCanvas.Build(parent, "Hint Done", SpriteShape.Arrow, DoneLine).GameObject,
+        };
+    }
+
+    /// <summary>A pill-shaped button near the bottom of the screen; shown while <paramref name="visible"/> holds.</summary>
+    public static Button Button(Transform parent, string name, string label, Color color)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<Canvas>(c => c.SortOrder = 21);
+        var panel = new GameObject("Button", go.Transform);
+        panel.AddComponent<RectTransform>(r =>
+        {
+            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0f);
+            r.Pivot = new Vector2(0.5f, 0f);
+            r.AnchoredPosition = new Vector2(0f, 72f);
+            r.SizeDelta = new Vector2(300f, 64f);
+        });
+        panel.AddComponent<Image>(i => (i.Sprite, i.Color) = (new Sprite("Washing button", SpriteShape.RoundedRect) { CornerRadius = 0.5f }, color));
+        var button = panel.AddComponent<Button>();
+        var text = new GameObject("Label", panel.Transform);
+        text.AddComponent<RectTransform>(r => r.Stretch());
+        text.AddComponent<Text>(t =>
+        {
+            t.Value = label;
+            t.FontSize = 32f;
+            t.Bold = true;
+            t.Alignment = TextAlignment.MiddleCenter;
+            t.Color = Color.White;
+        });
+        go.SetActive(false);
+        return button;
+    }
+}
