@@ -13,7 +13,11 @@ public static class AutopilotBuilder
     public static void AddToGameScene(LaunchOptions options)
     {
         new GameObject("PurchaseRecorder").AddComponent<PurchaseRecorder>();
-        if (options.Autoplay)
+        if (options.Autoplay && Washing.WashingMode.IsOn(World.Current))
+        {
+            WashingBotBuilder.Build(null);
+        }
+        else if (options.Autoplay)
         {
             Build(null);
         }
@@ -27,7 +31,7 @@ public static class AutopilotBuilder
     }
 
     /// <summary>A dark pill at the bottom centre of the screen; it lets presses through to the game view.</summary>
-    private static GameObject BuildLabel(Transform parent)
+    internal static GameObject BuildLabel(Transform parent)
     {
         var canvasObject = new GameObject("Autopilot label", parent);
         canvasObject.AddComponent<Canvas>(c => c.SortOrder = 20);

@@ -5,7 +5,11 @@ using WumbleClinic.Framework.App;
 
 namespace WumbleClinic.Game.Washing;
 
-/// <summary>One foam blob: after a short pause it swells to a random size, lives a while, shrinks and goes.</summary>
+/// <summary>
+/// One foam blob: after a short pause it swells to a random size, lives a while, shrinks and goes. A blob from a
+/// pool goes back to its pool (and under the pool's object) instead of being destroyed, and starts over each
+/// time it is handed out.
+/// </summary>
 public sealed class Foam : Component
 {
     internal FloatRange _spawnDelay;
@@ -16,11 +20,22 @@ public sealed class Foam : Component
 
     private Sequence? _sequence;
     private Action? _done;
+    private PoolableElement? _pooled;
+    private Transform? _home;
 
     /// <summary>Whether the blob is growing, living or shrinking.</summary>
     public bool IsPlaying => _sequence is { IsActive: true };
 
-    protected override void OnStart() => Play();
+    protected override void OnCreate()
+    {
+        _pooled = GetComponent<PoolableElement>();
+        _home = Transform.Parent;
+    }
+
+    // A pooled blob is enabled each time it is handed out; a plain copy once, before its first frame.
+    protected override void OnEnable() => Play();
+
+    protected override void OnDisable() => _sequence.KillIfActiveOrPlaying();
 
     /// <summary>Runs the blob's life from the start: zero size, pause, swell, live, shrink, gone.</summary>
     internal void Play()
@@ -42,5 +57,15 @@ public sealed class Foam : Component
         _sequence.SetTarget(this);
     }
 
-    private void Done() => GameObject.Destroy(GameObject);
+    private void Done()
+    {
+        if (_pooled?.Pool is not null)
+        {
+            Transform.SetParent(_home, worldPositionStays: false);
+            _pooled.Return();
+            return;
+        }
+
+        GameObject.Destroy(GameObject);
+    }
 }

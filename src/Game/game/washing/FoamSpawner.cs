@@ -1,5 +1,6 @@
 using System.Numerics;
 using WumbleClinic.Engine;
+using WumbleClinic.Framework.App;
 
 namespace WumbleClinic.Game.Washing;
 
@@ -12,6 +13,9 @@ public sealed class FoamSpawner : Component
     private const float RayLength = 10f;
 
     internal Template? _foamPrefab;
+
+    /// <summary>Copies of <see cref="_foamPrefab"/> to reuse (up to fifty blobs a second); without one each blob is a new copy.</summary>
+    internal Pool? _foamPool;
     internal int _foamCountPerSpawn = 5;
     internal float _spawnCooldown = 0.1f;
     internal float _maxSpawnRadius = 0.25f;
@@ -36,7 +40,7 @@ public sealed class FoamSpawner : Component
 
         _lastSpawnedAt = now;
         var blaster = CPIServiceLocator.Instance?.Blaster;
-        if (blaster?.BlastVFX is not { } spray || _foamPrefab is null)
+        if (blaster?.BlastVFX is not { } spray || (_foamPrefab is null && _foamPool is null))
         {
             return;
         }
@@ -60,7 +64,18 @@ public sealed class FoamSpawner : Component
             }
 
             var bone = _rigContainer is not null ? _rigContainer.CloseststRig(point) : Transform;
-            _foamPrefab.Instantiate(hit.Point, Quaternion.Identity, bone);
+            if (_foamPool is not null)
+            {
+                var blob = _foamPool.Get().Transform;
+                blob.SetParent(bone, worldPositionStays: false);
+                blob.Position = hit.Point;
+                blob.Rotation = Quaternion.Identity;
+            }
+            else
+            {
+                _foamPrefab!.Instantiate(hit.Point, Quaternion.Identity, bone);
+            }
+
             SpawnedCount++;
         }
     }

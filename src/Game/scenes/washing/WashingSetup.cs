@@ -1,6 +1,7 @@
 using System.Numerics;
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.UI;
+using WumbleClinic.Framework.App;
 using WumbleClinic.Game.Guidance;
 using WumbleClinic.Game.Items;
 using WumbleClinic.Game.Stations;
@@ -48,6 +49,8 @@ public static class WashingSetup
     /// <summary>The camera comes closer than in the clinic, so the mud reads.</summary>
     public const float CameraZoom = 0.68f;
 
+    public const int FoamPoolSize = 100;
+
     private static readonly Material s_poolRim = Flat("WashPoolRim", Hex("D8EEF6"));
     private static readonly Material s_zone = Flat("WashZone", Hex("7CC6EA"));
     private static readonly Material s_zoneEdge = Flat("WashZoneEdge", Hex("E9F6FC"));
@@ -63,7 +66,7 @@ public static class WashingSetup
         WashingRandom.Of(World.Current).Seed(LaunchOptions.Current.Seed);
         var root = new GameObject("Washing").Transform;
 
-        var splashMaterial = Pool(root);
+        var splashMaterial = WashPool(root);
         var waypoints = new List<Transform>();
         for (var i = 0; i < Waypoints.Length; i++)
         {
@@ -88,6 +91,13 @@ public static class WashingSetup
                 Texture.Noise(Hex("8ED3F2"), Hex("C9EEFB"), seed: 11, size: 32),
                 Texture.Noise(Hex("8ED3F2"), Hex("C9EEFB"), seed: 19, size: 32),
             };
+        }
+
+        if (wumble.GetComponentInChildren<FoamSpawner>(includeInactive: true) is { } foam && foam._foamPrefab is not null)
+        {
+            // Enough blobs for two seconds of the heaviest spray (five every tenth of a second), made while loading.
+            foam._foamPool = Pool.Create(foam._foamPrefab, FoamPoolSize, "Foam Pool");
+            foam._foamPool.Transform.SetParent(root, worldPositionStays: false);
         }
 
         var (blaster, blasterModel) = Blaster(player.Transform);
@@ -147,7 +157,7 @@ public static class WashingSetup
     }
 
     /// <summary>A shallow round pool with a pale rim; its water is the splashes' material.</summary>
-    private static Material Pool(Transform root)
+    private static Material WashPool(Transform root)
     {
         var water = new Material("WashPoolWater", Color.White)
         {
