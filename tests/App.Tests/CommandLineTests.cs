@@ -67,7 +67,7 @@ public class CommandLineTests
         var output = new StringWriter();
         var error = new StringWriter();
         Assert.Equal(0, Program.Run(["--help"], output, error));
-        foreach (var option in new[] { "--headless", "--frames", "--seconds", "--seed", "--save-dir", "--reset", "--report", "--screenshot", "--autoplay", "--unlock-all", "--stress", "--scene" })
+        foreach (var option in new[] { "--headless", "--frames", "--seconds", "--seed", "--save-dir", "--reset", "--report", "--screenshot", "--autoplay", "--unlock-all", "--stress", "--washing", "--scene" })
         {
             Assert.Contains(option, output.ToString(), StringComparison.Ordinal);
         }

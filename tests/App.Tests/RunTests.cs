@@ -140,6 +140,7 @@ public class RunTests
     [Theory]
     [InlineData("--unlock-all")]
     [InlineData("--stress")]
+    [InlineData("--washing")]
     public void TrialRunsNeverTouchThePlayersSave(string option)
     {
         using var temp = new TempFolder();
@@ -151,6 +152,27 @@ public class RunTests
         var line = Assert.Single(run.ErrorLines, l => l.Contains("temporary save", StringComparison.Ordinal));
         var folder = line.Split(' ').Single(w => w.StartsWith('/') && w.Contains("WumbleClinic-", StringComparison.Ordinal)).TrimEnd(';');
         Assert.False(Directory.Exists(folder), $"{folder} was left behind");
+    }
+
+    [Fact]
+    public void WashingIsPlayedThroughAndLeavesAnExistingSaveByteIdentical()
+    {
+        using var temp = new TempFolder();
+        var first = AppProcess.Run(temp.Path, "--headless", "--autoplay", "--seconds", "20", "--seed", "2", "--save-dir", "save");
+        Assert.True(first.ExitCode == 0, first.Error);
+        var save = Path.Combine(temp["save"], "save.db");
+        var before = File.ReadAllBytes(save);
+
+        var washing = AppProcess.Run(temp.Path, "--headless", "--washing", "--autoplay", "--seconds", "40", "--seed", "1", "--save-dir", "save", "--report", "w.json");
+
+        Assert.True(washing.ExitCode == 0, washing.Error);
+        Assert.Equal(before, File.ReadAllBytes(save));
+        var report = ReadReport(temp["w.json"]);
+        var field = report["washing"]!.AsObject();
+        Assert.Equal("done", (string)field["phase"]!);
+        Assert.Equal((int)field["clumpsPlaced"]!, (int)field["clumpsCleaned"]!);
+        Assert.Equal(1, (int)field["seatClients"]!);
+        Assert.Equal(0, (int)report["errors"]!);
     }
 
     [Fact]

@@ -26,11 +26,8 @@ public sealed class Foam : Component
     /// <summary>Whether the blob is growing, living or shrinking.</summary>
     public bool IsPlaying => _sequence is { IsActive: true };
 
-    protected override void OnCreate()
-    {
-        _pooled = GetComponent<PoolableElement>();
-        _home = Transform.Parent;
-    }
+    // The pool that made the copy still sits above it; it marks the copy as its own right after creation.
+    protected override void OnCreate() => _home = Transform.Parent;
 
     // A pooled blob is enabled each time it is handed out; a plain copy once, before its first frame.
     protected override void OnEnable() => Play();
@@ -59,6 +56,7 @@ public sealed class Foam : Component
 
     private void Done()
     {
+        _pooled ??= GetComponent<PoolableElement>();
         if (_pooled?.Pool is not null)
         {
             Transform.SetParent(_home, worldPositionStays: false);

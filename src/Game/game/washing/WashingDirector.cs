@@ -17,6 +17,7 @@ public sealed class WashingDirector : Component
     internal PlayerInput? _input;
     internal Transform? _nurse;
     internal GameObject? _blasterModel;
+    internal WaterBlaster? _blaster;
     internal GameObject?[] _hints = new GameObject?[5];
     internal GameObject? _start;
     internal GameObject? _back;
@@ -125,6 +126,16 @@ public sealed class WashingDirector : Component
             if (look.LengthSquared() > 1e-6f)
             {
                 _nurse.Rotation = MathUtil.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
+            }
+
+            // Until the pointer aims it, the nozzle points at the wumble rather than wherever she last faced.
+            if (_blaster is not null)
+            {
+                var aim = _wumble.Transform.Position + Vector3.UnitY * 0.4f - _blaster.AimingPoint.Position;
+                if (aim.LengthSquared() > 1e-6f)
+                {
+                    _blaster.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(aim), Vector3.UnitY);
+                }
             }
         }
     }

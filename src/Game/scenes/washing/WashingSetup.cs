@@ -18,15 +18,15 @@ namespace WumbleClinic.Game.Scenes;
 /// </summary>
 public static class WashingSetup
 {
-    public static readonly Vector3 PoolCentre = new(0f, 0f, 2.1f);
+    public static readonly Vector3 PoolCentre = new(0f, 0f, 1.2f);
 
     /// <summary>The first is where the wumble is put down, and where it comes back to when clean.</summary>
     public static readonly Vector3[] Waypoints =
     {
-        new(0f, 0f, 1.0f),
-        new(-1.7f, 0f, 2.2f),
-        new(1.7f, 0f, 2.2f),
-        new(0f, 0f, 3.3f),
+        new(0f, 0f, 0.35f),
+        new(-1.5f, 0f, 1.25f),
+        new(1.5f, 0f, 1.25f),
+        new(0f, 0f, 2.1f),
     };
 
     /// <summary>After each walk it turns to one of these in turn, mostly towards the nurse.</summary>
@@ -40,7 +40,10 @@ public static class WashingSetup
     };
 
     /// <summary>Where the nurse stands to put the wumble down and spray it.</summary>
-    public static readonly Vector3 ZoneCentre = new(0f, 0f, -0.7f);
+    public static readonly Vector3 ZoneCentre = new(0f, 0f, -1.25f);
+
+    /// <summary>What the camera follows instead of the nurse herself: a point ahead of her, so the pool is in view.</summary>
+    public static readonly Vector3 ViewAhead = new(0f, 0f, 1.6f);
 
     public static readonly Vector3 NurseStart = new(4.5f, 0f, -6.0f);
 
@@ -132,6 +135,7 @@ public static class WashingSetup
             d._input = player.GetComponent<PlayerInput>();
             d._nurse = player.Transform;
             d._blasterModel = blasterModel;
+            d._blaster = blaster;
             d._hints = hints;
             d._start = start.Transform.Parent!.GameObject;
             d._back = back.Transform.Parent!.GameObject;
@@ -140,6 +144,9 @@ public static class WashingSetup
         if (camera is not null)
         {
             camera._zoom = CameraZoom;
+            var anchor = new GameObject("Washing View", root).AddComponent<WashingViewAnchor>(a => (a._nurse, a._ahead) = (player.Transform, ViewAhead));
+            anchor.Transform.Position = player.Transform.Position + ViewAhead;
+            camera.Target = anchor.Transform;
         }
 
         return new Built(scenario, wumble, blaster, zone, seat, controller, director, start, back);
@@ -166,8 +173,8 @@ public static class WashingSetup
         };
         var pool = new GameObject("Wash Pool", root);
         pool.Transform.Position = PoolCentre;
-        Part(pool, "Rim", Primitives.Cylinder(40), s_poolRim, new Vector3(0f, 0.02f, 0f), new Vector3(5.6f, 0.04f, 4.2f));
-        Part(pool, "Water", Primitives.Cylinder(40), water, new Vector3(0f, 0.03f, 0f), new Vector3(5.1f, 0.04f, 3.7f));
+        Part(pool, "Rim", Primitives.Cylinder(40), s_poolRim, new Vector3(0f, 0.02f, 0f), new Vector3(4.9f, 0.04f, 3.3f));
+        Part(pool, "Water", Primitives.Cylinder(40), water, new Vector3(0f, 0.03f, 0f), new Vector3(4.5f, 0.04f, 2.9f));
         return water;
     }
 
@@ -190,22 +197,22 @@ public static class WashingSetup
     private static (WaterBlaster Blaster, GameObject Model) Blaster(Transform nurse)
     {
         var go = new GameObject("Water Blaster", nurse);
-        go.Transform.LocalPosition = new Vector3(0.32f, 1.05f, 0.35f);
+        go.Transform.LocalPosition = new Vector3(0.36f, 1.0f, 0.3f);
         var model = new GameObject("Blaster Model", go.Transform);
-        Part(model, "Body", Primitives.Box(), s_blaster, new Vector3(0f, 0f, 0.05f), new Vector3(0.12f, 0.14f, 0.34f));
-        Part(model, "Grip", Primitives.Box(), s_blaster, new Vector3(0f, -0.12f, -0.06f), new Vector3(0.09f, 0.18f, 0.09f), new Vector3(-15f, 0f, 0f));
-        Part(model, "Tank", Primitives.Sphere(12), s_blasterTank, new Vector3(0f, 0.12f, -0.02f), new Vector3(0.16f));
-        Part(model, "Nozzle", Primitives.Cylinder(10), s_nozzle, new Vector3(0f, 0f, 0.28f), new Vector3(0.05f, 0.08f, 0.05f), new Vector3(90f, 0f, 0f));
+        Part(model, "Body", Primitives.Box(), s_blaster, new Vector3(0f, 0f, 0.08f), new Vector3(0.16f, 0.18f, 0.46f));
+        Part(model, "Grip", Primitives.Box(), s_blaster, new Vector3(0f, -0.16f, -0.08f), new Vector3(0.11f, 0.22f, 0.11f), new Vector3(-15f, 0f, 0f));
+        Part(model, "Tank", Primitives.Sphere(12), s_blasterTank, new Vector3(0f, 0.17f, -0.04f), new Vector3(0.22f));
+        Part(model, "Nozzle", Primitives.Cylinder(10), s_nozzle, new Vector3(0f, 0f, 0.38f), new Vector3(0.07f, 0.1f, 0.07f), new Vector3(90f, 0f, 0f));
         var tip = new GameObject("Nozzle Tip", go.Transform);
-        tip.Transform.LocalPosition = new Vector3(0f, 0f, 0.34f);
+        tip.Transform.LocalPosition = new Vector3(0f, 0f, 0.45f);
         var spray = tip.AddComponent<ParticleSystem>(p =>
         {
             p.PlayOnAwake = false;
             p.EmissionRate = 45f;
             p.StartSpeed = 9f;
             p.StartLifetime = 0.9f;
-            p.StartSize = 0.07f;
-            p.StartColor = new Color(0.62f, 0.84f, 1f, 0.9f);
+            p.StartSize = 0.1f;
+            p.StartColor = new Color(0.9f, 0.97f, 1f, 1f);
             p.GravityModifier = 0.15f;
             p.ConeAngle = 2.5f;
             p.MaxParticles = 80;
