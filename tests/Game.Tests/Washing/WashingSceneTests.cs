@@ -1,0 +1,137 @@
+using System.Numerics;
+using WumbleClinic.Engine;
+using WumbleClinic.Game.Economy;
+using WumbleClinic.Game.Items;
+using WumbleClinic.Game.Scenes;
+using WumbleClinic.Game.Stations;
+using WumbleClinic.Game.Washing;
+
+namespace WumbleClinic.Game.Tests.Washing;
+
+/// <summary>The washing setup of the real game scene, played as a player would.</summary>
+public class WashingSceneTests
+{
+    private const int Second = WashingGame.Second;
+
+    private static readonly Vector3 Outside = WashingSetup.ZoneCentre + new Vector3(3f, 0f, -2.5f);
+
+    [Fact]
+    public void TheZoneTakesTheWumbleOnTheNursesFirstEntryOnly()
+    {
+        using var game = new WashingGame();
+        var entries = 0;
+        game.Zone.PlayerEnterCleaningZone += () => entries++;
+        Assert.Equal(WashingPhase.Carrying, game.Director.Phase);
+        Assert.True(game.Wumble.IsCarried);
+
+        game.Nurse.WalkTo(WashingSetup.ZoneCentre);
+        game.Host.StepSeconds(0.5f);
+
+        Assert.Equal(1, entries);
+        Assert.Same(game.Zone.Storage, game.Wumble.Transform.Parent!.GetComponent<ItemsStorage>());
+        Assert.Equal(WashingPhase.Placed, game.Director.Phase);
+
+        game.Nurse.WalkTo(Outside);
+        var other = ServiceLocator.Instance.WumbleFactory.SpawnRandom(game.Player.Transform.Position, Quaternion.Identity);
+        game.Player.Storage.Add(other);
+        game.Nurse.WalkTo(WashingSetup.ZoneCentre);
+        game.Host.StepSeconds(0.5f);
+
+        Assert.Equal(1, entries);
+        Assert.Equal(1, game.Zone.Storage!.ItemsCount);
+        Assert.Same(other, game.Player.Storage.Items[0]);
+    }
+
+    [Fact]
+    public void SpaceStartsTheWashingOnceAndOnlyOnceTheWumbleIsDown()
+    {
+        using var game = new WashingGame();
+        var blaster = CPIServiceLocator.Instance!.Blaster!;
+
+        game.PressSpace();
+        Assert.False(game.Wumble.IsInitialized);
+        Assert.False(blaster.IsRunned);
+
+        game.Nurse.WalkTo(WashingSetup.ZoneCentre);
+        game.PressSpace();
+        Assert.True(game.Wumble.IsInitialized);
+        Assert.True(blaster.IsRunned);
+        var watch = game.Wumble._waitCleaningRoutine;
+
+        blaster.StopBehaviour();
+        game.PressSpace();
+        game.Controller.RunCleaning();
+
+        Assert.False(blaster.IsRunned);
+        Assert.Same(watch, game.Wumble._waitCleaningRoutine);
+        var spawner = game.Wumble.Spawner!;
+        spawner.Dirts[0].Clean();
+        Assert.Equal(1, spawner.CleanedCount);
+        Assert.Equal(0, game.Host.World.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void ThePatrolReachesEachWaypointBeforeItGoesOn()
+    {
+        using var game = new WashingGame();
+        game.Nurse.WalkTo(WashingSetup.ZoneCentre);
+        game.PressSpace();
+        CPIServiceLocator.Instance!.Blaster!.StopBehaviour();
+        var wumble = game.Wumble;
+        var walks = new List<Transform>();
+        var current = wumble._lastWaypoint;
+
+        for (var frame = 0; frame < 25 * Second; frame++)
+        {
+            game.Host.Step();
+            if (wumble._lastWaypoint == current)
+            {
+                continue;
+            }
+
+            // A new walk starts only where the last one ended.
+            var here = wumble.Transform.Position - current!.Position;
+            here.Y = 0f;
+            Assert.True(here.Length() < 0.4f, $"re-routed {here.Length():0.00} m short of {current.GameObject.Name}");
+            Assert.NotSame(current, wumble._lastWaypoint);
+            current = wumble._lastWaypoint;
+            walks.Add(current!);
+        }
+
+        Assert.True(walks.Count >= 4, $"only {walks.Count} walks");
+        Assert.True(walks.Distinct().Count() >= 3, "the walks pick among the waypoints");
+    }
+
+    [Fact]
+    public void TheBotWashesTheWumbleAndTheSpecialSeatsOneClientIsServedOnAFreshSave()
+    {
+        using var game = new WashingGame(autoplay: true);
+        var seat = game.Seat;
+
+        game.Host.StepUntil(() => game.Director.Phase == WashingPhase.Done, 90 * Second);
+
+        Assert.Equal(WashingPhase.Done, game.Director.Phase);
+        var spawner = game.Wumble.Spawner!;
+        Assert.Equal(10, spawner.PlacedCount);
+        Assert.Equal(spawner.PlacedCount, spawner.CleanedCount);
+        Assert.True(game.Wumble.PatrolWalks > 0);
+        Assert.False(CPIServiceLocator.Instance!.Blaster!.IsRunned);
+        var toFirst = game.Wumble.Transform.Position - WashingSetup.Waypoints[0];
+        toFirst.Y = 0f;
+        Assert.True(toFirst.Length() < 0.5f, "the clean wumble is back at its first waypoint");
+        Assert.InRange(MathUtil.ToEuler(game.Wumble.Transform.Rotation).Y, 175f, 185f);
+
+        // Cheering heals the seat's fungi wumble; the camera follows its client, who pays and leaves.
+        var client = seat.CurrentClient!;
+        Assert.Equal(WumbleState.Healthy, seat.SeatWumble!.State);
+        Assert.Same(client.Transform, ServiceLocator.Instance.Camera._followTarget);
+        game.Host.StepUntil(() => !client.IsAlive(), 40 * Second);
+        Assert.False(client.IsAlive());
+        Assert.True(ServiceLocator.Instance.MoneyStorage.MoneyCount > 0 || MoneyManager.Instance!.Money > 0);
+
+        game.Host.StepSeconds(5f);
+        Assert.Equal(1, seat.ClientsSpawned);
+        Assert.False(seat.IsRunned);
+        Assert.Equal(0, game.Host.World.Log.ErrorCount);
+    }
+}
