@@ -22,11 +22,11 @@ public static class WashingHints
     {
         return new GameObject?[]
         {
-            HintCanvas.Build(parent, "Hint Carry Dirty Wumble", SpriteShape.Wumble, CarryLine).GameObject,
-            HintCanvas.Build(parent, "Hint Start Washing", SpriteShape.Hand, StartLine).GameObject,
-            HintCanvas.Build(parent, "Hint Spray", SpriteShape.Hand, SprayLine).GameObject,
-            HintCanvas.Build(parent, "Hint Clean", SpriteShape.Wumble, FinishLine).GameObject,
-            HintCanvas.Build(parent, "Hint Done", SpriteShape.Arrow, DoneLine).GameObject,
+            HintCanvas.Build(parent, "Hint Carry Dirty Wumble", GameIcons.Wumble, CarryLine).GameObject,
+            HintCanvas.Build(parent, "Hint Start Washing", Sprite.Icon(SpriteShape.Hand), StartLine).GameObject,
+            HintCanvas.Build(parent, "Hint Spray", Sprite.Icon(SpriteShape.Hand), SprayLine).GameObject,
+            HintCanvas.Build(parent, "Hint Clean", GameIcons.Wumble, FinishLine).GameObject,
+            HintCanvas.Build(parent, "Hint Done", Sprite.Icon(SpriteShape.Arrow), DoneLine).GameObject,
         };
     }
 
