@@ -202,6 +202,13 @@ internal sealed class GameRun
             exitCode = ExitCodes.Interrupted;
         }
 
+        // A run whose progress was not all kept failed, even if the player was told on screen.
+        _facts.SaveProblem = world.Store is SqliteStore sqlite ? sqlite.FirstSaveProblem : world.Store.SaveProblem;
+        if (_facts.SaveProblem is not null)
+        {
+            exitCode = ExitCodes.Failure;
+        }
+
         return exitCode;
     }
 

@@ -19,6 +19,9 @@ internal sealed class RunFacts
     /// <summary>Whole frames: the step headless; step, drawing and buffer swap in a window.</summary>
     public FrameStats Stats { get; } = new();
 
+    /// <summary>Why progress was not (all) saved during the run, in a player's words; null when everything was.</summary>
+    public string? SaveProblem { get; set; }
+
     /// <summary>The engine step alone of each window frame; empty for a headless run.</summary>
     public FrameStats StepStats { get; } = new();
 }

@@ -26,6 +26,7 @@ internal static class RunReport
         ("fps", (_, run) => run.Fps),
         ("heapBytes", (_, run) => new OrderedDictionary<string, object?> { ["start"] = run.HeapStart, ["end"] = run.HeapEnd }),
         ("objects", (world, _) => world.ObjectCount),
+        ("saveProblem", (_, run) => run.SaveProblem),
     ];
 
     private static readonly HashSet<string> s_appKeys = [.. s_fields.Select(f => f.Key)];

@@ -93,6 +93,41 @@ public class RunTests
         Assert.All(fresh.Keys(), k => Assert.True(k.StartsWith("Saved_", StringComparison.Ordinal) || k.StartsWith("Tutorial", StringComparison.Ordinal) || k == "AppCore.Analytics.WasAnalyticsAlreadyLaunched", k));
     }
 
+    [Theory]
+    [InlineData("nowhere.db")]
+    [InlineData("save.db")]
+    public void ASaveThatIsABrokenLinkIsSetAsideAndTheRunGoesOn(string target)
+    {
+        using var temp = new TempFolder();
+        Directory.CreateDirectory(temp["save"]);
+        File.CreateSymbolicLink(temp["save/save.db"], target);
+
+        var run = AppProcess.Run(temp.Path, "--headless", "--frames", "10", "--report", "r.json", "--save-dir", "save");
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.Equal(1, (int)ReadReport(temp["r.json"])["errors"]!);
+        var aside = Assert.Single(Directory.GetFileSystemEntries(temp["save"], "save.db.unreadable-*"));
+        Assert.Equal(target, new FileInfo(aside).LinkTarget);
+        Assert.True(File.Exists(temp["save/save.db"]));
+    }
+
+    [Fact]
+    public void ARunThatCouldNotSaveFailsAndSaysWhyInTheReport()
+    {
+        using var temp = new TempFolder();
+        // A folder where the save file should be: the game plays on, but nothing it does is kept.
+        Directory.CreateDirectory(temp["save/save.db"]);
+
+        var run = AppProcess.Run(temp.Path, "--headless", "--frames", "30", "--report", "r.json", "--save-dir", "save");
+
+        Assert.Equal(1, run.ExitCode);
+        var report = ReadReport(temp["r.json"]);
+        Assert.Equal("the save file cannot be opened", (string?)report["saveProblem"]);
+        Assert.Equal(1, (int)report["errors"]!);
+        var error = Assert.Single(run.ErrorLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.Contains(temp["save/save.db"], error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void ResetStartsEmptyAndKeepsTheOldSave()
     {

@@ -37,13 +37,30 @@ internal static class SaveFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Cannot use the save folder {folder}: {e.Message.TrimEnd('.')}. Playing without saving.");
-            return new MemoryStore();
+            log.Error($"Cannot use the save folder {folder}: {SqliteStore.PlainReason(e)}. Playing without saving.");
+            return new MemoryStore { SaveProblem = "the save folder cannot be used" };
+        }
+
+        if (BrokenLink(path) is { } what)
+        {
+            // Only the link itself is moved, never what it points at.
+            try
+            {
+                var aside = MoveAside(path, "unreadable", nowUtc);
+                var store = SqliteStore.Open(path, log.Error, log.Info);
+                log.Error($"Save file {path} is {what}; moved it to {aside} and started with an empty save.");
+                return store;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+            {
+                log.Error($"Save file {path} is {what} and could not be replaced ({SqliteStore.PlainReason(e)}). Playing without saving.");
+                return new MemoryStore { SaveProblem = "the save file cannot be replaced" };
+            }
         }
 
         try
         {
-            return SqliteStore.Open(path, log.Error);
+            return SqliteStore.Open(path, log.Error, log.Info);
         }
         catch (SqliteException e) when (IsUnreadableContent(e))
         {
@@ -54,20 +71,20 @@ internal static class SaveFile
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                log.Error($"Save file {path} is not a readable database ({Reason(e)}) and could not be moved aside ({moveError.Message.TrimEnd('.')}). Playing without saving.");
-                return new MemoryStore();
+                log.Error($"Save file {path} is not a readable database ({SqliteStore.PlainReason(e)}) and could not be moved aside ({SqliteStore.PlainReason(moveError)}). Playing without saving.");
+                return new MemoryStore { SaveProblem = "the save file cannot be read" };
             }
 
             try
             {
-                var store = SqliteStore.Open(path, log.Error);
-                log.Error($"Save file {path} is not a readable database ({Reason(e)}); moved it to {backup} and started with an empty save.");
+                var store = SqliteStore.Open(path, log.Error, log.Info);
+                log.Error($"Save file {path} is not a readable database ({SqliteStore.PlainReason(e)}); moved it to {backup} and started with an empty save.");
                 return store;
             }
             catch (SqliteException again)
             {
-                log.Error($"Save file {path} is not a readable database; moved it to {backup}, but a new save could not be made ({Reason(again)}). Playing without saving.");
-                return new MemoryStore();
+                log.Error($"Save file {path} is not a readable database; moved it to {backup}, but a new save could not be made ({SqliteStore.PlainReason(again)}). Playing without saving.");
+                return new MemoryStore { SaveProblem = "a new save file cannot be made" };
             }
         }
         catch (SqliteException e)
@@ -78,7 +95,8 @@ internal static class SaveFile
                 {
                     // Still the player's progress: play from it, only without saving.
                     var copy = SqliteStore.ReadCopy(path);
-                    log.Error($"Cannot write the save file {path}: {Reason(e)}. Playing from its contents without saving.");
+                    copy.SaveProblem = "the save file cannot be written";
+                    log.Error($"Cannot write the save file {path}: {SqliteStore.PlainReason(e)}. Playing from its contents without saving.");
                     return copy;
                 }
                 catch (SqliteException)
@@ -86,8 +104,8 @@ internal static class SaveFile
                 }
             }
 
-            log.Error($"Cannot open the save file {path}: {Reason(e)}. Playing without saving.");
-            return new MemoryStore();
+            log.Error($"Cannot open the save file {path}: {SqliteStore.PlainReason(e)}. Playing without saving.");
+            return new MemoryStore { SaveProblem = "the save file cannot be opened" };
         }
     }
 
@@ -105,6 +123,7 @@ internal static class SaveFile
         }
 
         File.Move(path, target);
+
         foreach (var suffix in s_companions)
         {
             if (File.Exists(path + suffix))
@@ -116,9 +135,36 @@ internal static class SaveFile
         return target;
     }
 
+    /// <summary>
+    /// What the entry at <paramref name="path"/> is when it is a link that leads nowhere (to nothing, to a folder,
+    /// or round in a loop); null for anything else. Such a link holds no save, so the link itself is set aside.
+    /// </summary>
+    private static string? BrokenLink(string path)
+    {
+        var entry = new FileInfo(path);
+        if (entry.LinkTarget is not { } target)
+        {
+            return null;
+        }
+
+        try
+        {
+            return entry.ResolveLinkTarget(returnFinalTarget: true) switch
+            {
+                { Exists: true } => null,
+                { } final when Directory.Exists(final.FullName) => $"a link to the folder {target}",
+                _ => $"a link to {target}, which does not exist",
+            };
+        }
+        catch (IOException)
+        {
+            return $"a link to {target} that leads round in a loop";
+        }
+    }
+
     private static bool Taken(string target)
     {
-        if (File.Exists(target) || Directory.Exists(target))
+        if (File.Exists(target) || Directory.Exists(target) || new FileInfo(target).LinkTarget is not null)
         {
             return true;
         }
@@ -142,20 +188,4 @@ internal static class SaveFile
         26 => true, // SQLITE_NOTADB
         _ => false,
     };
-
-    private static string Reason(SqliteException e)
-    {
-        var message = e.Message;
-        const string prefix = "SQLite Error ";
-        if (message.StartsWith(prefix, StringComparison.Ordinal))
-        {
-            var colon = message.IndexOf(": ", StringComparison.Ordinal);
-            if (colon > 0)
-            {
-                message = message[(colon + 2)..];
-            }
-        }
-
-        return message.TrimEnd('.').Trim('\'');
-    }
 }

@@ -29,14 +29,17 @@ internal sealed class SqliteStore : IKeyValueStore
     private readonly SqliteParameter _deleteKey;
     private readonly SqliteCommand _deleteAll;
     private readonly Action<string>? _onWriteError;
+    private readonly Action<string>? _onRecovered;
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private bool _unsavedAll;
     private WalCheckpointer? _checkpointer;
-    private bool _writeErrorReported;
     private bool _disposed;
 
-    private SqliteStore(SqliteConnection connection, Action<string>? onWriteError)
+    private SqliteStore(SqliteConnection connection, Action<string>? onWriteError, Action<string>? onRecovered)
     {
         _connection = connection;
         _onWriteError = onWriteError;
+        _onRecovered = onRecovered;
 
         _upsert = connection.CreateCommand();
         _upsert.CommandText =
@@ -64,8 +67,9 @@ internal sealed class SqliteStore : IKeyValueStore
     /// Opens (or creates) the save file and reads it whole. Throws <see cref="SqliteException"/> when the file is
     /// not a readable save (garbage, damaged pages or a foreign schema) or cannot be opened at all.
     /// </summary>
-    /// <param name="onWriteError">Told once when a write cannot be committed (full disk, file taken away), and once when rows of the file were skipped as unreadable.</param>
-    public static SqliteStore Open(string path, Action<string>? onWriteError = null)
+    /// <param name="onWriteError">Told once when writes stop being committed (full disk, file taken away), and once when rows of the file were skipped as unreadable.</param>
+    /// <param name="onRecovered">Told when writes are committed again after that, the missed ones included.</param>
+    public static SqliteStore Open(string path, Action<string>? onWriteError = null, Action<string>? onRecovered = null)
     {
         var builder = new SqliteConnectionStringBuilder
         {
@@ -117,7 +121,7 @@ internal sealed class SqliteStore : IKeyValueStore
             // A commit that meets the checkpointer's brief lock waits inside SQLite, a millisecond at a time,
             // instead of the client library's 150 ms retry.
             Execute(connection, "PRAGMA busy_timeout=5000");
-            var store = new SqliteStore(connection, onWriteError);
+            var store = new SqliteStore(connection, onWriteError, onRecovered);
             store.LoadAll(onWriteError);
             store._checkpointer = new WalCheckpointer(path);
             return store;
@@ -159,9 +163,9 @@ internal sealed class SqliteStore : IKeyValueStore
                 return false;
             }
         }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
         {
-            return true; // let SQLite say why it cannot open the file
+            return true; // a read-only file or file system, for instance: let SQLite say what it can do with it
         }
 
         return header.SequenceEqual("SQLite format 3\0"u8);
@@ -325,30 +329,37 @@ internal sealed class SqliteStore : IKeyValueStore
         }
 
         _deleteKey.Value = key;
-        Run(_delete);
+        Run(_delete, key);
     }
 
     public void DeleteAll()
     {
         _values.Clear();
-        Run(_deleteAll);
+        Run(_deleteAll, null);
     }
 
     public IReadOnlyList<string> Keys() => _values.Keys.OrderBy(k => k, StringComparer.Ordinal).ToList();
+
+    /// <summary>Why writes are not being kept now, in a player's words; null while they are.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>The first problem of this store's life, kept after writing works again (the run still failed to save for a while).</summary>
+    public string? FirstSaveProblem { get; private set; }
 
     private void Write(string key, int kind, object value)
     {
         _upsertKey.Value = key;
         _upsertKind.Value = kind;
         _upsertValue.Value = value;
-        Run(_upsert);
+        Run(_upsert, key);
     }
 
-    private void Run(SqliteCommand command)
+    /// <summary>Runs one write; <paramref name="key"/> is the key it changes, null for all of them.</summary>
+    private void Run(SqliteCommand command, string? key)
     {
         if (_disposed)
         {
-            ReportWriteError("the save is closed");
+            Failed("the save is closed", "the save is closed");
             return;
         }
 
@@ -370,21 +381,112 @@ internal sealed class SqliteStore : IKeyValueStore
         }
         catch (SqliteException e)
         {
-            // The game goes on with the values in memory; the player hears about it once, not every frame.
-            ReportWriteError(e.Message);
+            // The game goes on with the values in memory and writes what was missed once the disk takes it again.
+            if (key is null)
+            {
+                _unsavedAll = true;
+            }
+            else
+            {
+                _unsaved.Add(key);
+            }
+
+            Failed(PlainReason(e), PlayerWords(e));
+            return;
+        }
+
+        if (SaveProblem is not null)
+        {
+            WriteMissed();
         }
     }
 
-    private void ReportWriteError(string reason)
+    /// <summary>After a write went through again: writes everything that was missed, then the problem is over.</summary>
+    private void WriteMissed()
     {
-        if (_writeErrorReported)
+        try
+        {
+            if (_unsavedAll)
+            {
+                _deleteAll.ExecuteNonQuery();
+                _unsavedAll = false;
+                _unsaved.UnionWith(_values.Keys);
+            }
+
+            foreach (var key in _unsaved)
+            {
+                if (_values.TryGetValue(key, out var value))
+                {
+                    _upsertKey.Value = key;
+                    _upsertKind.Value = value switch { int => KindInt, float => KindFloat, _ => KindText };
+                    _upsertValue.Value = value is float f ? (float.IsNaN(f) ? DBNull.Value : (double)f) : value;
+                    _upsert.ExecuteNonQuery();
+                }
+                else
+                {
+                    _deleteKey.Value = key;
+                    _delete.ExecuteNonQuery();
+                }
+            }
+        }
+        catch (SqliteException)
+        {
+            return; // still failing: the notice stays
+        }
+
+        _unsaved.Clear();
+        SaveProblem = null;
+        _onRecovered?.Invoke($"Saving works again: {Path} holds every value again.");
+    }
+
+    private void Failed(string reason, string playerWords)
+    {
+        if (SaveProblem is not null)
         {
             return;
         }
 
-        _writeErrorReported = true;
-        _onWriteError?.Invoke($"Could not write the save file {Path}: {reason}. Progress from now on may be lost.");
+        SaveProblem = playerWords;
+        FirstSaveProblem ??= playerWords;
+        // Said once per outage, not every frame.
+        _onWriteError?.Invoke($"Could not write the save file {Path} ({reason}); progress is not being saved.");
     }
+
+    /// <summary>The failure as a player would put it.</summary>
+    internal static string PlayerWords(SqliteException e) => e.SqliteErrorCode switch
+    {
+        13 => "the disk is full",
+        8 => "the save file cannot be written",
+        10 => "the disk cannot be written",
+        14 => "the save file cannot be opened",
+        _ => PlainReason(e),
+    };
+
+    /// <summary>A library message without its "SQLite Error N:" prefix, quotes, final full stop or line breaks.</summary>
+    internal static string PlainReason(Exception e)
+    {
+        var message = e.Message.ReplaceLineEndings(" ").Trim();
+        const string prefix = "SQLite Error ";
+        if (message.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            var colon = message.IndexOf(": ", StringComparison.Ordinal);
+            if (colon > 0)
+            {
+                message = message[(colon + 2)..];
+            }
+        }
+
+        return message.TrimEnd('.').Trim('\'').TrimEnd('.');
+    }
+
+    /// <summary>
+    /// Caps the file at <paramref name="pages"/> pages, so writes beyond fail as on a full disk (an injected
+    /// fault for tests); null lifts the cap.
+    /// </summary>
+    internal void CapPages(long? pages) => Execute(_connection, $"PRAGMA max_page_count = {pages ?? int.MaxValue}");
+
+    /// <summary>Pages the file holds now.</summary>
+    internal long PageCount => Scalar(_connection, "PRAGMA page_count") is long n ? n : 0;
 
     private static void Execute(SqliteConnection connection, string sql)
     {

@@ -26,4 +26,10 @@ public interface IKeyValueStore : IDisposable
 
     /// <summary>Every key, in no promised order (tools and tests).</summary>
     IReadOnlyList<string> Keys();
+
+    /// <summary>
+    /// Why what is written now is not being kept (a full disk, a save that cannot be written), in a player's
+    /// words; null while every write is kept. It can clear again when writing works once more.
+    /// </summary>
+    string? SaveProblem => null;
 }

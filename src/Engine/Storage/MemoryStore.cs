@@ -5,6 +5,9 @@ public sealed class MemoryStore : IKeyValueStore
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
 
+    /// <summary>Set when this store stands in for a save that could not be used, so the player is told.</summary>
+    public string? SaveProblem { get; set; }
+
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
 

@@ -43,6 +43,8 @@ public static class GameScene
 
         TutorialBuilder.Build(null, locator, clinic.FirstSeat, clinic.SecondSeat, clinic.TutorialScanner, clinic.TutorialHealpod, clinic.TutorialMoney);
 
+        UI.SaveProblemNotice.Build(null);
+
         // Last, so it sees every purchasable object of the scene.
         new GameObject("Level Progress").AddComponent<LevelProgressReporter>();
     }
