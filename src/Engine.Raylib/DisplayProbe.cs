@@ -12,8 +12,19 @@ internal static partial class DisplayProbe
     /// <summary>The X client library; the window library opens its displays through it (it has no Wayland support).</summary>
     private const string X11 = "libX11.so.6";
 
+    /// <summary>
+    /// The probe's connection, held until the window is open: an X server with no client left resets itself,
+    /// and a window asked for during that reset fails as if there were no display.
+    /// </summary>
+    private static nint s_display;
+
     public static bool CanOpenWindow()
     {
+        if (s_display != 0)
+        {
+            return true;
+        }
+
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             return true;
@@ -26,19 +37,23 @@ internal static partial class DisplayProbe
 
         try
         {
-            var display = XOpenDisplay(0);
-            if (display == 0)
-            {
-                return false;
-            }
-
-            _ = XCloseDisplay(display);
-            return true;
+            s_display = XOpenDisplay(0);
+            return s_display != 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // Without the X library the window library cannot open a window either.
             return false;
+        }
+    }
+
+    /// <summary>Lets go of the probe's connection, once the window holds its own.</summary>
+    public static void Release()
+    {
+        if (s_display != 0)
+        {
+            _ = XCloseDisplay(s_display);
+            s_display = 0;
         }
     }
 

@@ -174,6 +174,7 @@ public sealed class WindowHost : IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(Width, Height, Title);
+        DisplayProbe.Release();
         if (!RL.IsWindowReady())
         {
             throw new InvalidOperationException("no display can be opened");
