@@ -1,12 +1,34 @@
+using WumbleClinic.Engine;
+using WumbleClinic.Framework.App;
+using WumbleClinic.Game.Scenes;
+using WumbleClinic.Game.Stations;
+using WumbleClinic.Game.Tests.App;
+
 namespace WumbleClinic.Game.Tests;
 
 public class SmokeTests
 {
     [Fact]
-    public void HostSteps()
+    public void TheGameSceneLoadsFromStartUpAndStepsWithoutAnError()
     {
-        using var host = new WumbleClinic.Engine.HeadlessHost();
-        host.Step(3);
-        Assert.Equal(3, host.Frame);
+        AppStatics.Reset();
+        AppCoreSettings.ResetInstance(); // the shipped settings
+        try
+        {
+            using var host = new HeadlessHost(1, new MemoryStore());
+            GameEntry.Register(host.World, new LaunchOptions());
+            host.World.Scenes.LoadNow(GameEntry.StartScene);
+            host.StepUntil(() => host.World.Scenes.ActiveSceneName == "Game", 600);
+            Assert.Equal("Game", host.World.Scenes.ActiveSceneName);
+
+            host.Step(120);
+
+            Assert.NotNull(ServiceLocator.Instance);
+            Assert.True(host.World.Log.ErrorCount == 0, string.Join('\n', host.World.Log.Last()));
+        }
+        finally
+        {
+            AppStatics.Reset();
+        }
     }
 }

@@ -39,7 +39,8 @@ public abstract class Collider : Component
 
             if (_registered)
             {
-                GameObject.World.Physics.DropContacts(this);
+                // Before the flip, so a solid collider's static bounds are still the ones to forget.
+                GameObject.World.Physics.SwitchTrigger(this, value);
             }
 
             _isTrigger = value;

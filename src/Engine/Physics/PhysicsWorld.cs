@@ -109,8 +109,11 @@ public sealed class PhysicsWorld
         c.DetachBody();
     }
 
-    /// <summary>Ends every contact of a collider that stops being what it was (switched off, gone, trigger flag flipped).</summary>
-    internal void DropContacts(Collider c)
+    /// <summary>
+    /// A collider's trigger flag is about to become <paramref name="isTrigger"/>: its contacts end (they were of the
+    /// other kind) and the trigger list follows the new flag.
+    /// </summary>
+    internal void SwitchTrigger(Collider c, bool isTrigger)
     {
         if (c.IsStatic)
         {
@@ -118,7 +121,7 @@ public sealed class PhysicsWorld
         }
 
         DropContactsOf(c);
-        if (c.IsTrigger)
+        if (!isTrigger)
         {
             _triggers.Remove(c);
         }

@@ -131,6 +131,34 @@ public class TriggerTests
     }
 
     [Fact]
+    public void ASolidBoxSwitchedToATriggerSeesTheBodyInsideAndItsExitInTheStepItIsDestroyed()
+    {
+        using var host = new HeadlessHost();
+        BoxCollider box = null!;
+        Recorder zone = null!;
+        GameObject mover = null!;
+        host.LoadScene("T", () =>
+        {
+            var solid = new GameObject("Zone");
+            box = solid.AddComponent<BoxCollider>(b => b.Size = new Vector3(2f, 2f, 2f));
+            zone = solid.AddComponent<Recorder>();
+            mover = new GameObject("Mover");
+            mover.AddComponent<SphereCollider>(c => c.Radius = 0.25f);
+            mover.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        });
+        host.Step(2);
+        Assert.Empty(zone.Log);
+
+        box.IsTrigger = true;
+        host.Step();
+        Assert.Equal(["enter Mover"], zone.Log);
+
+        GameObject.Destroy(mover);
+        host.Step();
+        Assert.Equal(["enter Mover", "stay Mover", "exit Mover"], zone.Log);
+    }
+
+    [Fact]
     public void MessagesFollowRegistrationOrderAndPairsOfTriggersReportOnce()
     {
         using var host = new HeadlessHost();

@@ -47,4 +47,21 @@ public class ListExtensionsTests
         list.Shuffle();
         Assert.Equal(items.Order(), list.Order());
     }
+
+    [Fact]
+    public void ASeededShuffleOfEightMovesSomeAndRepeatsWithTheSeed()
+    {
+        int[] items = [1, 2, 3, 4, 5, 6, 7, 8];
+        List<int> Shuffled()
+        {
+            using var host = new HeadlessHost(seed: 8);
+            var list = items.ToList();
+            list.Shuffle();
+            return list;
+        }
+
+        var first = Shuffled();
+        Assert.NotEqual(items, first);
+        Assert.Equal(first, Shuffled());
+    }
 }
