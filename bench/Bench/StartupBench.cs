@@ -7,8 +7,8 @@ namespace WumbleClinic.Bench;
 /// <summary>
 /// Headless start to first frame: the wall time of a whole `--headless --frames 1` process on a fresh save folder
 /// (start-up, save opened, game scene built, one frame, report-free exit), next to a .NET program that does
-/// nothing, alternated so both see the same machine. Set WUMBLE_PUBLISHED to a published app folder (see the
-/// README) to time that build too.
+/// nothing, alternated so both see the same machine. WUMBLE_STARTUP_ALSO lists further app folders to time in the
+/// same runs, as name=folder pairs split by ';' (a published build, see the README, or another commit's build).
 /// </summary>
 public static class StartupBench
 {
@@ -20,17 +20,21 @@ public static class StartupBench
     {
         var bench = Path.Combine(AppContext.BaseDirectory, "WumbleClinic.Bench.dll");
         var app = Path.Combine(AppContext.BaseDirectory, "WumbleClinic.dll");
-        var published = Environment.GetEnvironmentVariable("WUMBLE_PUBLISHED") is { Length: > 0 } dir ? Path.Combine(dir, "WumbleClinic.dll") : null;
+        var also = (Environment.GetEnvironmentVariable("WUMBLE_STARTUP_ALSO") ?? "")
+            .Split(';', StringSplitOptions.RemoveEmptyEntries)
+            .Select(pair => pair.Split('=', 2))
+            .Where(p => p.Length == 2 && File.Exists(Path.Combine(p[1], "WumbleClinic.dll")))
+            .Select(p => (Name: p[0], Dll: Path.Combine(p[1], "WumbleClinic.dll"), Times: new List<double>()))
+            .ToList();
         var bare = new List<double>();
         var ours = new List<double>();
-        var pub = new List<double>();
         for (var i = 0; i < Runs; i++)
         {
             bare.Add(Time(bench, [NothingArgument]));
             ours.Add(TimeGame(app));
-            if (published is not null && File.Exists(published))
+            foreach (var (_, dll, times) in also)
             {
-                pub.Add(TimeGame(published));
+                times.Add(TimeGame(dll));
             }
         }
 
@@ -38,10 +42,10 @@ public static class StartupBench
         sb.AppendLine($"startup: headless start to first frame and exit, median of {Runs} alternated runs");
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"  a .NET program that does nothing: {Median(bare):F3} s"));
         sb.Append(string.Create(CultureInfo.InvariantCulture, $"  the game, build output         : {Median(ours):F3} s ({Median(ours) / Median(bare):F1} x; goal <= 0.15 s)"));
-        if (pub.Count > 0)
+        foreach (var (name, _, times) in also)
         {
             sb.AppendLine();
-            sb.Append(string.Create(CultureInfo.InvariantCulture, $"  the game, published            : {Median(pub):F3} s ({Median(pub) / Median(bare):F1} x; goal <= 0.15 s)"));
+            sb.Append(string.Create(CultureInfo.InvariantCulture, $"  the game, {name,-20} : {Median(times):F3} s ({Median(times) / Median(bare):F1} x)"));
         }
 
         return sb.ToString();

@@ -1,5 +1,4 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Converters;
+using System.Text.Json;
 using WumbleClinic.Engine;
 using WumbleClinic.Framework.Audio;
 using WumbleClinic.Framework.Data;
@@ -24,15 +23,6 @@ public sealed class AppCoreSettings
 
     /// <summary>The settings, loaded on first use.</summary>
     public static AppCoreSettings Instance => s_instance ??= Load(ResourceName);
-
-    internal static JsonSerializerSettings JsonSettings { get; } = new()
-    {
-        ObjectCreationHandling = ObjectCreationHandling.Replace,
-        MissingMemberHandling = MissingMemberHandling.Ignore,
-        // A null record or list in the text keeps its default, so no service meets a missing record.
-        NullValueHandling = NullValueHandling.Ignore,
-        Converters = { new StringEnumConverter(), new TemplateNameConverter() },
-    };
 
     /// <summary>Forgets the loaded settings, so the next use reads the resource again (tests start clean with it).</summary>
     internal static void ResetInstance() => s_instance = null;
@@ -59,7 +49,7 @@ public sealed class AppCoreSettings
     {
         try
         {
-            return JsonConvert.DeserializeObject<AppCoreSettings>(json, JsonSettings);
+            return JsonSerializer.Deserialize(json, SettingsJsonContext.Default.AppCoreSettings)?.WithDefaultsForNulls();
         }
         catch (JsonException e)
         {
@@ -68,7 +58,29 @@ public sealed class AppCoreSettings
         }
     }
 
-    internal string ToJson() => JsonConvert.SerializeObject(this, Formatting.Indented, JsonSettings);
+    internal string ToJson() => JsonSerializer.Serialize(this, SettingsJsonContext.Default.AppCoreSettings);
+
+    /// <summary>A null record or list in the text keeps its default, so no service meets a missing record.</summary>
+    private AppCoreSettings WithDefaultsForNulls()
+    {
+        initialization ??= new();
+        initialization.serviceInitializers ??= new();
+        sceneManagement ??= new();
+        sceneManagement.sceneEnums ??= new();
+        sceneManagement.sceneNames ??= new();
+        customPrefs ??= new();
+        customPrefs.keys ??= [];
+        optionalManagers ??= new();
+        sfxSettings ??= new();
+        sfxSettings.sfxClips ??= new();
+        foreach (var clip in sfxSettings.sfxClips)
+        {
+            clip?.clips.RemoveAll(c => c is null);
+        }
+
+        sfxSettings.sfxClips.RemoveAll(c => c is null);
+        return this;
+    }
 
     private static string? ReadResource(string resourceName)
     {

@@ -1,4 +1,5 @@
-using Newtonsoft.Json;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using WumbleClinic.Engine;
 
 namespace WumbleClinic.Framework.App;
@@ -6,14 +7,15 @@ namespace WumbleClinic.Framework.App;
 /// <summary>Reads and writes a template in the settings resource as its name (see <see cref="SettingsTemplates"/>).</summary>
 internal sealed class TemplateNameConverter : JsonConverter<Template>
 {
-    public override Template? ReadJson(JsonReader reader, Type objectType, Template? existingValue, bool hasExistingValue, JsonSerializer serializer)
+    public override Template? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
-        if (reader.TokenType == JsonToken.Null)
+        if (reader.TokenType != JsonTokenType.String)
         {
+            reader.Skip();
             return null;
         }
 
-        var name = reader.Value as string;
+        var name = reader.GetString();
         if (string.IsNullOrEmpty(name))
         {
             return null;
@@ -28,15 +30,5 @@ internal sealed class TemplateNameConverter : JsonConverter<Template>
         return template;
     }
 
-    public override void WriteJson(JsonWriter writer, Template? value, JsonSerializer serializer)
-    {
-        if (value is null)
-        {
-            writer.WriteNull();
-        }
-        else
-        {
-            writer.WriteValue(value.Name);
-        }
-    }
+    public override void Write(Utf8JsonWriter writer, Template value, JsonSerializerOptions options) => writer.WriteStringValue(value.Name);
 }
