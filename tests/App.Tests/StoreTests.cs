@@ -196,7 +196,14 @@ public sealed class StoreTests : IDisposable
         {
             Thread.Sleep(50);
             File.Copy(_temp["save.db"], copy, overwrite: true);
-            last = SqliteStore.ReadCopy(copy).GetInt("Saved_39");
+            try
+            {
+                last = SqliteStore.ReadCopy(copy).GetInt("Saved_39");
+            }
+            catch (SqliteException)
+            {
+                last = -1; // copied while a checkpoint was writing pages: look again
+            }
         }
         while (last != 599 && waited.Elapsed < TimeSpan.FromSeconds(20));
 
