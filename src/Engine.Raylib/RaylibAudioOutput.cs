@@ -50,6 +50,13 @@ public sealed unsafe class RaylibAudioOutput : IAudioSink, IDisposable
 
         RL.SetAudioStreamBufferSizeDefault(BufferFrames);
         var stream = RL.LoadAudioStream(AudioMixer.SampleRate, 32, 1);
+        if (!RL.IsAudioStreamValid(stream))
+        {
+            RL.CloseAudioDevice();
+            world.Log.Info(SimulatedMessage);
+            return null;
+        }
+
         RL.PlayAudioStream(stream);
         var output = new RaylibAudioOutput(world, stream);
         world.Audio.AddSink(output);

@@ -11,7 +11,7 @@ namespace WumbleClinic.Framework.Audio;
 public sealed partial class AudioStream : Component, IAudioStream
 {
     private static readonly string s_noServiceWarning = $"No {nameof(AudioStreamManager)}: the sound is not played.";
-    private static World? s_warnedWorld;
+    private static readonly WeakReference<World?> s_warnedWorld = new(null);
 
     internal bool _pause;
     internal string? _id;
@@ -207,10 +207,11 @@ public sealed partial class AudioStream : Component, IAudioStream
 
     internal static void WarnNoService()
     {
+        // Once per world; the world is held weakly so an old test world is not kept alive by it.
         var world = World.Current;
-        if (!ReferenceEquals(s_warnedWorld, world))
+        if (!s_warnedWorld.TryGetTarget(out var warned) || !ReferenceEquals(warned, world))
         {
-            s_warnedWorld = world;
+            s_warnedWorld.SetTarget(world);
             Log.Warning(s_noServiceWarning);
         }
     }
