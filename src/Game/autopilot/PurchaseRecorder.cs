@@ -12,7 +12,7 @@ public sealed class PurchaseRecorder : Component
 {
     private readonly List<PurchasableObject> _locks = new();
     private readonly List<Action> _handlers = new();
-    private readonly List<ItemUpgrade> _upgrades = new();
+    private readonly List<UpgradeSeller> _upgrades = new();
     private readonly List<Action<int>> _levelHandlers = new();
 
     protected override void OnEnable()
@@ -32,7 +32,7 @@ public sealed class PurchaseRecorder : Component
         foreach (var u in _upgrades)
         {
             var upgrade = u;
-            Action<int> handler = level => PurchaseLog.Of(upgrade.GameObject.World).Add(ItemUpgrade.LevelText(upgrade.Title, level), Time.NowAsDouble);
+            Action<int> handler = level => PurchaseLog.Of(upgrade.GameObject.World).Add(UpgradeSeller.LevelText(upgrade.Title, level), Time.NowAsDouble);
             _levelHandlers.Add(handler);
             u.LevelBought += handler;
         }

@@ -43,12 +43,12 @@ public static class UpgradeDeskBuilder
         return desk;
     }
 
-    private static ItemUpgrade BuildUpgrade(Transform parent, UpgradeTrack track, Vector3 at, Template moneyPiece)
+    private static UpgradeSeller BuildUpgrade(Transform parent, UpgradeTrack track, Vector3 at, Template moneyPiece)
     {
         var go = new GameObject(track.Name, parent);
         go.Transform.Position = at;
         var zone = PurchaseZoneTemplate.Build(go.Transform, "Purchase Zone", at, Icon(track.Kind), track.ZoneSaveId(0), moneyPiece, ClinicLayout.TakeMoneyDelay);
-        var level = ZoneSigns.Title(zone, ItemUpgrade.LevelText(track.Name, 1));
+        var card = Card(zone, track.Name);
 
         var maxSign = new GameObject("Max Sign", go.Transform);
         maxSign.Transform.LocalPosition = new Vector3(0f, PurchaseZoneTemplate.SignHeight, PurchaseZoneTemplate.SignBehind);
@@ -60,7 +60,7 @@ public static class UpgradeDeskBuilder
         max.Value = "MAX";
         maxSign.SetActive(false);
 
-        return go.AddComponent<ItemUpgrade>(u =>
+        return go.AddComponent<UpgradeSeller>(u =>
         {
             u._id = track.SaveId;
             u._kind = track.Kind;
@@ -68,8 +68,33 @@ public static class UpgradeDeskBuilder
             u._prices = track.Prices;
             u._purchasePlace = zone;
             u._zoneSaveIdBase = track.ZoneSaveId(0);
-            u._txtLevel = level;
+            u._card = card;
             u._maxSign = maxSign;
+        });
+    }
+
+    /// <summary>The sign's upgrade card: a line over the price with what the upgrade is and the level for sale.</summary>
+    private static UI.ItemUpgrade Card(Economy.PurchasePlace zone, string title)
+    {
+        var sign = zone.Transform.Find("Sign")!.GameObject;
+        var type = ZoneSigns.Title(zone, title);
+        (type.Alignment, type.FontSize) = (TextAlignment.MiddleLeft, 20f);
+        type.RectTransform.SizeDelta = new Vector2(-16f, 0f);
+        var levelObject = new GameObject("Level", type.Transform.Parent);
+        var level = levelObject.AddComponent<Text>(t =>
+        {
+            (t.FontSize, t.Bold, t.Color, t.Alignment, t.RaycastTarget) = (20f, true, s_max, TextAlignment.MiddleRight, false);
+            t.Outline = new Color(0f, 0f, 0f, 0.6f);
+        });
+        level.RectTransform.Stretch();
+        level.RectTransform.SizeDelta = new Vector2(-16f, 0f);
+        var view = zone.GetComponentInChildren<Economy.PurchasePlaceView>()!;
+        return sign.AddComponent<UI.ItemUpgrade>(c =>
+        {
+            c._txtUpgradeType = type;
+            c._txtUpgradeLevel = level;
+            c._txtPrice = view._txtPrice;
+            c._imgUpgradeLogo = view._imgIcon;
         });
     }
 

@@ -19,9 +19,9 @@ public class UpgradeTests
         ClinicLayout.Seats.Concat(ClinicLayout.Scanners).Concat(ClinicLayout.Healpods).Concat(ClinicLayout.Helpers)
             .Append(ClinicLayout.UpgradeDesk).ToArray();
 
-    private static ItemUpgrade Upgrade(ClinicRun run, UpgradeKind kind) => run.All<ItemUpgrade>().Single(u => u.Kind == kind);
+    private static UpgradeSeller Upgrade(ClinicRun run, UpgradeKind kind) => run.All<UpgradeSeller>().Single(u => u.Kind == kind);
 
-    private static string Sign(ItemUpgrade upgrade) =>
+    private static string Sign(UpgradeSeller upgrade) =>
         upgrade.PurchasePlace!.GetComponentInChildren<PurchasePlaceView>()!._txtPrice!.Value;
 
     private static void SaveLevel(MemoryStore store, UpgradeKind kind, int level) =>
@@ -35,7 +35,7 @@ public class UpgradeTests
         store.SetInt("Money", track.Prices[0] + track.Prices[1] + 10);
         using var run = new ClinicRun(store);
         var upgrade = Upgrade(run, UpgradeKind.NurseSpeed);
-        Assert.Equal("Nurse speed 1", upgrade._txtLevel!.Value);
+        Assert.Equal("Lv 1", upgrade._card!._txtUpgradeLevel!.Value);
         Assert.Equal(track.Prices[0].ToString(System.Globalization.CultureInfo.InvariantCulture), Sign(upgrade));
 
         var nurse = new ScriptedPlayer(run.Host, ServiceLocator.Instance.Player);
@@ -53,7 +53,7 @@ public class UpgradeTests
         Assert.Equal(track.Values[2], ServiceLocator.Instance.Player._movement!._moveSpeed);
         run.Host.Step(2 * Second);
         Assert.True(upgrade.PurchasePlace.GameObject.ActiveSelf);
-        Assert.Equal("Nurse speed 3", upgrade._txtLevel.Value);
+        Assert.Equal("Lv 3", upgrade._card._txtUpgradeLevel.Value);
         Assert.Equal((track.Prices[2] - 10).ToString(System.Globalization.CultureInfo.InvariantCulture), Sign(upgrade));
 
         Assert.Equal("{\"Level\":2}", store.GetString("Saved_" + track.SaveId));
@@ -92,7 +92,7 @@ public class UpgradeTests
         Assert.False(payment.PurchasePlace!.GameObject.ActiveSelf);
         Assert.True(payment._maxSign!.ActiveSelf);
         var speed = Upgrade(run, UpgradeKind.HelperSpeed);
-        Assert.Equal("Helper speed 4", speed._txtLevel!.Value);
+        Assert.Equal("Lv 4", speed._card!._txtUpgradeLevel!.Value);
         Assert.False(speed._maxSign!.ActiveSelf);
 
         run.Host.StepUntil(() => run.All<Client>().Count > 0, 30 * Second);
@@ -122,7 +122,7 @@ public class UpgradeTests
     {
         using var run = new ClinicRun(new MemoryStore());
         run.Host.Step(2);
-        Assert.All(run.All<ItemUpgrade>(), u => Assert.False(u.PurchasePlace!.GameObject.ActiveInHierarchy));
+        Assert.All(run.All<UpgradeSeller>(), u => Assert.False(u.PurchasePlace!.GameObject.ActiveInHierarchy));
         var levels = (Dictionary<string, object?>)run.Report()["upgrades"]!;
         Assert.Equal(ClinicLayout.Upgrades.Select(t => t.Name), levels.Keys);
         Assert.All(levels.Values, v => Assert.Equal(0, v));

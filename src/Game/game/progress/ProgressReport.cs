@@ -8,7 +8,7 @@ public static class ProgressReport
     /// <summary>Each upgrade's level by name, in the desk's order; empty without a desk.</summary>
     public static Dictionary<string, object?> Upgrades(World world)
     {
-        var upgrades = new List<ItemUpgrade>();
+        var upgrades = new List<UpgradeSeller>();
         world.FindAll(upgrades, includeInactive: true);
         var levels = new Dictionary<string, object?>();
         foreach (var upgrade in upgrades)

@@ -6,9 +6,9 @@ namespace WumbleClinic.Game.Progress;
 /// <summary>The upgrade desk: bought like a station; once it runs, its upgrades are for sale.</summary>
 public sealed class UpgradeDesk : RunnableStation
 {
-    internal List<ItemUpgrade> _upgrades = new();
+    internal List<UpgradeSeller> _upgrades = new();
 
-    public IReadOnlyList<ItemUpgrade> Upgrades => _upgrades;
+    public IReadOnlyList<UpgradeSeller> Upgrades => _upgrades;
 
     /// <summary>True once every level of every upgrade is bought.</summary>
     public bool AllMax

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using WumbleClinic.Engine;
-using WumbleClinic.Engine.UI;
 using WumbleClinic.Framework.Data;
 using WumbleClinic.Game.Economy;
 
@@ -12,7 +11,7 @@ namespace WumbleClinic.Game.Progress;
 /// next level, and shows "MAX" once the last is bought. The level is saved; each level is paid under a zone record
 /// of its own, so a restart in the middle of paying resumes that level and a paid level is never lost.
 /// </summary>
-public sealed class ItemUpgrade : SaveableObject
+public sealed class UpgradeSeller : SaveableObject
 {
     internal UpgradeKind _kind;
     internal string _title = "";
@@ -22,8 +21,8 @@ public sealed class ItemUpgrade : SaveableObject
     /// <summary>The zone record of level n (the one being paid for) is saved under this plus n.</summary>
     internal int _zoneSaveIdBase;
 
-    /// <summary>The sign's line naming the level for sale.</summary>
-    internal Text? _txtLevel;
+    /// <summary>The sign's card: what the upgrade is, the level for sale (its price is the zone's own label).</summary>
+    internal UI.ItemUpgrade? _card;
 
     /// <summary>Shown instead of the zone once every level is bought.</summary>
     internal GameObject? _maxSign;
@@ -57,6 +56,9 @@ public sealed class ItemUpgrade : SaveableObject
     /// <summary>The sign's line for a level: the name and the level's number.</summary>
     public static string LevelText(string title, int level) =>
         string.Format(CultureInfo.InvariantCulture, "{0} {1}", title, level);
+
+    /// <summary>The card's level line.</summary>
+    public static string SignLevel(int level) => string.Format(CultureInfo.InvariantCulture, "Lv {0}", level);
 
     protected override void OnCreate()
     {
@@ -102,9 +104,9 @@ public sealed class ItemUpgrade : SaveableObject
         _maxSign?.SetActive(false);
         _purchasePlace._id = _zoneSaveIdBase + _level;
         _purchasePlace.Initialize(_prices[_level]);
-        if (_txtLevel is not null)
+        if (_card?._txtUpgradeLevel is { } level)
         {
-            _txtLevel.Value = LevelText(_title, _level + 1);
+            level.Value = SignLevel(_level + 1);
         }
 
         _purchasePlace.GameObject.SetActive(true);
