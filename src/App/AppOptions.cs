@@ -43,6 +43,9 @@ internal sealed record AppOptions
     /// <summary>The settings panel opens (and pauses the game) as soon as the clinic is shown.</summary>
     public bool SettingsOpen { get; init; }
 
+    /// <summary>Seconds the game's clock is moved by (the earnings while away read it).</summary>
+    public double ClockOffset { get; init; }
+
     /// <summary>Unlock-all, stress and washing runs never touch the player's save.</summary>
     public bool UsesTemporarySave => UnlockAll || Stress || Washing;
 
@@ -56,5 +59,8 @@ internal sealed record AppOptions
         Stress = Stress,
         SettingsOpen = SettingsOpen,
         Windowed = !Headless,
+        ClockOffsetSeconds = ClockOffset,
+        // A seeded run takes its clock from the run, so its report repeats.
+        RealClock = Seed is null,
     };
 }

@@ -87,6 +87,10 @@ internal static class OptionParser
         new Option<int>("--fps") { Description = "Frame rate of a window run (0 = uncapped; default: the game's 60).", HelpName = "N", CustomParser = r => WholeNumber(r, "--fps", 0) },
         (o, v) => o with { Fps = v });
 
+    private static readonly Option<double> s_clockOffset = Add(
+        new Option<double>("--clock-offset") { Description = "Move the game's clock by S seconds (may be negative), to try the earnings while away.", HelpName = "S", CustomParser = OffsetSeconds },
+        (o, v) => o with { ClockOffset = v });
+
     private static readonly RootCommand s_root = Build();
 
     private static readonly ParserConfiguration s_config = new()
@@ -158,6 +162,16 @@ internal static class OptionParser
         if (!double.TryParse(Token(r), NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !double.IsFinite(x) || x <= 0)
         {
             r.AddError($"--seconds must be a number of seconds greater than 0, not '{Token(r)}'.");
+        }
+
+        return x;
+    }
+
+    private static double OffsetSeconds(ArgumentResult r)
+    {
+        if (!double.TryParse(Token(r), NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !double.IsFinite(x))
+        {
+            r.AddError($"--clock-offset must be a number of seconds, not '{Token(r)}'.");
         }
 
         return x;

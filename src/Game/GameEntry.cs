@@ -57,6 +57,7 @@ public static class GameEntry
         fields["rooms"] = ProgressReport.Rooms(world);
         fields["settings"] = UI.SettingsReport.Stored();
         fields["washing"] = WashingReport.Of(world);
+        fields["awayEarnings"] = ProgressReport.Away(world);
     }
 
     private static List<object?> SceneLoads()

@@ -28,4 +28,16 @@ public sealed class LaunchOptions
 
     /// <summary>True when a window draws the game (false for headless runs).</summary>
     public bool Windowed { get; init; }
+
+    /// <summary>
+    /// The earnings while away read the computer's clock; otherwise (seeded runs, tests) the clock goes on from the
+    /// save's last moment with the game time, so a run repeats.
+    /// </summary>
+    public bool RealClock { get; init; }
+
+    /// <summary>Seconds added to the clock (to try the earnings while away).</summary>
+    public double ClockOffsetSeconds { get; init; }
+
+    /// <summary>A clock given by a test, read instead of either (seconds since 1970).</summary>
+    public Func<double>? Clock { get; init; }
 }

@@ -42,6 +42,7 @@ public static class GameScene
         }
 
         TutorialBuilder.Build(null, locator, clinic.FirstSeat, clinic.SecondSeat, clinic.TutorialScanner, clinic.TutorialHealpod, clinic.TutorialMoney);
+        AwayEarningsBuilder.Build(clinic, player, moneyStorage, LaunchOptions.Current);
 
         UI.SaveProblemNotice.Build(null);
 

@@ -16,6 +16,7 @@ public sealed class MoneyStorage : SaveableObject
 {
     private const float GatherSpeedMultiplier = 3f;
     private const float GatherPieceDelay = 0.03f;
+    private const float LumpPieceDelay = 0.02f;
 
     internal Trigger? _trigger;
     internal Transform? _moneyParent;
@@ -57,6 +58,23 @@ public sealed class MoneyStorage : SaveableObject
     /// <summary>A client pays <paramref name="moneyCount"/>; whole pieces jump in from above the give point.</summary>
     public void AddMoney(Transform givePoint, int moneyCount) =>
         StartRoutine(Payment(givePoint, moneyCount / _moneyPerPrefab));
+
+    /// <summary>
+    /// Puts a sum on the pile at once, in whole pieces, with one save; pieces jump in to show it until the grid is
+    /// full. Unlike a payment, quitting during the show loses nothing.
+    /// </summary>
+    public void AddLump(Transform givePoint, int moneyCount)
+    {
+        var pieces = Math.Max(0, moneyCount / _moneyPerPrefab);
+        if (pieces == 0)
+        {
+            return;
+        }
+
+        _moneyCount = (int)Math.Min((long)_moneyCount + (long)pieces * _moneyPerPrefab, int.MaxValue);
+        Save();
+        StartRoutine(ShowLump(givePoint, Math.Min(pieces, Capacity - _stack.Count)));
+    }
 
     /// <summary>Replaces the amount held with the tutorial's first sum and shows it.</summary>
     public void SpawnInitialTutorialMoney(int moneyCount)
@@ -169,6 +187,23 @@ public sealed class MoneyStorage : SaveableObject
                 }
             });
             yield return _addingDelayInstruction;
+        }
+    }
+
+    private IEnumerator ShowLump(Transform givePoint, int pieces)
+    {
+        var wait = new WaitSeconds(LumpPieceDelay);
+        for (var n = 0; n < pieces && _stack.Count < Capacity && _stack.Count < _moneyCount / _moneyPerPrefab; n++)
+        {
+            var piece = NewPiece();
+            piece.AnimatedSpawn();
+            piece.SetRandomRotation();
+            _emptyPos = Slot(_stack.Count);
+            _stack.Push(piece);
+            piece.Transform.Position = givePoint.Position + Vector3.UnitY;
+            piece.LocalJumpTo(_emptyPos, _moveToStorageDuration, _moveEase, _moveToStorageJumpHeight);
+            piece.RotateTo(Vector3.Zero, _rotateToStorageDuration).OnComplete(() => piece.UpScaleEffect());
+            yield return wait;
         }
     }
 

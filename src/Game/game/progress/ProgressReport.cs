@@ -21,4 +21,20 @@ public static class ProgressReport
     }
 
     public static int Rooms(World world) => AnnexRoom.OpenRooms(world);
+
+    /// <summary>The earnings while away offered at start-up, {seconds, amount, collected}; null when none was shown.</summary>
+    public static Dictionary<string, object?>? Away(World world)
+    {
+        if (world.FindFirst<AwayEarnings>(includeInactive: true) is not { Offered: > 0 } away)
+        {
+            return null;
+        }
+
+        return new Dictionary<string, object?>
+        {
+            ["seconds"] = Math.Round(away.AwaySeconds, 3),
+            ["amount"] = away.Offered,
+            ["collected"] = away.Collected,
+        };
+    }
 }

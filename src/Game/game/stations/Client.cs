@@ -85,7 +85,7 @@ public sealed class Client : Component
     internal void Pay()
     {
         ServiceLocator.Instance.MoneyStorage.AddMoney(Transform, _moneyToPay);
-        StationsStats.Of(GameObject.World).ClientsServed++;
+        StationsStats.Of(GameObject.World).Paid(this);
     }
 
     protected override void OnUpdate()

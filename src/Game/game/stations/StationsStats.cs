@@ -15,7 +15,16 @@ public sealed class StationsStats
 
     public int WumblesHealed { get; internal set; }
 
+    /// <summary>Raised as a client pays, with the client (its wumble still at its side).</summary>
+    public event Action<Client>? ClientPaid;
+
     public static StationsStats Of(World world) => s_byWorld.GetValue(world, static _ => new StationsStats());
+
+    internal void Paid(Client client)
+    {
+        ClientsServed++;
+        ClientPaid?.Invoke(client);
+    }
 
     /// <summary>Clients in the world now.</summary>
     public static int LiveClients(World world)
