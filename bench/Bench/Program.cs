@@ -1,7 +1,7 @@
 namespace WumbleClinic.Bench;
 
 /// <summary>
-/// Plain benchmark harness: <c>dotnet run -c Release --project bench/Bench -- engine|physics|window|game|rooms|clinic-window|startup|save|sound|all</c>.
+/// Plain benchmark harness: <c>dotnet run -c Release --project bench/Bench -- engine|physics|window|game|rooms|clinic-window|startup|save|sound|paths|all</c>.
 /// Figures go to standard output; they are for people, never checked by the tests.
 /// </summary>
 public static class Program
@@ -17,6 +17,7 @@ public static class Program
         ["startup"] = StartupBench.Run,
         ["save"] = SaveBench.Run,
         ["sound"] = SoundBench.Run,
+        ["paths"] = PathBench.Run,
     };
 
     public static int Main(string[] args)
@@ -32,6 +33,8 @@ public static class Program
                 return RoomsBench.Child(args[1]);
             case StartupBench.NothingArgument:
                 return 0;
+            case PathBench.ChildArgument when args.Length == 3:
+                return PathBench.RunChild(args[1], args[2]);
         }
 
         if (args.Length > 1 || (choice != "all" && !s_benches.ContainsKey(choice)))

@@ -12,6 +12,12 @@ public sealed class NavAgent : Component
     /// <summary>At most this many paths are planned per physics step; the others walk their old path a step longer.</summary>
     internal const int PlansPerStep = 4;
 
+    /// <summary>
+    /// Path cells expanded per physics step by default: a guided walk within the clinic needs fewer, a walk across
+    /// the four-room clinic a few steps' worth; 500 cells cost about a tenth of a millisecond.
+    /// </summary>
+    public const int DefaultCellBudget = 500;
+
     /// <summary>A destination that drifts less than this from the last searched one bends the path's end instead.</summary>
     private const float PatchReach = 1f;
 
@@ -22,6 +28,8 @@ public sealed class NavAgent : Component
     private int _targetCell = -1;
     private Vector3 _target;
     private Vector3 _searchedTarget;
+    private Vector3 _planFrom;
+    private Vector3 _planStart;
     private bool _needsPlan;
     private float _speedNow;
 
@@ -155,6 +163,11 @@ public sealed class NavAgent : Component
 
     public void ResetPath()
     {
+        if (_surface is not null && _surface.SearchOwner == this)
+        {
+            _surface.AbandonAgentSearch();
+        }
+
         HasPath = false;
         _needsPlan = false;
         _corners.Clear();
@@ -224,29 +237,39 @@ public sealed class NavAgent : Component
         return total;
     }
 
+    /// <summary>Whether a leg still ahead crosses a cell blocked since the path was planned (only legs near a change are looked at).</summary>
     private bool PathBlocked(Vector3 from)
     {
+        var surface = _surface!;
+        var known = surface.ChangesSince(_surfaceVersion, out var changed);
         var p = from;
         for (var i = _corner; i < _corners.Count; i++)
         {
-            if (!_surface!.LineWalkable(p, _corners[i]))
+            var c = _corners[i];
+            var near = !known || (MathF.Max(p.X, c.X) >= changed.X && MathF.Min(p.X, c.X) <= changed.Z
+                && MathF.Max(p.Z, c.Z) >= changed.Y && MathF.Min(p.Z, c.Z) <= changed.W);
+            if (near && !surface.LineWalkable(p, c))
             {
                 return true;
             }
 
-            p = _corners[i];
+            p = c;
         }
 
         return false;
     }
 
-    private void Plan()
+    /// <summary>
+    /// Plans from where the agent stands: at once when the target is in sight, else by a search that takes cells
+    /// off <paramref name="budget"/> and, when they run out, goes on in the next step (see <see cref="ContinuePlan"/>).
+    /// </summary>
+    private void StartPlan(ref int budget)
     {
-        _needsPlan = false;
         var surface = _surface!;
         var pos = Transform.Position;
         if (!surface.NearestWalkable(pos, out var start, out var startCell))
         {
+            _needsPlan = false;
             HasPath = false;
             return;
         }
@@ -255,11 +278,62 @@ public sealed class NavAgent : Component
         SearchCount++;
         _searchedTarget = _target;
         _surfaceVersion = surface.Version;
-        _corner = 0;
-        var ok = surface.FindPath(start, startCell, _target, _targetCell, _corners);
-        if (ok && Flat(start - pos).LengthSquared() > 1e-8f)
+        _planFrom = pos;
+        _planStart = start;
+        if (startCell == _targetCell || surface.LineWalkable(start, _target))
         {
-            _corners.Insert(0, start); // off the walkable area: first step back onto it
+            _corners.Clear();
+            _corners.Add(_target);
+            FinishPlan(true);
+            return;
+        }
+
+        if (!surface.BeginSearch(surface.AgentSearch, startCell, _targetCell, null))
+        {
+            FinishPlan(false);
+            return;
+        }
+
+        surface.SearchOwner = this;
+        ContinuePlan(ref budget);
+    }
+
+    /// <summary>Goes on with the search under way; once it is over, the path replaces the one being walked.</summary>
+    private void ContinuePlan(ref int budget)
+    {
+        var surface = _surface!;
+        var search = surface.AgentSearch;
+        if (!search.Run(ref budget, out var found))
+        {
+            return;
+        }
+
+        surface.SearchOwner = null;
+        if (found)
+        {
+            surface.Smooth(search, _planStart, _target, _corners, null);
+        }
+
+        FinishPlan(found);
+    }
+
+    private void FinishPlan(bool ok)
+    {
+        _needsPlan = false;
+        _corner = 0;
+        if (!ok)
+        {
+            _corners.Clear();
+        }
+        else if (Flat(_planStart - _planFrom).LengthSquared() > 1e-8f)
+        {
+            _corners.Insert(0, _planStart); // off the walkable area: first step back onto it
+        }
+
+        var pos = Transform.Position;
+        if (ok && pos != _planFrom && !_surface!.LineWalkable(pos, _corners[0]))
+        {
+            _corners.Insert(0, _planStart); // walked on while the search went on, out of sight of its start
         }
 
         HasPath = ok;
@@ -288,19 +362,41 @@ public sealed class NavAgent : Component
             }
         }
 
-        // Plans, round robin within the budget so every waiting agent gets its turn.
-        var budget = PlansPerStep;
+
+        // A search under way goes on first, then new plans, round robin, while plans and path cells are left.
+        var cells = physics.PathCellBudget;
+        var budget = cells;
+        var plans = PlansPerStep;
+        foreach (var s in physics.Surfaces)
+        {
+            if (s.SearchOwner is not { } owner)
+            {
+                continue;
+            }
+
+            if (!owner._needsPlan || !owner.IsActiveAndEnabled || owner._surface != s || s.AgentSearch.Goal != owner._targetCell)
+            {
+                s.AbandonAgentSearch(); // the agent went elsewhere or away; it plans again in its turn
+                continue;
+            }
+
+            plans--;
+            owner.ContinuePlan(ref budget);
+        }
+
         var startAt = n == 0 ? 0 : physics.PlanCursor % n;
-        for (var k = 0; k < n && budget > 0; k++)
+        for (var k = 0; k < n && plans > 0 && budget > 0; k++)
         {
             var a = agents[(startAt + k) % n];
-            if (a._needsPlan && a.IsActiveAndEnabled && a._surface is not null)
+            if (a._needsPlan && a.IsActiveAndEnabled && a._surface is not null && a._surface.SearchOwner is null)
             {
-                a.Plan();
-                budget--;
+                a.StartPlan(ref budget);
+                plans--;
                 physics.PlanCursor = (startAt + k + 1) % Math.Max(1, n);
             }
         }
+
+        physics.PathCellsLastStep = cells - budget;
 
         for (var i = 0; i < n; i++)
         {

@@ -9,6 +9,9 @@ internal sealed class NavSearch
 {
     private const float Diagonal = 1.41421356f;
 
+    /// <summary>Cells taken off the guide's estimate (half a block): the middles of areas stand off the walk's line.</summary>
+    private const float GuideSlack = NavAreas.BlockCells / 2f;
+
     private static readonly int[] s_dx = { 1, -1, 0, 0, 1, 1, -1, -1 };
     private static readonly int[] s_dz = { 0, 0, 1, -1, 1, -1, 1, -1 };
 
@@ -16,9 +19,7 @@ internal sealed class NavSearch
     private int[] _parent = Array.Empty<int>();
     private int[] _stamp = Array.Empty<int>();
     private int[] _closed = Array.Empty<int>();
-    private int[] _heap = Array.Empty<int>();
-    private float[] _heapKey = Array.Empty<float>();
-    private int _heapCount;
+    private NavHeap _heap = new(64);
     private int _search;
     private NavSurface? _surface;
     private INavCost? _cost;
@@ -26,6 +27,8 @@ internal sealed class NavSearch
     private int _goal;
     private int _gx;
     private int _gz;
+    private NavAreas.Guide? _guide;
+    private NavAreas? _areas;
 
     /// <summary>Whether a search was begun and has neither found its goal nor run out of cells.</summary>
     public bool Running { get; private set; }
@@ -39,7 +42,13 @@ internal sealed class NavSearch
 
     public int Parent(int cell) => _parent[cell];
 
-    public void Begin(NavSurface surface, int start, int goal, INavCost? cost)
+    /// <summary>
+    /// Starts a search. With <paramref name="guide"/> (the way from each area of <paramref name="areas"/> to the
+    /// goal's, see <see cref="NavSurface"/>), the estimate follows the areas and their openings instead of the straight line,
+    /// so a walk into another room opens about as many cells as it is long. False when an up-to-date guide
+    /// (<paramref name="current"/>) shows that the goal cannot be reached: nothing is searched then.
+    /// </summary>
+    public bool Begin(NavSurface surface, int start, int goal, INavCost? cost, NavAreas.Guide? guide = null, NavAreas? areas = null, bool current = false)
     {
         var n = surface.Width * surface.Depth;
         if (_g.Length != n)
@@ -48,8 +57,7 @@ internal sealed class NavSearch
             _parent = new int[n];
             _stamp = new int[n];
             _closed = new int[n];
-            _heap = new int[Math.Max(64, n / 4)];
-            _heapKey = new float[_heap.Length];
+            _heap = new NavHeap(n / 4);
             _search = 0;
         }
 
@@ -67,13 +75,22 @@ internal sealed class NavSearch
         _goal = goal;
         _gx = goal % surface.Width;
         _gz = goal / surface.Width;
-        _heapCount = 0;
+        _guide = guide;
+        _areas = areas;
+        _heap.Clear();
         Expanded = 0;
+        if (current && guide is not null && guide.Complete && areas!.CellArea[start] is var a and >= 0 && float.IsPositiveInfinity(guide.Cost[a]))
+        {
+            Running = false;
+            return false;
+        }
+
         Running = true;
         _g[start] = 0f;
         _stamp[start] = _search;
         _parent[start] = start;
-        HeapPush(start, Heuristic(start % surface.Width, start / surface.Width));
+        _heap.Push(start, Heuristic(start, start % surface.Width, start / surface.Width));
+        return true;
     }
 
     /// <summary>Drops the search under way (its surface changed size, or nobody waits for it any more).</summary>
@@ -88,14 +105,14 @@ internal sealed class NavSearch
         found = false;
         var surface = _surface!;
         var w = surface.Width;
-        while (_heapCount > 0)
+        while (_heap.Count > 0)
         {
             if (budget <= 0)
             {
                 return false;
             }
 
-            var cur = HeapPop();
+            var cur = _heap.Pop();
             if (_closed[cur] == _search)
             {
                 continue;
@@ -144,7 +161,7 @@ internal sealed class NavSearch
                     _stamp[n] = _search;
                     _g[n] = g;
                     _parent[n] = cur;
-                    HeapPush(n, g + Heuristic(nx, nz));
+                    _heap.Push(n, g + Heuristic(n, nx, nz));
                 }
             }
         }
@@ -153,76 +170,18 @@ internal sealed class NavSearch
         return true;
     }
 
-    private float Heuristic(int x, int z)
+    private float Heuristic(int cell, int x, int z)
     {
         var dx = Math.Abs(x - _gx);
         var dz = Math.Abs(z - _gz);
         // Octile distance, weighted up: far fewer cells are opened, and smoothing irons out the small detours.
-        return (Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz)) * NavSurface.HeuristicWeight;
+        var h = Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
+        if (_guide is not null)
+        {
+            // The way through the areas, less a little for how the middles of areas stand off the walk's line.
+            h = MathF.Max(h, _areas!.Estimate(_guide, cell) - GuideSlack);
+        }
+
+        return h * NavSurface.HeuristicWeight;
     }
-
-    private void HeapPush(int cell, float key)
-    {
-        if (_heapCount == _heap.Length)
-        {
-            Array.Resize(ref _heap, _heap.Length * 2);
-            Array.Resize(ref _heapKey, _heapKey.Length * 2);
-        }
-
-        var i = _heapCount++;
-        while (i > 0)
-        {
-            var parent = (i - 1) >> 1;
-            if (!Less(key, cell, _heapKey[parent], _heap[parent]))
-            {
-                break;
-            }
-
-            _heap[i] = _heap[parent];
-            _heapKey[i] = _heapKey[parent];
-            i = parent;
-        }
-
-        _heap[i] = cell;
-        _heapKey[i] = key;
-    }
-
-    private int HeapPop()
-    {
-        var top = _heap[0];
-        var last = --_heapCount;
-        if (last == 0)
-        {
-            return top;
-        }
-
-        var cell = _heap[last];
-        var key = _heapKey[last];
-        var i = 0;
-        while (true)
-        {
-            var l = 2 * i + 1;
-            if (l >= last)
-            {
-                break;
-            }
-
-            var r = l + 1;
-            var m = r < last && Less(_heapKey[r], _heap[r], _heapKey[l], _heap[l]) ? r : l;
-            if (!Less(_heapKey[m], _heap[m], key, cell))
-            {
-                break;
-            }
-
-            _heap[i] = _heap[m];
-            _heapKey[i] = _heapKey[m];
-            i = m;
-        }
-
-        _heap[i] = cell;
-        _heapKey[i] = key;
-        return top;
-    }
-
-    private static bool Less(float ka, int ca, float kb, int cb) => ka < kb || (ka == kb && ca < cb);
 }

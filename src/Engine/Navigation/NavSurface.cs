@@ -9,6 +9,8 @@ namespace WumbleClinic.Engine;
 public sealed class NavSurface : Component
 {
     internal const float HeuristicWeight = 1.3f;
+
+
     private const int MaxCells = 1 << 20;
 
     private bool[] _blocked = Array.Empty<bool>();
@@ -28,12 +30,16 @@ public sealed class NavSurface : Component
 
     // Searches, sized with the grid and reused by every plan: one for the agents, one for callers of FindPath.
     private readonly NavSearch _agentSearch = new();
+    private NavAgent? _searchOwner;
     private readonly NavSearch _querySearch = new();
     private readonly List<int> _cellPath = new(256);
     private bool[] _wasBlocked = Array.Empty<bool>();
-    private int[] _patch = Array.Empty<int>();
-    private int[] _queue = Array.Empty<int>();
-    private int _patchVersion = -1;
+    private readonly NavAreas _areas = new();
+
+    // What each of the last versions changed on the floor, (min x, min z, max x, max z), ring-indexed by version.
+    private const int ChangeRing = 16;
+    private readonly Vector4[] _changes = new Vector4[ChangeRing];
+    private NavAreas.Guide? _agentGuide;
 
     /// <summary>Centre of the area, relative to the object's position.</summary>
     public Vector3 Center { get; set; }
@@ -54,6 +60,7 @@ public sealed class NavSurface : Component
     /// <summary>Grows whenever walkable cells change.</summary>
     public int Version { get; private set; }
 
+
     public int Width => _w;
 
     public int Depth => _h;
@@ -69,6 +76,27 @@ public sealed class NavSurface : Component
     private static bool Same(Vector3 a, Vector3 b) => a.X.Equals(b.X) && a.Y.Equals(b.Y) && a.Z.Equals(b.Z);
 
     private Vector3 WorldCenter => Transform.Position + Center;
+
+    /// <summary>
+    /// The floor changed since version <paramref name="since"/> only inside <paramref name="area"/> (min x, min z,
+    /// max x, max z); false when that is too long ago to know.
+    /// </summary>
+    internal bool ChangesSince(int since, out Vector4 area)
+    {
+        area = new Vector4(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity);
+        if (Version - since >= ChangeRing || since > Version)
+        {
+            return false;
+        }
+
+        for (var v = since + 1; v <= Version; v++)
+        {
+            var c = _changes[v % ChangeRing];
+            area = new Vector4(MathF.Min(area.X, c.X), MathF.Min(area.Y, c.Y), MathF.Max(area.Z, c.Z), MathF.Max(area.W, c.W));
+        }
+
+        return true;
+    }
 
     /// <summary>Whether a world point stands on a walkable cell.</summary>
     public bool IsWalkable(Vector3 p)
@@ -124,13 +152,15 @@ public sealed class NavSurface : Component
         {
             _blocked = new bool[n];
             _wasBlocked = new bool[n];
-            _agentSearch.Abandon();
+            AbandonAgentSearch();
             _querySearch.Abandon();
         }
 
         Array.Clear(_blocked);
         BakeRect(physics, 0, 0, _w - 1, _h - 1);
+        _areas.Rebuild(_blocked, _w, _h);
         Version++;
+        _changes[Version % ChangeRing] = new Vector4(float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
     }
 
     /// <summary>Bakes again the cells an obstacle change inside <paramref name="region"/> can reach.</summary>
@@ -175,7 +205,9 @@ public sealed class NavSurface : Component
 
         if (changed)
         {
+            _areas.Update(x0, z0, x1, z1);
             Version++;
+            _changes[Version % ChangeRing] = new Vector4(_minX + x0 * _cell, _minZ + z0 * _cell, _minX + (x1 + 1) * _cell, _minZ + (z1 + 1) * _cell);
         }
     }
 
@@ -337,12 +369,15 @@ public sealed class NavSurface : Component
     /// </summary>
     internal bool NearestWalkable(Vector3 p, out Vector3 result, out int cell) => NearestWalkable(p, -1, out result, out cell);
 
-    /// <summary>As <see cref="NearestWalkable(Vector3, out Vector3, out int)"/>, among the cells of one patch only (-1: any).</summary>
-    private bool NearestWalkable(Vector3 p, int patch, out Vector3 result, out int cell)
+    /// <summary>
+    /// As <see cref="NearestWalkable(Vector3, out Vector3, out int)"/>, among the cells a walk from cell
+    /// <paramref name="reach"/> can get to only (-1: any).
+    /// </summary>
+    private bool NearestWalkable(Vector3 p, int reach, out Vector3 result, out int cell)
     {
         result = p;
         cell = CellOf(p);
-        if (cell >= 0 && !_blocked[cell] && (patch < 0 || _patch[cell] == patch))
+        if (cell >= 0 && !_blocked[cell] && Reaches(reach, cell))
         {
             return true;
         }
@@ -381,7 +416,7 @@ public sealed class NavSurface : Component
                     }
 
                     var i = z * _w + x;
-                    if (_blocked[i] || (patch >= 0 && _patch[i] != patch))
+                    if (_blocked[i] || !Reaches(reach, i))
                     {
                         continue;
                     }
@@ -406,6 +441,8 @@ public sealed class NavSurface : Component
         result = CellCenter(best, p.Y);
         return true;
     }
+
+    private bool Reaches(int from, int cell) => from < 0 || _areas.Connected(from, cell);
 
     /// <summary>Whether the straight walk from a to b crosses only walkable cells.</summary>
     internal bool LineWalkable(Vector3 a, Vector3 b) => LineWalkable(a, b, null);
@@ -493,8 +530,8 @@ public sealed class NavSurface : Component
             return false;
         }
 
-        EnsurePatches();
-        if (!NearestWalkable(to, _patch[startCell], out var end, out var endCell))
+        // The goal is looked for only where the walk can end.
+        if (!NearestWalkable(to, startCell, out var end, out var endCell))
         {
             return false;
         }
@@ -506,12 +543,21 @@ public sealed class NavSurface : Component
     /// <summary>The walkable point nearest <paramref name="p"/>: the point itself when it is walkable. False when nothing is.</summary>
     public bool NearestWalkable(Vector3 p, out Vector3 result) => NearestWalkable(p, -1, out result, out _);
 
-    /// <summary>
-    /// A* over the cells from <paramref name="from"/> to <paramref name="to"/> (both walkable), then smoothed into
-    /// corners by line of sight. The corners end with <paramref name="to"/>. False when no path exists.
-    /// </summary>
-    internal bool FindPath(Vector3 from, int fromCell, Vector3 to, int toCell, List<Vector3> corners) =>
-        FindPath(_agentSearch, from, fromCell, to, toCell, corners, null);
+    /// <summary>The agents' search: one at a time per surface, so that it can go on over several steps.</summary>
+    internal NavSearch AgentSearch => _agentSearch;
+
+    /// <summary>The agent whose search is under way and waits for the next step's budget, or none.</summary>
+    internal NavAgent? SearchOwner
+    {
+        get => _searchOwner;
+        set => _searchOwner = value;
+    }
+
+    internal void AbandonAgentSearch()
+    {
+        _agentSearch.Abandon();
+        _searchOwner = null;
+    }
 
     private bool FindPath(NavSearch search, Vector3 from, int fromCell, Vector3 to, int toCell, List<Vector3> corners, INavCost? cost)
     {
@@ -527,7 +573,11 @@ public sealed class NavSurface : Component
             return true;
         }
 
-        search.Begin(this, fromCell, toCell, cost);
+        if (!BeginSearch(search, fromCell, toCell, cost))
+        {
+            return false;
+        }
+
         var budget = int.MaxValue;
         search.Run(ref budget, out var found);
         if (!found)
@@ -539,9 +589,30 @@ public sealed class NavSurface : Component
         return true;
     }
 
-    /// <summary>String pulling: from each corner, go to the farthest path cell still in straight sight.</summary>
-    private void Smooth(NavSearch search, Vector3 from, Vector3 to, List<Vector3> corners, INavCost? cost)
+    /// <summary>Starts a search, guided through the areas unless the world says otherwise; false when the goal cannot be reached.</summary>
+    internal bool BeginSearch(NavSearch search, int fromCell, int toCell, INavCost? cost)
     {
+        if (!GameObject.World.Physics.GuidedPaths)
+        {
+            return search.Begin(this, fromCell, toCell, cost);
+        }
+
+        var guide = _areas.GuideTo(toCell, fromCell, _searchOwner is not null ? _agentGuide : null, current: false);
+        if (search == _agentSearch)
+        {
+            _agentGuide = guide;
+        }
+
+        return search.Begin(this, fromCell, toCell, cost, guide, _areas, guide is not null && guide.Version == _areas.Version);
+    }
+
+    /// <summary>
+    /// String pulling: from each corner, go to the farthest path cell still in straight sight, looked for from the
+    /// far end in steps that double and then halve, so a long path costs a few sight tests per corner, not one per cell.
+    /// </summary>
+    internal void Smooth(NavSearch search, Vector3 from, Vector3 to, List<Vector3> corners, INavCost? cost)
+    {
+        corners.Clear();
         _cellPath.Clear();
         for (var c = search.Goal; c != search.Start; c = search.Parent(c))
         {
@@ -551,26 +622,44 @@ public sealed class NavSurface : Component
         _cellPath.Reverse();
         var anchor = from;
         var i = 0;
-        while (i < _cellPath.Count)
+        var n = _cellPath.Count;
+        while (i < n)
         {
             if (LineClear(anchor, to, cost))
             {
                 break;
             }
 
-            var far = i;
-            for (var j = _cellPath.Count - 1; j > i; j--)
+            // From the far end back, in doubling steps, to a cell in sight; then halve the gap to the first one out of it.
+            var seen = i;
+            var unseen = n;
+            for (int j = n - 1, step = 1; j > i; j -= step, step *= 2)
             {
                 if (LineClear(anchor, CellCenter(_cellPath[j], to.Y), cost))
                 {
-                    far = j;
+                    seen = j;
                     break;
+                }
+
+                unseen = j;
+            }
+
+            while (unseen - seen > 1)
+            {
+                var mid = (seen + unseen) / 2;
+                if (LineClear(anchor, CellCenter(_cellPath[mid], to.Y), cost))
+                {
+                    seen = mid;
+                }
+                else
+                {
+                    unseen = mid;
                 }
             }
 
-            anchor = CellCenter(_cellPath[far], to.Y);
+            anchor = CellCenter(_cellPath[seen], to.Y);
             corners.Add(anchor);
-            i = far + 1;
+            i = seen + 1;
         }
 
         corners.Add(to);
@@ -578,75 +667,4 @@ public sealed class NavSurface : Component
 
     /// <summary>A straight walk over walkable cells only, none of them priced extra apart from its two ends.</summary>
     private bool LineClear(Vector3 a, Vector3 b, INavCost? cost) => cost is null ? LineWalkable(a, b) : LineWalkable(a, b, cost);
-
-    // ---- Patches of connected floor -----------------------------------------------------------------------------
-
-    /// <summary>
-    /// Numbers the patches of walkable cells that connect side by side (a diagonal step needs both side cells, so
-    /// it joins nothing more), so that a goal is looked for only where a walk can end. Done again after a change.
-    /// </summary>
-    private void EnsurePatches()
-    {
-        if (_patchVersion == Version && _patch.Length == _blocked.Length)
-        {
-            return;
-        }
-
-        _patchVersion = Version;
-        if (_patch.Length != _blocked.Length)
-        {
-            _patch = new int[_blocked.Length];
-            _queue = new int[_blocked.Length];
-        }
-
-        Array.Fill(_patch, -1);
-        var label = 0;
-        for (var seed = 0; seed < _blocked.Length; seed++)
-        {
-            if (_blocked[seed] || _patch[seed] >= 0)
-            {
-                continue;
-            }
-
-            var head = 0;
-            var tail = 0;
-            _queue[tail++] = seed;
-            _patch[seed] = label;
-            while (head < tail)
-            {
-                var c = _queue[head++];
-                var x = c % _w;
-                if (x > 0)
-                {
-                    Join(c - 1, label, ref tail);
-                }
-
-                if (x < _w - 1)
-                {
-                    Join(c + 1, label, ref tail);
-                }
-
-                if (c >= _w)
-                {
-                    Join(c - _w, label, ref tail);
-                }
-
-                if (c + _w < _blocked.Length)
-                {
-                    Join(c + _w, label, ref tail);
-                }
-            }
-
-            label++;
-        }
-    }
-
-    private void Join(int cell, int label, ref int tail)
-    {
-        if (!_blocked[cell] && _patch[cell] < 0)
-        {
-            _patch[cell] = label;
-            _queue[tail++] = cell;
-        }
-    }
 }

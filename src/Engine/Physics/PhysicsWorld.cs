@@ -67,6 +67,22 @@ public sealed class PhysicsWorld
     /// <summary>Where the next round of agent planning starts.</summary>
     internal int PlanCursor { get; set; }
 
+    /// <summary>
+    /// Path cells the agents' searches may expand in one physics step, all agents together; a search that needs
+    /// more goes on in the next step while its agent walks its old path. <see cref="int.MaxValue"/>: no bound.
+    /// </summary>
+    public int PathCellBudget { get; set; } = NavAgent.DefaultCellBudget;
+
+    /// <summary>
+    /// Whether path searches are guided by the way through the walkable areas and their openings, not by the
+    /// straight line alone (see <see cref="NavSurface"/>). On by default; off, a search that must first leave its
+    /// room opens most of it. Benches compare the two.
+    /// </summary>
+    public bool GuidedPaths { get; set; } = true;
+
+    /// <summary>Path cells the agents' searches expanded in the last physics step.</summary>
+    public int PathCellsLastStep { get; internal set; }
+
     internal void AddCollider(Collider c)
     {
         if (c._registered)
