@@ -309,13 +309,20 @@ internal sealed class GameRun
 
         try
         {
-            _error.WriteLine(entry.ToString());
+            _error.WriteLine(OneLine(entry.ToString()));
         }
         catch (IOException)
         {
             // Standard error went away (a closed pipe): the game must not fail over its log.
             _printing = false;
         }
+    }
+
+    /// <summary>A log line as the terminal shows it: one line, a stack trace left to the report's log.</summary>
+    private static string OneLine(string text)
+    {
+        var stack = text.IndexOf("\n   at ", StringComparison.Ordinal);
+        return (stack >= 0 ? text[..stack] : text).ReplaceLineEndings(" ");
     }
 
     /// <summary>The managed heap still in use after a full collection (what a leak would grow).</summary>

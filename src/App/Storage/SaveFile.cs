@@ -95,8 +95,8 @@ internal static class SaveFile
                 {
                     // Still the player's progress: play from it, only without saving.
                     var copy = SqliteStore.ReadCopy(path);
-                    copy.SaveProblem = "the save file cannot be written";
-                    log.Error($"Cannot write the save file {path}: {SqliteStore.PlainReason(e)}. Playing from its contents without saving.");
+                    copy.SaveProblem = SqliteStore.DiskFull(path) ? "the disk is full" : "the save file cannot be written";
+                    log.Error($"Cannot write the save file {path} ({SqliteStore.PlainReason(e)}); playing from its contents, progress is not being saved.");
                     return copy;
                 }
                 catch (SqliteException)

@@ -391,7 +391,7 @@ internal sealed class SqliteStore : IKeyValueStore
                 _unsaved.Add(key);
             }
 
-            Failed(PlainReason(e), PlayerWords(e));
+            Failed(PlainReason(e), PlayerWords(e, Path));
             return;
         }
 
@@ -453,14 +453,29 @@ internal sealed class SqliteStore : IKeyValueStore
     }
 
     /// <summary>The failure as a player would put it.</summary>
-    internal static string PlayerWords(SqliteException e) => e.SqliteErrorCode switch
+    internal static string PlayerWords(SqliteException e, string path) => e.SqliteErrorCode switch
     {
+        _ when DiskFull(path) => "the disk is full",
         13 => "the disk is full",
         8 => "the save file cannot be written",
         10 => "the disk cannot be written",
         14 => "the save file cannot be opened",
         _ => PlainReason(e),
     };
+
+    /// <summary>True when the file system of <paramref name="path"/> has (next to) no room left.</summary>
+    internal static bool DiskFull(string path)
+    {
+        try
+        {
+            var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)) ?? path;
+            return new DriveInfo(folder).AvailableFreeSpace < 64 * 1024;
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>A library message without its "SQLite Error N:" prefix, quotes, final full stop or line breaks.</summary>
     internal static string PlainReason(Exception e)
