@@ -10,7 +10,7 @@ namespace WumbleClinic.App.Tests;
 public class WindowSmokeTests
 {
     [XvfbFact]
-    public void Demo_window_shows_lit_shapes_on_the_floor_the_right_way_round_and_readable_text()
+    public void DemoWindowShowsLitShapesOnTheFloorTheRightWayRoundAndReadableText()
     {
         using var temp = new TempFolder();
         var shot = temp["shot.png"];

@@ -67,6 +67,7 @@ internal sealed class SqliteStore : IKeyValueStore
     /// Opens (or creates) the save file and reads it whole. Throws <see cref="SqliteException"/> when the file is
     /// not a readable save (garbage, damaged pages or a foreign schema) or cannot be opened at all.
     /// </summary>
+    /// <param name="path">The save file.</param>
     /// <param name="onWriteError">Told once when writes stop being committed (full disk, file taken away), and once when rows of the file were skipped as unreadable.</param>
     /// <param name="onRecovered">Told when writes are committed again after that, the missed ones included.</param>
     public static SqliteStore Open(string path, Action<string>? onWriteError = null, Action<string>? onRecovered = null)

@@ -83,7 +83,7 @@ public abstract class Component : EngineObject
 
     protected internal virtual void OnTriggerExit(Collider other) { }
 
-    /// <summary>Particles of <paramref name="emitter"/>'s object hit a collider of this object (or the reverse).</summary>
+    /// <summary>Particles of <paramref name="other"/> hit a collider of this object, or this object's particles hit it.</summary>
     protected internal virtual void OnParticleCollision(GameObject other) { }
 
     public override string ToString() => $"{GameObject.Name} ({GetType().Name})";

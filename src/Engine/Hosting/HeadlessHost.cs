@@ -6,7 +6,10 @@ namespace WumbleClinic.Engine;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public const float FrameTime = 1f / 60f;
+    /// <summary>Frames in one second of the fixed step: tests count seconds with it.</summary>
+    public const int FramesPerSecond = 60;
+
+    public const float FrameTime = 1f / FramesPerSecond;
 
     public HeadlessHost(int seed = 1, IKeyValueStore? store = null)
     {

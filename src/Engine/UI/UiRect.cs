@@ -3,7 +3,7 @@ using System.Numerics;
 namespace WumbleClinic.Engine.UI;
 
 /// <summary>
-/// An axis-aligned rectangle. In canvas units (<see cref="RectTransform.ComputeRect"/>) X, Y is the bottom-left
+/// An axis-aligned rectangle. In canvas units (<see cref="RectTransform.ComputeRect(UiRect)"/>) X, Y is the bottom-left
 /// corner and y grows upwards; in screen pixels (<see cref="RectTransform.GetScreenRect"/>) X, Y is the top-left
 /// corner and y grows downwards.
 /// </summary>

@@ -16,7 +16,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void Camera_behind_and_above_shows_plus_x_on_the_right_and_far_points_higher()
+    public void CameraBehindAndAboveShowsPlusXOnTheRightAndFarPointsHigher()
     {
         using var host = new HeadlessHost(1, new MemoryStore());
         var cam = MakeCamera(host, new Vector3(0, 10, -10), Vector3.Zero);
@@ -43,7 +43,7 @@ public class CameraTests
 
     [Theory]
     [MemberData(nameof(RoundTrips))]
-    public void A_point_projected_and_cast_back_lands_on_itself(Vector3 position, Vector3 lookAt, Vector3 point)
+    public void APointProjectedAndCastBackLandsOnItself(Vector3 position, Vector3 lookAt, Vector3 point)
     {
         using var host = new HeadlessHost(1, new MemoryStore());
         var cam = MakeCamera(host, position, lookAt);
@@ -60,7 +60,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void The_ray_through_the_screen_centre_is_the_view_axis()
+    public void TheRayThroughTheScreenCentreIsTheViewAxis()
     {
         using var host = new HeadlessHost(1, new MemoryStore());
         var cam = MakeCamera(host, new Vector3(0, 10, -10), Vector3.Zero);
@@ -91,7 +91,7 @@ public class CameraTests
 
     [Theory]
     [MemberData(nameof(FrustumPoints))]
-    public void Frustum_planes_face_inwards_in_order(Vector3 point, int[] outside)
+    public void FrustumPlanesFaceInwardsInOrder(Vector3 point, int[] outside)
     {
         using var host = new HeadlessHost(1, new MemoryStore());
         // At the origin looking north: the horizontal half-width at distance 10 is 10 * tan(30) * 16/9 = 10.26,
@@ -119,7 +119,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void Main_is_the_first_live_camera()
+    public void MainIsTheFirstLiveCamera()
     {
         using var host = new HeadlessHost(1, new MemoryStore());
         var first = MakeCamera(host, Vector3.Zero, Vector3.UnitZ);

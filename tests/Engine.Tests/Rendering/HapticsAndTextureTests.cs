@@ -5,7 +5,7 @@ namespace WumbleClinic.Engine.Tests.Rendering;
 public class HapticsAndTextureTests
 {
     [Fact]
-    public void Played_patterns_are_kept_in_order_and_announced()
+    public void PlayedPatternsAreKeptInOrderAndAnnounced()
     {
         var device = HapticsDevice.Shared;
         device.Clear();
@@ -35,7 +35,7 @@ public class HapticsAndTextureTests
     [InlineData(8, 0, false)]
     [InlineData(8, 8, true)]
     [InlineData(63, 0, false)]
-    public void Checker_alternates_cells(int x, int y, bool first)
+    public void CheckerAlternatesCells(int x, int y, bool first)
     {
         var a = Color.FromBytes(255, 0, 0);
         var b = Color.FromBytes(0, 0, 255);
@@ -44,7 +44,7 @@ public class HapticsAndTextureTests
     }
 
     [Fact]
-    public void Pixels_round_trip_and_edits_bump_the_version()
+    public void PixelsRoundTripAndEditsBumpTheVersion()
     {
         var t = new Texture(4, 2);
         var c = Color.FromBytes(10, 20, 30, 40);

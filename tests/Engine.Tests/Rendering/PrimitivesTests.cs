@@ -29,7 +29,7 @@ public class PrimitivesTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Fits_its_box_and_every_triangle_faces_outwards(string name, Vector3 min, Vector3 max)
+    public void FitsItsBoxAndEveryTriangleFacesOutwards(string name, Vector3 min, Vector3 max)
     {
         var mesh = Make(name);
         Assert.Equal(min.X, mesh.Bounds.Min.X, 3);
@@ -58,7 +58,7 @@ public class PrimitivesTests
     }
 
     [Fact]
-    public void Default_shapes_are_shared()
+    public void DefaultShapesAreShared()
     {
         Assert.Same(Primitives.Box(), Primitives.Box());
         Assert.Same(Primitives.Sphere(), Primitives.Sphere(16));

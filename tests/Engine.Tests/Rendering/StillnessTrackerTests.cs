@@ -26,7 +26,7 @@ public class StillnessTrackerTests
     [Theory]
     [InlineData(true, 2)]
     [InlineData(false, StillnessTracker.PromoteAfterFrames + 1)]
-    public void A_still_renderer_joins_the_cache_once(bool isStatic, int joinsOnFrame)
+    public void AStillRendererJoinsTheCacheOnce(bool isStatic, int joinsOnFrame)
     {
         using var host = new HeadlessHost(1, new MemoryStore());
         var (_, frame) = Make(isStatic);
@@ -54,7 +54,7 @@ public class StillnessTrackerTests
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void Any_change_takes_a_cached_renderer_out_and_asks_for_a_rebuild(string change, Action<MeshRenderer> apply)
+    public void AnyChangeTakesACachedRendererOutAndAsksForARebuild(string change, Action<MeshRenderer> apply)
     {
         using var host = new HeadlessHost(1, new MemoryStore());
         var (r, frame) = Make(isStatic: true);
@@ -71,7 +71,7 @@ public class StillnessTrackerTests
     }
 
     [Fact]
-    public void Switching_off_a_cached_renderer_asks_for_a_rebuild()
+    public void SwitchingOffACachedRendererAsksForARebuild()
     {
         using var host = new HeadlessHost(1, new MemoryStore());
         var (r, frame) = Make(isStatic: true);

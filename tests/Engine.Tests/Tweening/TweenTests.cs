@@ -5,7 +5,7 @@ namespace WumbleClinic.Engine.Tests.Tweening;
 
 public class TweenTests
 {
-    private const float F = 1f / 60f;
+    private const float F = HeadlessHost.FrameTime;
 
     private sealed class Box
     {

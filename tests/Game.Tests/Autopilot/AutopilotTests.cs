@@ -13,7 +13,7 @@ namespace WumbleClinic.Game.Tests.Autopilot;
 
 public class AutopilotTests
 {
-    private const int Second = 60;
+    private const int Second = HeadlessHost.FramesPerSecond;
 
     /// <summary>Devices of a window: a person may press something at any frame.</summary>
     private sealed class Devices : IInputSource

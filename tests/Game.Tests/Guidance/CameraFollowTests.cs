@@ -6,7 +6,7 @@ namespace WumbleClinic.Game.Tests.Guidance;
 
 public class CameraFollowTests
 {
-    private const int Second = 60;
+    private const int Second = HeadlessHost.FramesPerSecond;
 
     private static readonly Vector3 A = new(10f, 0f, 5f);
     private static readonly Vector3 B = new(-6f, 0f, 12f);

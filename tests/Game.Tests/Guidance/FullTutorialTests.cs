@@ -13,7 +13,7 @@ namespace WumbleClinic.Game.Tests.Guidance;
 
 public class FullTutorialTests
 {
-    private const int Second = 60;
+    private const int Second = HeadlessHost.FramesPerSecond;
 
     /// <summary>The game scene over a store, with the services the start-up would have made for it.</summary>
     private sealed class GameRun : IDisposable

@@ -12,7 +12,7 @@ namespace WumbleClinic.Game.Tests.Helpers;
 
 public class NurseHelperTests
 {
-    private const int Second = 60;
+    private const int Second = HeadlessHost.FramesPerSecond;
     private static readonly Vector3 Start = new(4, 0, -6);
 
     [Fact]

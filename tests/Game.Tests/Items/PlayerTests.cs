@@ -11,7 +11,7 @@ namespace WumbleClinic.Game.Tests.Items;
 
 public class PlayerTests
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = HeadlessHost.FrameTime;
 
     [Fact]
     public void AReleasedStickNeitherMovesNorDropsHer()

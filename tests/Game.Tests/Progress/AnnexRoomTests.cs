@@ -12,7 +12,7 @@ namespace WumbleClinic.Game.Tests.Progress;
 
 public class AnnexRoomTests
 {
-    private const int Second = 60;
+    private const int Second = HeadlessHost.FramesPerSecond;
 
     private static readonly PurchaseSpot[] s_stations =
         ClinicLayout.Seats.Concat(ClinicLayout.Scanners).Concat(ClinicLayout.Healpods).Concat(ClinicLayout.Helpers).ToArray();

@@ -13,7 +13,7 @@ namespace WumbleClinic.Game.Tests.Progress;
 
 public class UpgradeTests
 {
-    private const int Second = 60;
+    private const int Second = HeadlessHost.FramesPerSecond;
 
     private static readonly PurchaseSpot[] s_firstRoom =
         ClinicLayout.Seats.Concat(ClinicLayout.Scanners).Concat(ClinicLayout.Healpods).Concat(ClinicLayout.Helpers)

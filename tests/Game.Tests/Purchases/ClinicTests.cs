@@ -12,7 +12,7 @@ namespace WumbleClinic.Game.Tests.Purchases;
 
 public class ClinicTests
 {
-    private const int Second = 60;
+    private const int Second = HeadlessHost.FramesPerSecond;
 
     [Fact]
     public void TheTutorialMoneyPaysExactlyForTheFirstSeatScannerAndHealpodAndLaterPricesRise()

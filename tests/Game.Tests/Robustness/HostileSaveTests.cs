@@ -15,7 +15,7 @@ namespace WumbleClinic.Game.Tests.Robustness;
 /// <summary>A save edited by hand, damaged or left by another version: the game starts and plays on regardless.</summary>
 public class HostileSaveTests
 {
-    private const int Second = 60;
+    private const int Second = HeadlessHost.FramesPerSecond;
 
     /// <summary>Every preference, with the tamper-check entries beside each.</summary>
     private static readonly string[] s_prefKeys =

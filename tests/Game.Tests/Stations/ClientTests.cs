@@ -7,7 +7,7 @@ namespace WumbleClinic.Game.Tests.Stations;
 
 public class ClientTests
 {
-    private const int Second = 60;
+    private const int Second = HeadlessHost.FramesPerSecond;
 
     private static (HeadlessHost Host, ClientsPlace Seat, Client Client) SeatedClient(float seatYaw = 0f)
     {

@@ -13,7 +13,7 @@ namespace WumbleClinic.Game.Tests.Stations;
 /// <summary>The whole treatment loop in the real game scene, played with the joystick axes.</summary>
 public class FullCycleTests
 {
-    private const int Second = 60;
+    private const int Second = HeadlessHost.FramesPerSecond;
 
     [Fact]
     public void OneClientIsTreatedPaysAndLeaves()

@@ -8,7 +8,7 @@ namespace WumbleClinic.Game.Tests.Stations;
 
 public class HealpodTests
 {
-    private const int Second = 60;
+    private const int Second = HeadlessHost.FramesPerSecond;
 
     private static readonly Vector3 HealpodAt = new(0, 0, 4);
     private static readonly Vector3 InZone = HealpodAt + new Vector3(0, 0, -1.45f);

@@ -8,7 +8,7 @@ namespace WumbleClinic.Game.Tests.Stations;
 
 public class ScannerTests
 {
-    private const int Second = 60;
+    private const int Second = HeadlessHost.FramesPerSecond;
 
     private static readonly Vector3 ScannerAt = new(0, 0, 3);
     private static readonly Vector3 InputZone = ScannerAt + new Vector3(1.3f, 0, -1.45f);

@@ -7,7 +7,7 @@ namespace WumbleClinic.Game.Tests.Stations;
 
 public class SeatTests
 {
-    private const int Second = 60;
+    private const int Second = HeadlessHost.FramesPerSecond;
 
     private static readonly Vector3 SeatAt = new(0, 0, 2);
 

@@ -8,7 +8,7 @@ namespace WumbleClinic.Game.Tests.Washing;
 /// <summary>Small scenes for the clump and foam tests: a bone with clumps on it, and a jet that can hit them.</summary>
 internal static class WashingBench
 {
-    public const int Second = 60;
+    public const int Second = HeadlessHost.FramesPerSecond;
 
     public static HeadlessHost Host() => new(1, new MemoryStore());
 

@@ -11,7 +11,7 @@ namespace WumbleClinic.Game.Tests.Washing;
 /// <summary>The real game scene in its washing setup, on a fresh save unless given one.</summary>
 internal sealed class WashingGame : IDisposable
 {
-    public const int Second = 60;
+    public const int Second = HeadlessHost.FramesPerSecond;
 
     public WashingGame(bool autoplay = false, MemoryStore? store = null, int seed = 1)
     {

@@ -30,7 +30,7 @@ public static class WashingHints
         };
     }
 
-    /// <summary>A pill-shaped button near the bottom of the screen; shown while <paramref name="visible"/> holds.</summary>
+    /// <summary>A pill-shaped button near the bottom of the screen.</summary>
     public static Button Button(Transform parent, string name, string label, Color color)
     {
         var go = new GameObject(name, parent);
