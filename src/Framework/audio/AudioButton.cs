@@ -1,23 +1,16 @@
 using WumbleClinic.Engine;
-using WumbleClinic.Engine.UI;
 
 namespace WumbleClinic.Framework.Audio;
 
 /// <summary>Plays its clip on each click of the button beside it; a click while it plays starts it again.</summary>
-public sealed class AudioButton : Component
+public sealed class AudioButton : ClickReaction
 {
     internal AudioClip? _audioClip;
     internal IAudioStream? _buttonStream;
 
-    private Button? _button;
-    private readonly Action _onClick;
     private readonly Action _clearStream;
 
-    public AudioButton()
-    {
-        _onClick = Click;
-        _clearStream = () => _buttonStream = null;
-    }
+    public AudioButton() => _clearStream = () => _buttonStream = null;
 
     public AudioClip? Clip
     {
@@ -25,25 +18,7 @@ public sealed class AudioButton : Component
         set => _audioClip = value;
     }
 
-    protected override void OnCreate() => _button = GetComponent<Button>() ?? GameObject.AddComponent<Button>();
-
-    protected override void OnEnable()
-    {
-        if (_button is not null)
-        {
-            _button.Clicked += _onClick;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (_button is not null)
-        {
-            _button.Clicked -= _onClick;
-        }
-    }
-
-    internal void Click()
+    protected internal override void OnClick()
     {
         if (_buttonStream is not null)
         {
