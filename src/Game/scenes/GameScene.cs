@@ -1,5 +1,6 @@
 using WumbleClinic.Engine;
 using WumbleClinic.Game.Economy;
+using WumbleClinic.Game.Guidance;
 using WumbleClinic.Game.Items;
 using WumbleClinic.Game.UI;
 
@@ -34,6 +35,8 @@ public static class GameScene
         var settings = SettingsScreenBuilder.Build(null, LaunchOptions.Current.SettingsOpen);
         // Further buttons of the settings panel go here, under the switches: settings.AddButton("Label", action).
         _ = settings;
+        ControlsHint.Build(null, player.Transform);
+        KeepCameraInRoom(camera);
         if (washing)
         {
             // The washing setup replaces the stations and has no tutorial.
@@ -45,9 +48,30 @@ public static class GameScene
         AwayEarningsBuilder.Build(clinic, player, moneyStorage, LaunchOptions.Current);
 
         UI.SaveProblemNotice.Build(null);
+        new GameObject("Screen Declutter").AddComponent<ScreenDeclutter>(d =>
+        {
+            (d._camera, d._player) = (camera.GetComponent<Camera>(), player.Transform);
+            d._playerLabel = player.GetComponentInChildren<CapacityDisplay>(includeInactive: true)?.Transform;
+            d._indicatorsParent = locator.IndicatorsParent;
+        });
 
         // Last, so it sees every purchasable object of the scene.
         new GameObject("Level Progress").AddComponent<LevelProgressReporter>();
+    }
+
+    /// <summary>The camera keeps the picture on the rooms' floors (each annex counts once it is bought).</summary>
+    private static void KeepCameraInRoom(CameraFollow follow)
+    {
+        var renderers = new List<MeshRenderer>();
+        World.Current.FindAll(renderers, includeInactive: true);
+        var bounds = follow.GameObject.AddComponent<CameraRoomBounds>(b => b._camera = follow.GetComponent<Camera>());
+        foreach (var r in renderers)
+        {
+            if (r.GameObject.Name == "Floor")
+            {
+                bounds._floors.Add(r.Transform);
+            }
+        }
     }
 
     private static void MarkTutorialDone()

@@ -2,6 +2,7 @@ using System.Numerics;
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.UI;
 using WumbleClinic.Game.Guidance;
+using WumbleClinic.Game.UI;
 
 namespace WumbleClinic.Game.Scenes;
 
@@ -65,6 +66,7 @@ public static class IndicatorTemplate
             x._pointer = pointer;
             x._icon = icon;
         });
+        go.AddComponent<IndicatorClearance>();
     }
 
     private static GameObject Element(Transform parent, string name, Vector2 position, Vector2 size)
