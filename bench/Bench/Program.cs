@@ -16,6 +16,7 @@ public static class Program
         ["clinic-window"] = ClinicWindowBench.Run,
         ["startup"] = StartupBench.Run,
         ["save"] = SaveBench.Run,
+        ["alloc"] = AllocBench.Run,
         ["sound"] = SoundBench.Run,
         ["paths"] = PathBench.Run,
     };

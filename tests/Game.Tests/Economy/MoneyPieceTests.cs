@@ -30,6 +30,32 @@ public class MoneyPieceTests
     }
 
     [Fact]
+    public void AReleasedPieceIsHandedOutAgainAsAFreshCopyWouldBe()
+    {
+        using var host = new HeadlessHost();
+        var template = WumbleClinic.Game.Scenes.MoneyTemplate.Create();
+        var pile = new GameObject("Pile").Transform;
+        WumbleClinic.Framework.App.Pool? pool = null;
+        var first = Money.Take(ref pool, template, pile);
+        var (scale, rotation) = (first.Transform.LocalScale, first.Transform.LocalRotation);
+        first.Transform.LocalPosition = new Vector3(3, 1, 2);
+        first.SetRandomRotation();
+        first.ScaleTo(Vector3.Zero, 1f);
+        host.Step(10);
+
+        first.Release();
+        Assert.False(first.GameObject.ActiveSelf);
+        Assert.Equal(0, pile.ChildCount);
+        var again = Money.Take(ref pool, template, pile);
+        Assert.Same(first, again);
+        Assert.Equal(pile, again.Transform.Parent);
+        Assert.Equal((Vector3.Zero, scale, rotation), (again.Transform.LocalPosition, again.Transform.LocalScale, again.Transform.LocalRotation));
+        host.Step(60);
+        Assert.Equal(scale, again.Transform.LocalScale); // the old shrink died with its flight
+        Assert.Single(pool!.AllItems);
+    }
+
+    [Fact]
     public void ASecondFlightStartsFromWhereThePieceIs()
     {
         using var host = new HeadlessHost();

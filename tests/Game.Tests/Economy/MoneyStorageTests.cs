@@ -8,6 +8,9 @@ public class MoneyStorageTests
 {
     private readonly MemoryStore _store = new();
 
+    /// <summary>A piece still seen: collected and vanished ones wait, hidden, in their pool.</summary>
+    private static bool Shown(Transform piece) => piece.IsAlive() && piece.GameObject.ActiveInHierarchy;
+
     [Theory]
     [InlineData(10, 0)]
     [InlineData(24, 0)]
@@ -58,12 +61,12 @@ public class MoneyStorageTests
         scene.Host.StepUntil(() => scene.Storage.MoneyCount == 10000 - 80 * 25, 60 * 30);
         Assert.Equal(320, scene.Storage.PieceCount);
         Assert.Equal(80 * 25, scene.Wallet.Money);
-        Assert.True(top.IsAlive());
+        Assert.True(Shown(top));
 
         scene.Host.StepUntil(() => scene.Storage.MoneyCount == 10000 - 81 * 25);
         Assert.Equal(319, scene.Storage.PieceCount);
         scene.Host.Step(30);
-        Assert.False(top.IsAlive(), "the newest piece is collected first");
+        Assert.False(Shown(top), "the newest piece is collected first");
     }
 
     [Fact]
@@ -139,11 +142,11 @@ public class MoneyStorageTests
 
         var extra = scene.Pieces.GetChild(2);
         scene.Host.StepSeconds(0.4f);
-        Assert.True(extra.IsAlive());
+        Assert.True(Shown(extra));
         var p = extra.LocalPosition;
         Assert.InRange(Vector2.Distance(new Vector2(0.7f, 0.8f), new Vector2(p.X, p.Z)), 0f, 0.35f);
         scene.Host.StepSeconds(0.1f);
-        Assert.False(extra.IsAlive());
+        Assert.False(Shown(extra));
         Assert.Equal(75, scene.Storage.MoneyCount);
     }
 

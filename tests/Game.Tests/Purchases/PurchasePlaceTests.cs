@@ -114,15 +114,17 @@ public class PurchasePlaceTests
         using var scene = new PurchaseScene(_store, price: 100, money: 5);
         scene.Enter();
         scene.Host.StepUntil(() => scene.Wallet.Money == 0);
-        var piece = scene.Zone.Transform.Find("Money");
+        var piece = scene.Zone.Transform.Children.FirstOrDefault(c => c.GetComponent<WumbleClinic.Game.Economy.Money>() is not null);
         Assert.NotNull(piece);
         // One frame into its jump: about a metre up, where it left the nurse.
         Assert.InRange(piece!.Position.Y, 0.9f, 1.2f);
 
         scene.Host.Step(15);
-        Assert.True(piece.IsAlive());
+        Assert.True(piece.IsAlive() && piece.GameObject.ActiveInHierarchy);
         Assert.InRange(piece.LocalScale.X, 0.5f, 0.99f);
         scene.Host.Step(5);
-        Assert.False(piece.IsAlive());
+        // Gone from the zone, back in its pool.
+        Assert.False(piece.GameObject.ActiveInHierarchy);
+        Assert.NotEqual(scene.Zone.Transform, piece.Parent);
     }
 }

@@ -6,7 +6,10 @@ using WumbleClinic.Framework.App;
 
 namespace WumbleClinic.Game.Economy;
 
-/// <summary>A visible coin of the pile. It carries no amount: whoever moves pieces also moves the money.</summary>
+/// <summary>
+/// A visible coin of the pile. It carries no amount: whoever moves pieces also moves the money. Pieces come from a
+/// pool (<see cref="Take"/>) and go back to it (<see cref="Release"/>), so the pile's churn makes no garbage.
+/// </summary>
 public sealed class Money : Component
 {
     private const float SpawnDuration = 0.25f;
@@ -20,6 +23,54 @@ public sealed class Money : Component
     private Routine? _collectRoutine;
     private Vector3 _popBaseScale;
     private Action? _popBack;
+    private bool _restKnown;
+    private Vector3 _restPosition;
+    private Quaternion _restRotation;
+    private Vector3 _restScale;
+    private PoolableElement? _poolable;
+
+    /// <summary>
+    /// A piece of <paramref name="template"/> under <paramref name="parent"/>, placed as a new copy would be: from
+    /// <paramref name="pool"/> (made on first use) when it holds one, else a new copy for the pool.
+    /// </summary>
+    internal static Money Take(ref Pool? pool, Template template, Transform? parent)
+    {
+        pool ??= Pool.Create(template, 0, "Pool_" + template.Name);
+        var piece = pool.Get<Money>() ?? throw new InvalidOperationException($"Template '{template.Name}' has no Money.");
+        piece.Place(parent);
+        return piece;
+    }
+
+    /// <summary>Back to the pool the piece came from (or gone, for a piece made without one).</summary>
+    public void Release()
+    {
+        _poolable ??= GetComponent<PoolableElement>();
+        if (_poolable?.Pool is Component pool && pool.IsAlive())
+        {
+            // It waits under its pool, so the pile and the zones hold only the pieces they show.
+            Transform.SetParent(pool.Transform, false);
+            if (_poolable.Return())
+            {
+                return;
+            }
+        }
+
+        GameObject.Destroy(GameObject);
+    }
+
+    private void Place(Transform? parent)
+    {
+        var t = Transform;
+        if (!_restKnown)
+        {
+            // A copy the pool has never handed out still holds the template's own placement.
+            (_restPosition, _restRotation, _restScale, _restKnown) = (t.LocalPosition, t.LocalRotation, t.LocalScale, true);
+        }
+
+        t.SetParent(parent, false);
+        t.SetLocalPositionAndRotation(_restPosition, _restRotation);
+        t.LocalScale = _restScale;
+    }
 
     /// <summary>Grows the piece from nothing to its current local scale.</summary>
     public Money AnimatedSpawn()
@@ -100,11 +151,22 @@ public sealed class Money : Component
         return Quaternion.Normalize(new Quaternion(s1 * MathF.Sin(a), s1 * MathF.Cos(a), s2 * MathF.Sin(b), s2 * MathF.Cos(b)));
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => KillTweens();
+
+    /// <summary>Taken back by its pool: nothing of its last flight may move it while it waits.</summary>
+    protected override void OnDisable()
+    {
+        KillTweens();
+        _collectRoutine = null;
+    }
+
+    private void KillTweens()
     {
         _jumpTween?.Kill();
         _rotateTween?.Kill();
         _scaleTween?.Kill();
+        scaleTweener?.Kill();
+        (_jumpTween, _rotateTween, _scaleTween, scaleTweener) = (null, null, null, null);
     }
 
     private void PopBack() => _scaleTween = Transform.ScaleTo(_popBaseScale, PopHalfDuration);
@@ -123,7 +185,7 @@ public sealed class Money : Component
         {
             if (progress > 1f)
             {
-                GameObject.Destroy(GameObject);
+                Release();
                 yield break;
             }
 

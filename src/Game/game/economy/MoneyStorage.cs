@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.Tweening;
+using WumbleClinic.Framework.App;
 using WumbleClinic.Framework.Audio;
 using WumbleClinic.Framework.Data;
 using WumbleClinic.Game.Items;
@@ -35,6 +36,7 @@ public sealed class MoneyStorage : SaveableObject
     internal int _xCount = 2;
     internal int _yCount = 10;
     private Stack<Money> _stack = new();
+    private Pool? _pool;
     private WaitSeconds? _addingDelayInstruction;
     private WaitSeconds? _gatherDelayInstruction;
     private WaitSeconds? _gatherPieceInstruction;
@@ -82,7 +84,7 @@ public sealed class MoneyStorage : SaveableObject
         // The pieces must match the new amount, so the old ones go (the pile is empty in the tutorial anyway).
         while (_stack.Count > 0)
         {
-            GameObject.Destroy(_stack.Pop().GameObject);
+            _stack.Pop().Release();
         }
 
         _moneyCount = moneyCount;
@@ -183,7 +185,7 @@ public sealed class MoneyStorage : SaveableObject
                 piece.UpScaleEffect();
                 if (full)
                 {
-                    GameObject.Destroy(piece.GameObject);
+                    piece.Release();
                 }
             });
             yield return _addingDelayInstruction;
@@ -265,7 +267,7 @@ public sealed class MoneyStorage : SaveableObject
         }
     }
 
-    private Money NewPiece() => _prefab!.Instantiate<Money>(_moneyParent);
+    private Money NewPiece() => Money.Take(ref _pool, _prefab!, _moneyParent);
 
     /// <summary>Local position of the n-th piece: across the columns, then along z, then layer upon layer.</summary>
     private Vector3 Slot(int n)

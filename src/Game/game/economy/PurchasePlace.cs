@@ -18,6 +18,7 @@ public sealed class PurchasePlace : SaveableObject
     internal PurchasePlaceView? _view;
     internal Trigger? _trigger;
     internal Template? _prefab;
+    private Pool? _piecePool;
     internal float _takeMoneyDelay;
     internal int _price;
     internal int _initialTakeCount = 5;
@@ -156,12 +157,13 @@ public sealed class PurchasePlace : SaveableObject
             return;
         }
 
-        var piece = _prefab.Instantiate<Money>(player.Transform.Position + Vector3.UnitY, Money.RandomRotation(), Transform);
+        var piece = Money.Take(ref _piecePool, _prefab, Transform);
+        piece.Transform.SetPositionAndRotation(player.Transform.Position + Vector3.UnitY, Money.RandomRotation());
         piece.LocalRotateTo(Money.RandomRotation(), _moneySpendAnimationDuration);
         piece.ScaleTo(piece.Transform.LocalScale * 0.5f, _moneySpendAnimationDuration);
         var r = Rng.InsideUnitSphere;
         piece.LocalJumpTo(new Vector3(r.X, 0f, r.Z), 0.3f, Ease.OutSine, _moneySpendAnimationDuration)
-            .OnComplete(() => GameObject.Destroy(piece.GameObject));
+            .OnComplete(piece.Release);
     }
 
     // The player is still steering while her finger is on the screen.
