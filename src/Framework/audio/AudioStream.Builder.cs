@@ -104,7 +104,7 @@ public sealed partial class AudioStream
     /// A pooled sound in "Default" at a volume and pitch, as <c>Play(clip, volume: v, pitch: p)</c> plays it, but
     /// with no builder or handle made: sound effects are frequent and nobody keeps them.
     /// </summary>
-    internal static void PlayEffect(Engine.AudioClip clip, float volume, float pitch)
+    internal static void PlayEffect(Engine.AudioClip clip, float volume, float pitch, OverrideAudioSettingsFlag flags = OverrideAudioSettingsFlag.None)
     {
         if (AudioStreamManager.Instance is not { } service)
         {
@@ -116,6 +116,7 @@ public sealed partial class AudioStream
         stream.Clip = clip;
         stream._settings.Volume = volume;
         stream._settings.Pitch = pitch;
+        stream._overrideGroupFlags = flags;
         stream.StartPlaying();
     }
 

@@ -57,7 +57,9 @@ public sealed class SFXManager : Component
             _plays[(int)sFXType]++;
         }
 
-        AudioStream.PlayEffect(clip, entry.Volume, pitch);
+        // The game's pause holds "Default", but the interface that opened the pause must still be heard clicking.
+        var flags = sFXType == SFXType.ButtonClick ? OverrideAudioSettingsFlag.Pause : OverrideAudioSettingsFlag.None;
+        AudioStream.PlayEffect(clip, entry.Volume, pitch, flags);
     }
 
     /// <summary>One configured kind of sound, as the scene sets it.</summary>

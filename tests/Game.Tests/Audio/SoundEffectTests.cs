@@ -88,6 +88,17 @@ public class SoundEffectTests : IDisposable
     }
 
     [Fact]
+    public void InAPausedGameInterfaceClicksAreHeardAndGameSoundsHeld()
+    {
+        Manager(Entry(SFXType.ButtonClick, 1f, 1f, 1f, AudioWorld.Clip(0.05f, "click")), Entry(SFXType.AddItem, 1f, 1f, 1f, AudioWorld.Clip(0.05f, "add")));
+        TimeManager.Instance!.IsPaused = true;
+        SFXManager.Play(SFXType.ButtonClick);
+        SFXManager.Play(SFXType.AddItem);
+        _audio.Host.Step(10);
+        Assert.Equal([("add", 1f, 1f)], Playing());
+    }
+
+    [Fact]
     public void TheSettingsPlayerPlaysItsNamedSoundsAndLogsAnUnknownName()
     {
         var settings = AppCoreSettings.Instance;
