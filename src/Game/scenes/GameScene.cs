@@ -34,7 +34,7 @@ public static class GameScene
         var clinic = ClinicBuilder.Build(locator);
         var settings = SettingsScreenBuilder.Build(null, LaunchOptions.Current.SettingsOpen);
         // Further buttons of the settings panel go here, under the switches: settings.AddButton("Label", action).
-        _ = settings;
+        WashingHints.SettingsButton(settings, washing);
         ControlsHint.Build(null, player.Transform);
         KeepCameraInRoom(camera);
         if (washing)

@@ -13,16 +13,16 @@ internal sealed class WashingGame : IDisposable
 {
     public const int Second = HeadlessHost.FramesPerSecond;
 
-    public WashingGame(bool autoplay = false, MemoryStore? store = null, int seed = 1)
+    public WashingGame(bool autoplay = false, MemoryStore? store = null, int seed = 1, bool washing = true)
     {
         AppStatics.Reset();
         Host = new HeadlessHost(seed, store ?? new MemoryStore());
         AppCoreSettings.ResetInstance();
-        GameEntry.Register(Host.World, new LaunchOptions { Washing = true, Autoplay = autoplay, Seed = seed });
+        GameEntry.Register(Host.World, new LaunchOptions { Washing = washing, Autoplay = autoplay, Seed = seed });
         Host.World.Scenes.LoadNow(GameEntry.StartScene);
         Host.StepUntil(() => Host.World.Scenes.ActiveSceneName == nameof(SceneName.Game), 10 * Second);
         Host.Step();
-        Director = Host.World.FindFirst<WashingDirector>()!;
+        Director = Host.World.FindFirst<WashingDirector>() ?? null!;
         Nurse = new ScriptedPlayer(Host, ServiceLocator.Instance.Player);
     }
 

@@ -134,4 +134,35 @@ public class WashingSceneTests
         Assert.False(seat.IsRunned);
         Assert.Equal(0, game.Host.World.Log.ErrorCount);
     }
+
+    [Fact]
+    public void TheSettingsPanelTakesThePlayerToTheWashingAndBack()
+    {
+        using var game = new WashingGame(washing: false);
+        Assert.Null(game.Host.World.FindFirst<WashingDirector>());
+
+        ClickSettingsButton(game, WashingHints.WashLabel);
+        Assert.NotNull(game.Host.World.FindFirst<WashingDirector>());
+        Assert.True(ServiceLocator.Instance.Player.Storage.Items[0] is DirtyWumble);
+
+        ClickSettingsButton(game, WashingHints.BackLabel);
+        Assert.Null(game.Host.World.FindFirst<WashingDirector>());
+        Assert.NotNull(game.Host.World.FindFirst<Game.Guidance.Tutorial>());
+        Assert.Equal(0, game.Host.World.Log.ErrorCount);
+    }
+
+    private static void ClickSettingsButton(WashingGame game, string label)
+    {
+        var menu = game.Host.World.FindFirst<Game.UI.SettingsMenu>()!;
+        menu.Panel.OpenClosePanel();
+        game.Host.StepSeconds(0.5f);
+        var row = menu.GameObject.FindChild(label)!.GetComponent<Engine.UI.RectTransform>()!;
+        var at = row.GetScreenRect().Center;
+        game.Host.Input.SetPointer(true, at);
+        game.Host.Step();
+        game.Host.Input.SetPointer(false, at);
+        game.Host.Step(3);
+        game.Host.StepUntil(() => game.Host.World.Scenes.ActiveSceneName == nameof(Framework.App.SceneName.Game), 5 * Second);
+        game.Host.Step(2);
+    }
 }

@@ -17,6 +17,8 @@ public static class WashingHints
     public const string SprayLine = "Hold the mouse on mud";
     public const string FinishLine = "Squeaky clean!";
     public const string DoneLine = "Clean! B: back to clinic";
+    public const string WashLabel = "Wash a wumble";
+    public const string BackLabel = "Back to the clinic";
 
     public static GameObject?[] Build(Transform parent)
     {
@@ -30,7 +32,20 @@ public static class WashingHints
         };
     }
 
-    /// <summary>A pill-shaped button near the bottom of the screen.</summary>
+    /// <summary>The settings panel's way in and out: "Wash a wumble" in the clinic, "Back to the clinic" in the washing.</summary>
+    public static Button SettingsButton(SettingsMenu menu, bool washing)
+    {
+        var button = menu.AddButton(washing ? BackLabel : WashLabel, () => WashingMode.Switch(World.Current, !washing));
+        // The row has no switch to leave room for, so its label takes the whole width.
+        if (button.GameObject.FindChild("Label")?.GetComponent<RectTransform>() is { } label)
+        {
+            label.SizeDelta = new Vector2(SettingsScreenBuilder.RowWidth - 48f, label.SizeDelta.Y);
+        }
+
+        return button;
+    }
+
+    /// <summary>A pill-shaped button near the bottom of the screen, hidden until its step comes.</summary>
     public static Button Button(Transform parent, string name, string label, Color color)
     {
         var go = new GameObject(name, parent);

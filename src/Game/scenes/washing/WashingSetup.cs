@@ -124,7 +124,7 @@ public static class WashingSetup
         var ui = new GameObject("Washing Interface", root).Transform;
         var hints = WashingHints.Build(ui);
         var start = WashingHints.Button(ui, "Start Washing Button", "Start washing", Hex("2E9BD6"));
-        var back = WashingHints.Button(ui, "Back To Clinic Button", "Back to the clinic", Hex("3FAE6A"));
+        var back = WashingHints.Button(ui, "Back To Clinic Button", WashingHints.BackLabel, Hex("3FAE6A"));
         start.Clicked += controller.RunCleaning;
         back.Clicked += () => WashingMode.Switch(World.Current, washing: false);
         var director = root.GameObject.AddComponent<WashingDirector>(d =>
