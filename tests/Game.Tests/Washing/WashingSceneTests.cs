@@ -121,8 +121,10 @@ public class WashingSceneTests
         Assert.True(toFirst.Length() < 0.5f, "the clean wumble is back at its first waypoint");
         Assert.InRange(MathUtil.ToEuler(game.Wumble.Transform.Rotation).Y, 175f, 185f);
 
-        // Cheering heals the seat's fungi wumble; the camera follows its client, who pays and leaves.
+        // Soon after the cheer the seat's fungi wumble is healed; the camera follows its client, who pays and leaves.
         var client = seat.CurrentClient!;
+        Assert.NotEqual(WumbleState.Healthy, seat.SeatWumble!.State);
+        game.Host.StepSeconds(WashingDirector.HealSeatDelay);
         Assert.Equal(WumbleState.Healthy, seat.SeatWumble!.State);
         Assert.Same(client.Transform, ServiceLocator.Instance.Camera._followTarget);
         game.Host.StepUntil(() => !client.IsAlive(), 40 * Second);

@@ -9,6 +9,9 @@ public sealed class CPIScenario : Component
     internal List<GameObject> _scanners = new();
     internal List<GameObject> _healpods = new();
     internal List<GameObject> _helpers = new();
+
+    /// <summary>Whatever else the clinic sells (the upgrade desk, the annex rooms' gates): hidden with the stations.</summary>
+    internal List<GameObject> _otherPurchases = new();
     internal CleaningPlace? _cleaningPlace;
     internal DirtyClientPlace? _clientPlace;
     internal bool _enabled;
@@ -21,6 +24,7 @@ public sealed class CPIScenario : Component
         SetAll(_scanners, !_enabled);
         SetAll(_healpods, !_enabled);
         SetAll(_helpers, !_enabled);
+        SetAll(_otherPurchases, !_enabled);
         _clientPlace?.GameObject.SetActive(_enabled);
         _cleaningPlace?.GameObject.SetActive(_enabled);
         if (_enabled)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using WumbleClinic.Engine;
+using WumbleClinic.Engine.Tweening;
 using WumbleClinic.Game.Items;
 
 namespace WumbleClinic.Game.Washing;
@@ -22,7 +23,11 @@ public sealed class WashingDirector : Component
     internal GameObject? _start;
     internal GameObject? _back;
 
+    /// <summary>Seconds from the cheer to the special seat's wumble being healed.</summary>
+    internal const float HealSeatDelay = 3f;
+
     private Action? _onCheered;
+    private Action? _healSeat;
     private bool _subscribed;
 
     public WashingPhase Phase { get; private set; }
@@ -144,8 +149,12 @@ public sealed class WashingDirector : Component
     {
         _input?.SetAvailability(true);
         _blasterModel?.SetActive(false);
-        _clientPlace?.SetHealthy();
+        // The camera leaves for the client once the cheer and the stars have been seen.
+        _healSeat ??= HealSeat;
+        Tweens.DelayedCall(HealSeatDelay, _healSeat).SetTarget(this);
     }
+
+    private void HealSeat() => _clientPlace?.SetHealthy();
 
     private void ShowHint(WashingPhase phase)
     {

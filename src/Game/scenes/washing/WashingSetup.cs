@@ -116,6 +116,7 @@ public static class WashingSetup
             s._scanners = Locks(clinic.Scanners);
             s._healpods = Locks(clinic.Healpods);
             s._helpers = Locks(clinic.Helpers);
+            s._otherPurchases = OtherLocks(clinic, s);
             s._cleaningPlace = zone;
             s._clientPlace = seat;
         });
@@ -150,6 +151,21 @@ public static class WashingSetup
         }
 
         return new Built(scenario, wumble, blaster, zone, seat, controller, director, start, back);
+    }
+
+    private static List<GameObject> OtherLocks(Clinic clinic, CPIScenario scenario)
+    {
+        var list = new List<GameObject>();
+        foreach (var purchasable in clinic.Locks)
+        {
+            var go = purchasable.GameObject;
+            if (!scenario._clientPlaces.Contains(go) && !scenario._scanners.Contains(go) && !scenario._healpods.Contains(go) && !scenario._helpers.Contains(go))
+            {
+                list.Add(go);
+            }
+        }
+
+        return list;
     }
 
     private static List<GameObject> Locks<T>(List<T> stations) where T : Component
