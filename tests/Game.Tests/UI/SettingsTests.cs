@@ -118,10 +118,10 @@ public sealed class SettingsTests : IDisposable
         using var run = new ClinicRun(_store);
         var menu = run.World.FindFirst<SettingsMenu>()!;
         var pressed = 0;
-        menu.AddButton("Wash a wumble", () => pressed++);
+        menu.AddButton("Extra button", () => pressed++);
         run.Host.Step();
         Open(run);
-        Click(run, run.World.Objects.First(o => o.Name == "Wash a wumble"));
+        Click(run, run.World.Objects.First(o => o.Name == "Extra button"));
         Assert.Equal(1, pressed);
         Assert.False(menu.Panel.IsOpen);
     }
