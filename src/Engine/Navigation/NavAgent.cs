@@ -262,6 +262,8 @@ public sealed class NavAgent : Component
     /// <summary>
     /// Plans from where the agent stands: at once when the target is in sight, else by a search that takes cells
     /// off <paramref name="budget"/> and, when they run out, goes on in the next step (see <see cref="ContinuePlan"/>).
+    /// A search waits while another one is under way on the surface or no cells are left: the agent is looked at
+    /// again in its next turn.
     /// </summary>
     private void StartPlan(ref int budget)
     {
@@ -274,13 +276,19 @@ public sealed class NavAgent : Component
             return;
         }
 
+        var inSight = startCell == _targetCell || surface.LineWalkable(start, _target);
+        if (!inSight && (surface.SearchOwner is not null || budget <= 0))
+        {
+            return;
+        }
+
         PlanCount++;
         SearchCount++;
         _searchedTarget = _target;
         _surfaceVersion = surface.Version;
         _planFrom = pos;
         _planStart = start;
-        if (startCell == _targetCell || surface.LineWalkable(start, _target))
+        if (inSight)
         {
             _corners.Clear();
             _corners.Add(_target);
@@ -363,7 +371,8 @@ public sealed class NavAgent : Component
         }
 
 
-        // A search under way goes on first, then new plans, round robin, while plans and path cells are left.
+        // A search under way goes on first, then new plans, round robin: a walk in sight needs no cells, a search
+        // starts while cells are left and no other search is under way on its surface.
         var cells = physics.PathCellBudget;
         var budget = cells;
         var plans = PlansPerStep;
@@ -385,10 +394,10 @@ public sealed class NavAgent : Component
         }
 
         var startAt = n == 0 ? 0 : physics.PlanCursor % n;
-        for (var k = 0; k < n && plans > 0 && budget > 0; k++)
+        for (var k = 0; k < n && plans > 0; k++)
         {
             var a = agents[(startAt + k) % n];
-            if (a._needsPlan && a.IsActiveAndEnabled && a._surface is not null && a._surface.SearchOwner is null)
+            if (a._needsPlan && a.IsActiveAndEnabled && a._surface is not null && a._surface.SearchOwner != a)
             {
                 a.StartPlan(ref budget);
                 plans--;

@@ -10,7 +10,7 @@ internal sealed class NavSearch
     private const float Diagonal = 1.41421356f;
 
     /// <summary>Cells taken off the guide's estimate (half a block): the middles of areas stand off the walk's line.</summary>
-    private const float GuideSlack = NavAreas.BlockCells / 2f;
+    private const float GuideSlack = NavAreas.BlockCells;
 
     private static readonly int[] s_dx = { 1, -1, 0, 0, 1, 1, -1, -1 };
     private static readonly int[] s_dz = { 0, 0, 1, -1, 1, -1, 1, -1 };

@@ -10,6 +10,9 @@ public sealed class NavSurface : Component
 {
     internal const float HeuristicWeight = 1.3f;
 
+    /// <summary>Path cells, from the far end, that smoothing tries one by one before it takes bigger steps.</summary>
+    private const int SmoothOneByOne = 48;
+
 
     private const int MaxCells = 1 << 20;
 
@@ -608,7 +611,8 @@ public sealed class NavSurface : Component
 
     /// <summary>
     /// String pulling: from each corner, go to the farthest path cell still in straight sight, looked for from the
-    /// far end in steps that double and then halve, so a long path costs a few sight tests per corner, not one per cell.
+    /// far end one cell at a time over the last <see cref="SmoothOneByOne"/> cells, then in steps that double and
+    /// then halve, so a long path costs a few sight tests per corner, not one per cell.
     /// </summary>
     internal void Smooth(NavSearch search, Vector3 from, Vector3 to, List<Vector3> corners, INavCost? cost)
     {
@@ -630,10 +634,11 @@ public sealed class NavSurface : Component
                 break;
             }
 
-            // From the far end back, in doubling steps, to a cell in sight; then halve the gap to the first one out of it.
+            // From the far end back to a cell in sight: one by one over the last cells, then in doubling steps, and
+            // then halve the gap to the first one out of sight.
             var seen = i;
             var unseen = n;
-            for (int j = n - 1, step = 1; j > i; j -= step, step *= 2)
+            for (int j = n - 1, step = 1; j > i; j -= step, step = n - j > SmoothOneByOne ? step * 2 : 1)
             {
                 if (LineClear(anchor, CellCenter(_cellPath[j], to.Y), cost))
                 {
