@@ -181,7 +181,7 @@ internal sealed class GameRun
             }
             else
             {
-                (_facts.Frames, _facts.Fps, var screenshotSaved) = WindowRun.Run(world, GameEntry.Title, _options, _facts.Stats, _facts.StepStats);
+                (_facts.Frames, _facts.Fps, var screenshotSaved) = WindowRun.Run(world, GameEntry.Title, _options, _facts.Stats, _facts.StepStats, _cancel);
                 if (!screenshotSaved)
                 {
                     exitCode = ExitCodes.Failure;

@@ -4,7 +4,7 @@ namespace WumbleClinic.App;
 
 public static class Program
 {
-    /// <summary>Set while a headless run can stop cleanly on Ctrl+C; a window run closes through its window.</summary>
+    /// <summary>Set while a run can stop cleanly on Ctrl+C or a polite kill: after the frame, with its report and screenshot.</summary>
     private static volatile bool s_stopsOnInterrupt;
 
     public static int Main(string[] args)
@@ -12,8 +12,8 @@ public static class Program
         using var cancel = new CancellationTokenSource();
         void Stop(PosixSignalContext context)
         {
-            // The first Ctrl+C (or a polite kill) ends a headless run after the current frame, so its report is
-            // still written; a second one ends the process at once.
+            // The first Ctrl+C (or a polite kill) ends a run after the current frame, so its report and screenshot
+            // are still written and the save is closed; a second one ends the process at once.
             if (s_stopsOnInterrupt && !cancel.IsCancellationRequested)
             {
                 context.Cancel = true;
@@ -43,7 +43,7 @@ public static class Program
             return exitCode;
         }
 
-        s_stopsOnInterrupt = options.Headless;
+        s_stopsOnInterrupt = true;
         try
         {
             return new GameRun(options, error, cancel).Execute();

@@ -18,7 +18,7 @@ internal static class WindowRun
 
     /// <summary>Runs the world in a window until it closes or a limit is hit; returns the frames run, the mean fps and whether the screenshot asked for (if any) was written.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static (int Frames, double Fps, bool ScreenshotSaved) Run(World world, string title, AppOptions options, FrameStats stats, FrameStats stepStats)
+    public static (int Frames, double Fps, bool ScreenshotSaved) Run(World world, string title, AppOptions options, FrameStats stats, FrameStats stepStats, CancellationToken stop)
     {
         using var host = new WindowHost(world, title) { FrameRate = options.Fps };
         var lastAllocated = GC.GetAllocatedBytesForCurrentThread();
@@ -32,7 +32,7 @@ internal static class WindowRun
             stepStats.Add(host.LastStepMs, 0);
             lastAllocated = allocated;
             last = now;
-        });
+        }, stop);
         return (frames, host.MeanFps, host.ScreenshotSaved);
     }
 }

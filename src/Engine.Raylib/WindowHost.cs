@@ -62,13 +62,15 @@ public sealed class WindowHost : IDisposable
     /// milliseconds the frame worked (step and drawing, not the wait for the frame rate). Saves the last frame as PNG
     /// when <paramref name="screenshotPath"/> is set. Returns the frames run.
     /// </summary>
-    public int Run(int? maxFrames, double? maxGameSeconds, string? screenshotPath, Action<double>? onFrame = null)
+    public int Run(int? maxFrames, double? maxGameSeconds, string? screenshotPath, Action<double>? onFrame = null, CancellationToken stop = default)
     {
         Open();
         World.Current = _world;
         var frames = 0;
         var wall = Stopwatch.StartNew();
+        // A stop (Ctrl+C, a polite kill) ends the run between frames, as closing the window does.
         while (!RL.WindowShouldClose()
+            && !stop.IsCancellationRequested
             && (maxFrames is null || frames < maxFrames)
             && (maxGameSeconds is null || _world.Time.TimeAsDouble < maxGameSeconds))
         {
