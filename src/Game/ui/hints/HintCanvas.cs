@@ -10,7 +10,9 @@ namespace WumbleClinic.Game.UI;
 /// </summary>
 public static class HintCanvas
 {
-    public static readonly Vector2 PanelSize = new(620f, 88f);
+    // Wide enough for the longest hint on one line ("Take the wumble from the client"), still clear of the counter
+    // and the gear button at 1280 x 720.
+    public static readonly Vector2 PanelSize = new(720f, 88f);
 
     /// <summary>Below the top edge, clear of the wallet in the top-left corner.</summary>
     public const float TopMargin = 28f;
@@ -44,11 +46,11 @@ public static class HintCanvas
         var iconObject = Child(disc.Transform, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36f, 36f));
         iconObject.AddComponent<Image>(i => (i.Sprite, i.Color) = (icon, IconTint));
 
-        var textObject = Child(panel.Transform, "Text", new Vector2(0f, 0.5f), new Vector2(92f + 255f, 0f), new Vector2(510f, 72f));
+        var textObject = Child(panel.Transform, "Text", new Vector2(0f, 0.5f), new Vector2(92f + 305f, 0f), new Vector2(610f, 72f));
         textObject.AddComponent<Text>(t =>
         {
             t.Value = line;
-            t.FontSize = 38f;
+            t.FontSize = 36f;
             t.Bold = true;
             t.Alignment = TextAlignment.MiddleLeft;
             t.Color = Color.White;
