@@ -53,6 +53,7 @@ public static class GameScene
             (d._camera, d._player) = (camera.GetComponent<Camera>(), player.Transform);
             d._playerLabel = player.GetComponentInChildren<CapacityDisplay>(includeInactive: true)?.Transform;
             d._indicatorsParent = locator.IndicatorsParent;
+            d._follow = camera;
         });
 
         // Last, so it sees every purchasable object of the scene.

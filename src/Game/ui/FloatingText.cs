@@ -34,7 +34,9 @@ public sealed class FloatingText : Component
     {
         if (_text is not null && _outline is { } outline)
         {
-            _text.Outline = outline.WithAlpha(outline.A * _text.Color.A);
+            // The outline is drawn in several offset layers that add up, so it fades faster than the text.
+            var a = _text.Color.A;
+            _text.Outline = outline.WithAlpha(outline.A * a * a * a);
         }
     }
 

@@ -19,6 +19,9 @@ public sealed class ScreenDeclutter : Component
     internal Transform? _playerLabel;
     internal RectTransform? _indicatorsParent;
 
+    /// <summary>What the camera follows now (the nurse, or the client the tutorial shows): the banner never hides it.</summary>
+    internal CameraFollow? _follow;
+
     /// <summary>The lowest the nurse's stack label may float, above her feet (her head ends at about 1.9).</summary>
     internal float _labelMinHeight = 2.2f;
 
@@ -100,7 +103,7 @@ public sealed class ScreenDeclutter : Component
             group.Alpha += (goal - group.Alpha) * step;
         }
 
-        PlaceBanner(hasTargetRect ? targetSignRect : (target is not null ? PointRect(target.Position) : default), hasTargetRect || target is not null);
+        PlaceBanner(hasTargetRect ? targetSignRect : (target is not null ? PointRect(target.Position) : default), hasTargetRect || target is not null, nurse);
     }
 
     /// <summary>The tutorial's pointer tells the tidying where it is when it is made (see <see cref="IndicatorClearance"/>).</summary>
@@ -158,10 +161,13 @@ public sealed class ScreenDeclutter : Component
         }
     }
 
-    private UiRect NurseRect()
+    private UiRect NurseRect() => BodyRect(_player!);
+
+    /// <summary>A standing figure's rectangle on screen, feet to head.</summary>
+    private UiRect BodyRect(Transform body)
     {
-        var feet = _camera!.WorldToScreenPoint(_player!.Position);
-        var head = _camera.WorldToScreenPoint(_player.Position + new Vector3(0f, 1.95f, 0f));
+        var feet = _camera!.WorldToScreenPoint(body.Position);
+        var head = _camera.WorldToScreenPoint(body.Position + new Vector3(0f, 1.95f, 0f));
         var half = PixelsPerMetre(feet.Z) * 0.45f;
         var top = Math.Min(head.Y, feet.Y);
         return new UiRect(feet.X - half, top, half * 2f, Math.Abs(feet.Y - head.Y));
@@ -257,11 +263,15 @@ public sealed class ScreenDeclutter : Component
     }
 
     /// <summary>The banner goes to the bottom while what the tutorial points at would be under it at the top.</summary>
-    private void PlaceBanner(UiRect target, bool hasTarget)
+    private void PlaceBanner(UiRect target, bool hasTarget, UiRect nurse)
     {
         var scale = Canvas.ScaleFactorFor(_camera!.PixelHeight);
         var topBand = new UiRect(0f, 0f, _camera.PixelWidth, _bannerBand * scale);
-        var bottom = hasTarget && Overlaps(target, topBand);
+        var bottomHeight = (_bannerBottomMargin + HintCanvas.PanelSize.Y) * scale;
+        var bottomBand = new UiRect(0f, _camera.PixelHeight - bottomHeight, _camera.PixelWidth, bottomHeight);
+        var followed = _follow?.Target is { } t && t.IsAlive() ? BodyRect(t) : nurse;
+        // At the bottom only while that hides neither the nurse nor whom the camera follows.
+        var bottom = hasTarget && Overlaps(target, topBand) && !Overlaps(bottomBand, nurse) && !Overlaps(bottomBand, followed);
         if (bottom == _bannerAtBottom)
         {
             return;
