@@ -1,5 +1,6 @@
 using WumbleClinic.Engine;
 using WumbleClinic.Framework.App;
+using WumbleClinic.Framework.Tests.App;
 using WumbleClinic.Game.Scenes;
 using WumbleClinic.Game.Stations;
 using WumbleClinic.Game.Tests.App;

@@ -1,0 +1,111 @@
+using WumbleClinic.Engine;
+using WumbleClinic.Framework.Data;
+
+namespace WumbleClinic.Framework.Tests.Data;
+
+public class SavingTests
+{
+    private readonly MemoryStore _store = new();
+
+    public static TheoryData<Type> Clients => [typeof(BuiltinJsonClient), typeof(LibraryJsonClient)];
+
+    [Theory]
+    [MemberData(nameof(Clients))]
+    public void ARecordIsStoredAsCompactJsonAndReadBack(Type client)
+    {
+        using var host = Start(client);
+        var holder = Holder(3);
+        Assert.Null(holder.Read());
+        holder.Write(120);
+        Assert.Equal("""{"SavedMoney":120}""", _store.GetString("Saved_3"));
+        Assert.Equal(120, holder.Read()!.SavedMoney);
+    }
+
+    [Theory]
+    [InlineData(0, "Saved_0")]
+    [InlineData(-12, "Saved_-12")]
+    public void TheKeyIsSavedAndTheIdentifier(int id, string key)
+    {
+        using var host = Start(typeof(LibraryJsonClient));
+        Holder(id).Write(5);
+        Assert.Equal([key], _store.Keys());
+    }
+
+    [Fact]
+    public void ObjectsWithOneIdentifierShareOneRecord()
+    {
+        using var host = Start(typeof(LibraryJsonClient));
+        var a = Holder(4);
+        var b = Holder(4);
+        a.Write(10);
+        b.Write(20);
+        Assert.Equal(20, a.Read()!.SavedMoney);
+        Assert.Equal(20, b.Read()!.SavedMoney);
+    }
+
+    [Theory]
+    [InlineData(typeof(BuiltinJsonClient), "{\"SavedMoney\":12")]
+    [InlineData(typeof(LibraryJsonClient), "{\"SavedMoney\":12")]
+    [InlineData(typeof(BuiltinJsonClient), "{\"SavedMoney\":\"lots\"}")]
+    [InlineData(typeof(LibraryJsonClient), "[1,2]")]
+    public void AnUnreadableRecordLoadsAsNoneWithOneErrorAndStaysStored(Type client, string text)
+    {
+        using var host = Start(client);
+        _store.SetString("Saved_8", text);
+        var errors = host.World.Log.ErrorCount;
+        Assert.Null(Holder(8).Read());
+        Assert.Equal(errors + 1, host.World.Log.ErrorCount);
+        Assert.True(host.World.Log.Contains("\"Saved_8\"", LogLevel.Error));
+        Assert.Equal(text, _store.GetString("Saved_8"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Clients))]
+    public void AMissingMemberKeepsItsDefault(Type client)
+    {
+        using var host = Start(client);
+        _store.SetString("Saved_1", "{}");
+        Assert.Equal(0, Holder(1).Read()!.SavedMoney);
+    }
+
+    private HeadlessHost Start(Type client)
+    {
+        var host = new HeadlessHost(1, _store);
+        if (client == typeof(BuiltinJsonClient))
+        {
+            DataServices.Create<BuiltinJsonClient>();
+        }
+        else
+        {
+            DataServices.Create<LibraryJsonClient>();
+        }
+
+        return host;
+    }
+
+    private static RecordHolder Holder(int id) => new GameObject("Holder").AddComponent<RecordHolder>(h => h._id = id);
+
+    public sealed class Record
+    {
+        public int SavedMoney;
+    }
+
+    private sealed class RecordHolder : SaveableObject
+    {
+        private int _value;
+
+        public void Write(int value)
+        {
+            _value = value;
+            Save();
+        }
+
+        public Record? Read() => SavingSystem.Load<Record>(this);
+
+        protected override void Save() => SavingSystem.Save(new Record { SavedMoney = _value }, this);
+
+        protected override void Load()
+        {
+        }
+    }
+}
