@@ -28,6 +28,15 @@ public sealed class Money : Component
     private Quaternion _restRotation;
     private Vector3 _restScale;
     private PoolableElement? _poolable;
+    private Action? _release;
+    private Action? _pop;
+    private Action? _popAndRelease;
+
+    /// <summary><see cref="Release"/> as a callback, made once per piece.</summary>
+    public Action ReleaseCallback => _release ??= Release;
+
+    /// <summary>A callback for a piece landing on the pile: a pop, and, for a piece beyond a full pile, then gone.</summary>
+    internal Action LandedCallback(bool vanish) => vanish ? _popAndRelease ??= PopAndRelease : _pop ??= Pop;
 
     /// <summary>
     /// A piece of <paramref name="template"/> under <paramref name="parent"/>, placed as a new copy would be: from
@@ -170,6 +179,14 @@ public sealed class Money : Component
     }
 
     private void PopBack() => _scaleTween = Transform.ScaleTo(_popBaseScale, PopHalfDuration);
+
+    private void Pop() => UpScaleEffect();
+
+    private void PopAndRelease()
+    {
+        UpScaleEffect();
+        Release();
+    }
 
     private IEnumerator MoveToTargetAndDestroy(Transform target, float speedMultiplier)
     {

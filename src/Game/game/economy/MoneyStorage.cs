@@ -180,14 +180,7 @@ public sealed class MoneyStorage : SaveableObject
             }
 
             piece.LocalJumpTo(_emptyPos, _moveToStorageDuration, _moveEase, _moveToStorageJumpHeight);
-            piece.RotateTo(Vector3.Zero, _rotateToStorageDuration).OnComplete(() =>
-            {
-                piece.UpScaleEffect();
-                if (full)
-                {
-                    piece.Release();
-                }
-            });
+            piece.RotateTo(Vector3.Zero, _rotateToStorageDuration).OnComplete(piece.LandedCallback(vanish: full));
             yield return _addingDelayInstruction;
         }
     }

@@ -163,7 +163,7 @@ public sealed class PurchasePlace : SaveableObject
         piece.ScaleTo(piece.Transform.LocalScale * 0.5f, _moneySpendAnimationDuration);
         var r = Rng.InsideUnitSphere;
         piece.LocalJumpTo(new Vector3(r.X, 0f, r.Z), 0.3f, Ease.OutSine, _moneySpendAnimationDuration)
-            .OnComplete(piece.Release);
+            .OnComplete(piece.ReleaseCallback);
     }
 
     // The player is still steering while her finger is on the screen.

@@ -29,6 +29,12 @@ public sealed class Healpod : RunnableStation
     private WaitUntil? _waitUntillNoValidCarriers;
     private WaitWhile? _waitWhileBusy;
     private WaitSeconds? _healingDelayInstruction;
+
+    // The capsule's fixed beats, built once like its other waits.
+    private readonly WaitSeconds _drawInWait = new(0.55f);
+    private readonly WaitSeconds _closeWait = new(0.3f);
+    private readonly WaitSeconds _openWait = new(1f);
+    private readonly WaitSeconds _releaseWait = new(0.75f);
     private WaitSeconds? _afterHealingDelayInstruction;
 
     private readonly List<IItemCarrier> _candidates = new();
@@ -86,11 +92,11 @@ public sealed class Healpod : RunnableStation
         wumble.Transform.SetParent(Transform, true);
         wumble.LocalMoveTo(_wumbleHealingPoint!.LocalPosition, 0.6f, Ease.OutQuad);
         wumble.LocalRotateTo(s_healingAngles, 0.6f, Ease.OutQuad);
-        yield return new WaitSeconds(0.55f);
+        yield return _drawInWait;
 
         _animator?.SetBool(AnimationsID.WorkingID, true);
         wumble.ScaleTo(new Vector3(0.25f), 0.6f, Ease.OutQuad);
-        yield return new WaitSeconds(0.3f);
+        yield return _closeWait;
 
         _delayVisualizer?.Show(_healingDuration + _afterHealingDelay).OnComplete(_hideRing!);
         yield return _healingDelayInstruction;
@@ -99,7 +105,7 @@ public sealed class Healpod : RunnableStation
         yield return _afterHealingDelayInstruction;
 
         _animator?.SetBool(AnimationsID.WorkingID, false);
-        yield return new WaitSeconds(1f);
+        yield return _openWait;
 
         var landing = _wumbleAfterHeleaingPoint!.LocalPosition;
         wumble.ScaleTo(Vector3.One, 0.3f, Ease.OutQuad).OnComplete(() =>
@@ -107,7 +113,7 @@ public sealed class Healpod : RunnableStation
             wumble.JumpTo(landing, 0.5f, 0.3f, Ease.OutQuad);
             wumble.LocalRotateTo(s_releaseAngles, 0.3f, Ease.OutQuad).OnComplete(wumble.Happy);
         });
-        yield return new WaitSeconds(0.75f);
+        yield return _releaseWait;
 
         _wumble = null;
     }

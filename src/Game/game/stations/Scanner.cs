@@ -97,6 +97,10 @@ public sealed class Scanner : RunnableStation
 
     internal bool ScanInProcess => _scanInProcess;
 
+    // The wumble just put on the input place, which the feed waits for to settle.
+    private Wumble? _fedWumble;
+    private WaitWhile? _waitWhileFedWumbleMoving;
+
     protected override void OnCreate()
     {
         _waitUntillNoValidCarriers = new WaitUntil(HasValidInputCarrier);
@@ -107,6 +111,7 @@ public sealed class Scanner : RunnableStation
         _waitUntilOutputCarriersFull = new WaitUntil(HasOutputCarrierWithRoom);
         _waitWhileOutputStoragesEmpty = new WaitWhile(AllOutputsEmpty);
         _waitWhileScanInProcess = new WaitWhile(() => _scanInProcess);
+        _waitWhileFedWumbleMoving = new WaitWhile(() => _fedWumble!.IsMoving());
         _onScanEnter = ScanEnter;
         _endScan = () => _scanInProcess = false;
         _inputZone = new CarrierZone(_inputTrigger!);
@@ -171,7 +176,9 @@ public sealed class Scanner : RunnableStation
         if (wumble.IsAlive())
         {
             _inputStorage!.Add(wumble!);
-            yield return new WaitWhile(wumble!.IsMoving);
+            _fedWumble = wumble;
+            yield return _waitWhileFedWumbleMoving;
+            _fedWumble = null;
             var item = _inputStorage.GetLastItem();
             if (item is Wumble riding)
             {
