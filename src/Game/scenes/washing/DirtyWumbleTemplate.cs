@@ -220,7 +220,7 @@ public static class DirtyWumbleTemplate
         var clean = new List<Color>();
         var weights = new List<BoneWeight>();
         var indices = new List<int>();
-        var sphere = Primitives.Sphere(16);
+        var sphere = Primitives.Sphere(12);
 
         void Add(Mesh source, Vector3 centre, Vector3 radii, Func<Vector3, Color> color, Func<Vector3, BoneWeight> weight, float mud = -1f)
         {
@@ -244,10 +244,10 @@ public static class DirtyWumbleTemplate
         }
 
         Add(sphere, s_bodyCentre, new Vector3(BodyRadius, BodyRadius * 0.96f, BodyRadius * 0.94f), BodyColour, BodyWeight);
-        Add(Primitives.Sphere(10), s_earL, new Vector3(0.07f), _ => Skin, _ => new BoneWeight(BoneEarL, 1f));
-        Add(Primitives.Sphere(10), new Vector3(-s_earL.X, s_earL.Y, 0f), new Vector3(0.07f), _ => Skin, _ => new BoneWeight(BoneEarR, 1f));
-        Add(Primitives.Sphere(10), s_footL, new Vector3(0.065f, 0.045f, 0.085f), _ => Skin, _ => new BoneWeight(BoneFootL, 1f), 0.85f);
-        Add(Primitives.Sphere(10), new Vector3(-s_footL.X, s_footL.Y, s_footL.Z), new Vector3(0.065f, 0.045f, 0.085f), _ => Skin, _ => new BoneWeight(BoneFootR, 1f), 0.85f);
+        Add(Primitives.Sphere(8), s_earL, new Vector3(0.07f), _ => Skin, _ => new BoneWeight(BoneEarL, 1f));
+        Add(Primitives.Sphere(8), new Vector3(-s_earL.X, s_earL.Y, 0f), new Vector3(0.07f), _ => Skin, _ => new BoneWeight(BoneEarR, 1f));
+        Add(Primitives.Sphere(8), s_footL, new Vector3(0.065f, 0.045f, 0.085f), _ => Skin, _ => new BoneWeight(BoneFootL, 1f), 0.85f);
+        Add(Primitives.Sphere(8), new Vector3(-s_footL.X, s_footL.Y, s_footL.Z), new Vector3(0.065f, 0.045f, 0.085f), _ => Skin, _ => new BoneWeight(BoneFootR, 1f), 0.85f);
 
         return (new Mesh("DirtyWumbleBody")
         {
