@@ -14,6 +14,11 @@ internal sealed class RaylibInput : IInputSource
 
     // Pairs of (engine key, device key), built once.
     private readonly (KeyCode Key, KeyboardKey Device)[] _keys = BuildKeyMap();
+    private readonly KeyPresses _presses;
+    private readonly Func<int> _nextKey = RL.GetKeyPressed;
+    private readonly Func<int> _nextChar = RL.GetCharPressed;
+
+    public RaylibInput() => _presses = new KeyPresses(_keys);
 
     public void Poll(InputState state)
     {
@@ -32,6 +37,9 @@ internal sealed class RaylibInput : IInputSource
             state.SetKey(key, down);
             any |= down;
         }
+
+        // Taps that began and ended since the last frame are only in the queues.
+        any |= _presses.Drain(state, _nextKey, _nextChar);
 
         var stick = KeyStick(state);
         if (RL.IsGamepadAvailable(0))
@@ -57,38 +65,38 @@ internal sealed class RaylibInput : IInputSource
         return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
     }
 
-    private static (KeyCode, KeyboardKey)[] BuildKeyMap()
+    internal static (KeyCode, KeyboardKey)[] BuildKeyMap()
     {
         var map = new List<(KeyCode, KeyboardKey)>
         {
-            (KeyCode.Space, (KeyboardKey)32),
+            (KeyCode.Space, KeyboardKey.Space),
             (KeyCode.Minus, KeyboardKey.Minus),
             (KeyCode.Period, KeyboardKey.Period),
-            (KeyCode.Escape, (KeyboardKey)256),
-            (KeyCode.Enter, (KeyboardKey)257),
-            (KeyCode.Tab, (KeyboardKey)258),
-            (KeyCode.Backspace, (KeyboardKey)259),
-            (KeyCode.Delete, (KeyboardKey)261),
-            (KeyCode.RightArrow, (KeyboardKey)262),
-            (KeyCode.LeftArrow, (KeyboardKey)263),
-            (KeyCode.DownArrow, (KeyboardKey)264),
-            (KeyCode.UpArrow, (KeyboardKey)265),
-            (KeyCode.LeftShift, (KeyboardKey)340),
-            (KeyCode.LeftControl, (KeyboardKey)341),
+            (KeyCode.Escape, KeyboardKey.Escape),
+            (KeyCode.Enter, KeyboardKey.Enter),
+            (KeyCode.Tab, KeyboardKey.Tab),
+            (KeyCode.Backspace, KeyboardKey.Backspace),
+            (KeyCode.Delete, KeyboardKey.Delete),
+            (KeyCode.RightArrow, KeyboardKey.Right),
+            (KeyCode.LeftArrow, KeyboardKey.Left),
+            (KeyCode.DownArrow, KeyboardKey.Down),
+            (KeyCode.UpArrow, KeyboardKey.Up),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl),
         };
         for (var i = 0; i < 10; i++)
         {
-            map.Add((KeyCode.Alpha0 + i, (KeyboardKey)(48 + i)));
+            map.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
         }
 
         for (var i = 0; i < 26; i++)
         {
-            map.Add((KeyCode.A + i, (KeyboardKey)(65 + i)));
+            map.Add((KeyCode.A + i, KeyboardKey.A + i));
         }
 
         for (var i = 0; i < 12; i++)
         {
-            map.Add((KeyCode.F1 + i, (KeyboardKey)(290 + i)));
+            map.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
         }
 
         return map.ToArray();

@@ -76,17 +76,18 @@ public sealed class WindowHost : IDisposable
         {
             var start = Stopwatch.GetTimestamp();
             ApplyFrameRate();
-            if (RL.IsKeyPressed(KeyboardKey.F11))
-            {
-                DisplayWindow.Shared.FullScreen = !DisplayWindow.Shared.FullScreen;
-            }
-
             ApplyFullScreen();
 
             var dt = frames == 0 ? 1f / DefaultFrameRate : Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameTime);
             var stepStart = Stopwatch.GetTimestamp();
             _world.BeginFrame(dt);
             var stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
+            // From the frame's input, which holds quick taps too; the switch follows from the next frame.
+            if (_world.Input.GetKeyDown(KeyCode.F11))
+            {
+                DisplayWindow.Shared.FullScreen = !DisplayWindow.Shared.FullScreen;
+            }
+
             RL.BeginDrawing();
             DrawFrame(dt);
             var workMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;

@@ -14,6 +14,8 @@ public sealed class InputState
     private readonly bool[] _keys = new bool[(int)KeyCode.Max];
     private readonly bool[] _prevKeys = new bool[(int)KeyCode.Max];
     private readonly bool[] _frameKeys = new bool[(int)KeyCode.Max];
+    private readonly bool[] _pendingPresses = new bool[(int)KeyCode.Max];
+    private readonly bool[] _presses = new bool[(int)KeyCode.Max];
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private bool _pointerHeld;
     private bool _prevPointerHeld;
@@ -57,6 +59,8 @@ public sealed class InputState
     {
         Array.Copy(_frameKeys, _prevKeys, _keys.Length);
         Array.Copy(_keys, _frameKeys, _keys.Length);
+        Array.Copy(_pendingPresses, _presses, _keys.Length);
+        Array.Clear(_pendingPresses);
         _prevPointerHeld = _framePointerHeld;
         _framePointerHeld = _pointerHeld;
     }
@@ -80,7 +84,20 @@ public sealed class InputState
 
     public bool GetKey(KeyCode key) => Index(key) is var i && i > 0 && _keys[i];
 
-    public bool GetKeyDown(KeyCode key) => Index(key) is var i && i > 0 && _keys[i] && !_prevKeys[i];
+    /// <summary>
+    /// Records a press that may already be over: a key pressed and released between two polls is never seen
+    /// held, yet the player pressed it. It counts as this frame's key-down, once, whatever else the key did.
+    /// </summary>
+    public void PressKey(KeyCode key)
+    {
+        var i = Index(key);
+        if (i > 0)
+        {
+            _pendingPresses[i] = true;
+        }
+    }
+
+    public bool GetKeyDown(KeyCode key) => Index(key) is var i && i > 0 && ((_keys[i] && !_prevKeys[i]) || _presses[i]);
 
     public bool GetKeyUp(KeyCode key) => Index(key) is var i && i > 0 && !_keys[i] && _prevKeys[i];
 
