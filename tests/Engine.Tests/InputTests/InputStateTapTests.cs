@@ -1,4 +1,4 @@
-namespace WumbleClinic.Engine.Tests.Input;
+namespace WumbleClinic.Engine.Tests.InputTests;
 
 public class InputStateTapTests
 {
