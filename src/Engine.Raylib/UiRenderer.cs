@@ -119,6 +119,14 @@ internal sealed unsafe class UiRenderer
             switch (g)
             {
                 case UiImage image:
+                    if (g.GameObject.GetComponent<Shadow>() is { Enabled: true } shadow)
+                    {
+                        var offset = shadow.CanvasOffset(rt.Rotation) * k;
+                        var shade = shadow.EffectColor;
+                        var under = new UiRect(screen.X + offset.X, screen.Y - offset.Y, screen.Width, screen.Height);
+                        DrawImage(image, under, rt.Rotation, shade.WithAlpha(shade.A * color.A));
+                    }
+
                     DrawImage(image, screen, rt.Rotation, color);
                     break;
                 case Text text:

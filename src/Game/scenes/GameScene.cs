@@ -1,3 +1,4 @@
+using System.Numerics;
 using WumbleClinic.Engine;
 using WumbleClinic.Game.Economy;
 using WumbleClinic.Game.Guidance;
@@ -21,6 +22,7 @@ public static class GameScene
         var washing = Washing.WashingMode.IsOn(World.Current);
         var camera = ClinicRoom.Build();
         DoorTemplate.Build(null, ClinicRoom.DoorPosition, 0f, ClinicRoom.DoorWidth);
+        StreetProps.Build(null, Vector3.Zero, seed: 7);
         SfxManagerTemplate.Place();
         MusicTemplate.Place();
         var joystick = new GameObject("Joystick");

@@ -40,6 +40,9 @@ public static class SettingsScreenBuilder
         gear.AddComponent<ScalableButton>(b => b._ignoreTimeScale = true);
         var gearIcon = UiParts.Rect(gear.Transform, "Gear", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(46f, 46f));
         UiParts.Image(gearIcon, IconPixels.Gear, Color.White, raycast: false);
+        // The gear turns as the panel opens; its shadow keeps falling down and to the right.
+        gearIcon.AddComponent<Shadow>(s => s.EffectColor = new Color(0f, 0f, 0f, 0.35f));
+        gearIcon.AddComponent<ShadowRotator>(r => r._offset = new Vector2(2f, -3f));
         var turn = gearIcon.AddComponent<RotationToggleAnim>(r => (r._targetRotation, r._duration) = (new Vector3(0f, 0f, -90f), 0.25f));
 
         var panelObject = UiParts.Rect(go.Transform, "Settings Panel", new Vector2(1f, 1f), new Vector2(1f, 1f),
