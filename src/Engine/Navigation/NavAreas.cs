@@ -18,8 +18,11 @@ internal sealed class NavAreas
     /// <summary>Most links of a piece: every piece of the four side blocks, then of the four corner blocks.</summary>
     private const int LinksPerArea = 8 * PiecesPerBlock;
 
-    /// <summary>Guides kept for the goals walked to most lately (stations are walked to again and again).</summary>
-    private const int GuideCache = 128;
+    /// <summary>
+    /// Guides kept for the goals walked to most lately (stations are walked to again and again): as many as fit in
+    /// this many floats, between 8 and 128. They are made with the graph, so planning allocates nothing.
+    /// </summary>
+    private const int GuideFloats = 1 << 21;
 
     /// <summary>
     /// Things carried about change the graph now and then without moving a wall; a guide this many changes old
@@ -49,7 +52,7 @@ internal sealed class NavAreas
     private readonly float[] _sumX = new float[PiecesPerBlock];
     private readonly float[] _sumZ = new float[PiecesPerBlock];
     private readonly int[] _size = new int[PiecesPerBlock];
-    private readonly Guide[] _guides = new Guide[GuideCache];
+    private Guide[] _guides = Array.Empty<Guide>();
     private int _clock;
     private int[] _component = Array.Empty<int>();
     private int _componentVersion = -1;
@@ -109,6 +112,16 @@ internal sealed class NavAreas
             _sideCount = new int[areas];
             _links = new int[areas * LinksPerArea];
             _linkCost = new float[areas * LinksPerArea];
+            _guides = new Guide[Math.Clamp(GuideFloats / areas, 8, 128)];
+            for (var i = 0; i < _guides.Length; i++)
+            {
+                _guides[i] = new Guide { Cost = new float[areas], Next = new int[areas] };
+            }
+        }
+
+        foreach (var g in _guides)
+        {
+            g.Area = -1; // a new graph: no old guide fits it
         }
 
         for (var b = 0; b < _pieces.Length; b++)
@@ -520,7 +533,7 @@ internal sealed class NavAreas
         Guide? slot = null;
         for (var i = 0; i < _guides.Length; i++)
         {
-            var g = _guides[i] ??= new Guide();
+            var g = _guides[i];
             if (g.Area == area && g.Cost.Length == _x.Length
                 && (g.Version == Version || (!current && Version - g.Version < StaleChanges))
                 && (from < 0 ? g.Complete : g.Knows(from)))
@@ -538,12 +551,6 @@ internal sealed class NavAreas
         slot!.Area = area;
         slot.Version = Version;
         slot.UsedAt = _clock;
-        if (slot.Cost.Length != _x.Length)
-        {
-            slot.Cost = new float[_x.Length];
-            slot.Next = new int[_x.Length];
-        }
-
         Fill(slot, area, from);
         return slot;
     }
