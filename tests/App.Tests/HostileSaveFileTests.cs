@@ -112,6 +112,47 @@ public sealed class HostileSaveFileTests : IDisposable
         Assert.Equal(movedAside ? 1 : 0, host.World.Log.ErrorCount);
     }
 
+    public static TheoryData<string, string, string> WrongKinds => new()
+    {
+        // a hand edit that keeps the row readable, only of another kind than the game reads the key as
+        { "wallet as text", "('Money', 2, 'lots')", "Money" },
+        { "wallet as a real", "('Money', 1, 3.75)", "Money" },
+        { "volume as text", "('AudioMasterVolume', 2, 'loud')", "AudioMasterVolume" },
+        { "flag as a real", "('TapticEnabled', 1, 0.5)", "TapticEnabled" },
+        { "wallet as text in an int row", "('Money', 0, 'lots')", "Money" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongKinds))]
+    public void AValueOfTheWrongKindIsNamedOnceAndKeptBesideItsKey(string what, string row, string key)
+    {
+        Directory.CreateDirectory(_temp["save"]);
+        using (var made = SqliteStore.Open(_temp["save/save.db"]))
+        {
+            made.SetInt("TutorialComplete", 1);
+        }
+
+        using (var c = new SqliteConnection($"Data Source={_temp["save/save.db"]};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "INSERT INTO kv VALUES" + row;
+            cmd.ExecuteNonQuery();
+        }
+
+        // Long enough for the wallet, the sound and the vibration setting to be read and written.
+        var run = AppProcess.Run(_temp.Path, "--headless", "--autoplay", "--frames", "600", "--seed", "2", "--save-dir", "save");
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        var error = Assert.Single(run.ErrorLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.Contains(key, error, StringComparison.Ordinal);
+        using var after = new SqliteConnection($"Data Source={_temp["save/save.db"]};Pooling=False");
+        after.Open();
+        using var kept = after.CreateCommand();
+        kept.CommandText = $"SELECT count(*) FROM kv WHERE key = '{key}.unreadable'";
+        Assert.True((long)kept.ExecuteScalar()! == 1, $"{what}: the value was not kept");
+    }
+
     [Fact]
     public void AFloatThatIsNotANumberIsWrittenAsNoValue()
     {

@@ -177,7 +177,7 @@ internal sealed class SqliteStore : IKeyValueStore
     /// key reads as missing: a key that is not text, an unknown kind, or a value that does not fit its kind
     /// (text where an int lives, an int beyond the int range, a real beyond the float range). Said once, with the keys.
     /// </summary>
-    private void LoadAll(Action<string>? onSkipped) => ReadRows(_connection, _values, Path, onSkipped);
+    private void LoadAll(Action<string>? onSkipped) => ReadRows(_connection, _values, Path, onSkipped, keepAside: true);
 
     /// <summary>
     /// The values of a save that cannot be written (a read-only file or folder), copied into memory, so the
@@ -227,15 +227,58 @@ internal sealed class SqliteStore : IKeyValueStore
     {
         using var connection = new SqliteConnection(connectionString);
         connection.Open();
-        ReadRows(connection, values, path, onSkipped);
+        ReadRows(connection, values, path, onSkipped, keepAside: false);
     }
 
-    private static void ReadRows(SqliteConnection connection, Dictionary<string, object> values, string path, Action<string>? onSkipped)
+    /// <summary>
+    /// Reads every row into <paramref name="values"/>. With <paramref name="keepAside"/>, a skipped row under a text
+    /// key moves to that key followed by ".unreadable" (when free), so the game's next write of the key does not erase it.
+    /// </summary>
+    private static void ReadRows(SqliteConnection connection, Dictionary<string, object> values, string path, Action<string>? onSkipped, bool keepAside)
+    {
+        List<string>? skipped = null;
+        List<string>? kept = null;
+        ReadRowsInto(connection, values, ref skipped, ref kept);
+        if (skipped is null)
+        {
+            return;
+        }
+
+        var aside = keepAside && kept is not null ? KeepAside(connection, values, kept) : 0;
+        onSkipped?.Invoke($"Save file {path}: skipped {skipped.Count} unreadable value(s) ({Shorten(string.Join(", ", skipped.Distinct()))}); they start from their defaults"
+            + (aside > 0 ? $", and {aside} of them are kept under their key followed by {UnreadableSuffix}." : "."));
+    }
+
+    private const string UnreadableSuffix = ".unreadable";
+
+    private static int KeepAside(SqliteConnection connection, Dictionary<string, object> values, List<string> keys)
+    {
+        var moved = 0;
+        using var rename = connection.CreateCommand();
+        rename.CommandText = "UPDATE kv SET key = $backup WHERE key = $key AND NOT EXISTS (SELECT 1 FROM kv WHERE key = $backup)";
+        var key = rename.Parameters.Add("$key", SqliteType.Text);
+        var backup = rename.Parameters.Add("$backup", SqliteType.Text);
+        foreach (var k in keys.Distinct())
+        {
+            (key.Value, backup.Value) = (k, k + UnreadableSuffix);
+            try
+            {
+                moved += rename.ExecuteNonQuery();
+            }
+            catch (SqliteException)
+            {
+                // A file we cannot change: the row stays where it is.
+            }
+        }
+
+        return moved;
+    }
+
+    private static void ReadRowsInto(SqliteConnection connection, Dictionary<string, object> values, ref List<string>? skipped, ref List<string>? kept)
     {
         using var read = connection.CreateCommand();
         read.CommandText = "SELECT key, kind, value FROM kv";
         using var reader = read.ExecuteReader();
-        List<string>? skipped = null;
         while (reader.Read())
         {
             var key = reader.GetValue(0) as string;
@@ -261,15 +304,15 @@ internal sealed class SqliteStore : IKeyValueStore
             if (key is null || value is null)
             {
                 (skipped ??= []).Add(key ?? Convert.ToString(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture) ?? "");
+                if (key is not null)
+                {
+                    (kept ??= []).Add(key);
+                }
+
                 continue;
             }
 
             values[key] = value;
-        }
-
-        if (skipped is not null)
-        {
-            onSkipped?.Invoke($"Save file {path}: skipped {skipped.Count} unreadable value(s) ({Shorten(string.Join(", ", skipped.Distinct()))}); they start from their defaults.");
         }
     }
 

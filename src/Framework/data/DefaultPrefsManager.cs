@@ -9,25 +9,25 @@ public sealed class DefaultPrefsManager : IPrefsManager
 
     public IJsonConverter JsonConverter { get; set; }
 
-    public int GetInt(PrefsKey prefsKey) => Prefs.GetInt(PrefsKeyNames.Of(prefsKey));
+    public int GetInt(PrefsKey prefsKey) => GetInt(prefsKey, 0);
 
-    public int GetInt(PrefsKey prefsKey, int defaultValue) => Prefs.GetInt(PrefsKeyNames.Of(prefsKey), defaultValue);
+    public int GetInt(PrefsKey prefsKey, int defaultValue) => Prefs.GetInt(Checked(prefsKey, WrongKindGuard.Kind.Int), defaultValue);
 
-    public void SetInt(PrefsKey prefsKey, int value) => Prefs.SetInt(PrefsKeyNames.Of(prefsKey), value);
+    public void SetInt(PrefsKey prefsKey, int value) => Prefs.SetInt(Checked(prefsKey, WrongKindGuard.Kind.Int), value);
 
-    public float GetFloat(PrefsKey prefsKey) => Prefs.GetFloat(PrefsKeyNames.Of(prefsKey));
+    public float GetFloat(PrefsKey prefsKey) => GetFloat(prefsKey, 0f);
 
     public float GetFloat(PrefsKey prefsKey, float defaultValue) =>
-        Prefs.GetFloat(PrefsKeyNames.Of(prefsKey), defaultValue);
+        Prefs.GetFloat(Checked(prefsKey, WrongKindGuard.Kind.Float), defaultValue);
 
-    public void SetFloat(PrefsKey prefsKey, float value) => Prefs.SetFloat(PrefsKeyNames.Of(prefsKey), value);
+    public void SetFloat(PrefsKey prefsKey, float value) => Prefs.SetFloat(Checked(prefsKey, WrongKindGuard.Kind.Float), value);
 
-    public string GetString(PrefsKey prefsKey) => Prefs.GetString(PrefsKeyNames.Of(prefsKey));
+    public string GetString(PrefsKey prefsKey) => GetString(prefsKey, "");
 
     public string GetString(PrefsKey prefsKey, string defaultValue) =>
-        Prefs.GetString(PrefsKeyNames.Of(prefsKey), defaultValue);
+        Prefs.GetString(Checked(prefsKey, WrongKindGuard.Kind.Text), defaultValue);
 
-    public void SetString(PrefsKey prefsKey, string value) => Prefs.SetString(PrefsKeyNames.Of(prefsKey), value);
+    public void SetString(PrefsKey prefsKey, string value) => Prefs.SetString(Checked(prefsKey, WrongKindGuard.Kind.Text), value);
 
     public T? Get<T>(PrefsKey prefsKey) => Get<T?>(prefsKey, default);
 
@@ -41,4 +41,11 @@ public sealed class DefaultPrefsManager : IPrefsManager
     public void DeleteKey(PrefsKey prefsKey) => Prefs.DeleteKey(PrefsKeyNames.Of(prefsKey));
 
     public void Clear() => Prefs.DeleteAll();
+
+    private static string Checked(PrefsKey prefsKey, WrongKindGuard.Kind kind)
+    {
+        var key = PrefsKeyNames.Of(prefsKey);
+        WrongKindGuard.Check(key, kind);
+        return key;
+    }
 }

@@ -39,6 +39,7 @@ public sealed class EncryptedPrefsManager : IPrefsManager
     public int GetInt(PrefsKey prefsKey, int defaultValue)
     {
         var k = PrefsKeyNames.Of(prefsKey);
+        WrongKindGuard.Check(k, WrongKindGuard.Kind.Int);
         var v = Prefs.GetInt(k);
         return CheckEncryption(k, Kind.Int, IntText(v)) ? v : defaultValue;
     }
@@ -46,6 +47,7 @@ public sealed class EncryptedPrefsManager : IPrefsManager
     public void SetInt(PrefsKey prefsKey, int value)
     {
         var k = PrefsKeyNames.Of(prefsKey);
+        WrongKindGuard.Check(k, WrongKindGuard.Kind.Int);
         Prefs.SetInt(k, value);
         SaveEncryption(k, Kind.Int, IntText(value));
     }
@@ -55,6 +57,7 @@ public sealed class EncryptedPrefsManager : IPrefsManager
     public float GetFloat(PrefsKey prefsKey, float defaultValue)
     {
         var k = PrefsKeyNames.Of(prefsKey);
+        WrongKindGuard.Check(k, WrongKindGuard.Kind.Float);
         var v = Prefs.GetFloat(k);
         return CheckEncryption(k, Kind.Float, FloatText(v)) ? v : defaultValue;
     }
@@ -62,6 +65,7 @@ public sealed class EncryptedPrefsManager : IPrefsManager
     public void SetFloat(PrefsKey prefsKey, float value)
     {
         var k = PrefsKeyNames.Of(prefsKey);
+        WrongKindGuard.Check(k, WrongKindGuard.Kind.Float);
         Prefs.SetFloat(k, value);
         SaveEncryption(k, Kind.Float, FloatText(value));
     }
@@ -71,6 +75,7 @@ public sealed class EncryptedPrefsManager : IPrefsManager
     public string GetString(PrefsKey prefsKey, string defaultValue)
     {
         var k = PrefsKeyNames.Of(prefsKey);
+        WrongKindGuard.Check(k, WrongKindGuard.Kind.Text);
         var v = Prefs.GetString(k);
         return CheckEncryption(k, Kind.Text, v) ? v : defaultValue;
     }
@@ -78,6 +83,7 @@ public sealed class EncryptedPrefsManager : IPrefsManager
     public void SetString(PrefsKey prefsKey, string value)
     {
         var k = PrefsKeyNames.Of(prefsKey);
+        WrongKindGuard.Check(k, WrongKindGuard.Kind.Text);
         Prefs.SetString(k, value);
         SaveEncryption(k, Kind.Text, value);
     }
