@@ -132,11 +132,24 @@ public sealed class Autopilot : Component
         }
 
         _input.Stick = Steer();
+        _input.Press = PressAt();
         // Headless runs have no devices to poll: the stick is also set directly, so it holds from this frame on.
         if (_input.Inner is null)
         {
             GameObject.World.Input.RawStick = _input.Stick;
         }
+    }
+
+    /// <summary>Where to press on the screen now: the earnings card's button, down one frame and up the next.</summary>
+    private Vector2? PressAt()
+    {
+        if (_task != AutopilotTask.CollectAwayEarnings || _view?.AwayCard is not { IsOpen: true } card || card._collectButton is not { } button
+            || (Time.FrameCount & 1) == 1)
+        {
+            return null;
+        }
+
+        return button.GetComponent<Engine.UI.RectTransform>()?.GetScreenPosition();
     }
 
     // ---- Choosing ------------------------------------------------------------------------------------------------

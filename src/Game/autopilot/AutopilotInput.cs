@@ -17,6 +17,9 @@ public sealed class AutopilotInput : IInputSource
 
     public bool Driving { get; set; } = true;
 
+    /// <summary>Where the bot's finger is on the screen while it presses a button; null keeps the pointer up.</summary>
+    public Vector2? Press { get; set; }
+
     /// <summary>Set once a person did something while the bot drove.</summary>
     public bool TakenOver { get; private set; }
 
@@ -36,6 +39,13 @@ public sealed class AutopilotInput : IInputSource
         }
 
         state.RawStick = Stick;
-        state.SetPointerHeld(false);
+        if (Press is { } at)
+        {
+            state.SetPointer(true, at);
+        }
+        else
+        {
+            state.SetPointerHeld(false);
+        }
     }
 }

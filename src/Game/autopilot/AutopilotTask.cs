@@ -24,6 +24,12 @@ public enum AutopilotTask
     /// <summary>Walking into the payment pile to collect it.</summary>
     CollectMoney,
 
+    /// <summary>Pressing the button of the earnings-while-away card.</summary>
+    CollectAwayEarnings,
+
+    /// <summary>Standing in an upgrade's zone at the desk until its next level is paid.</summary>
+    BuyUpgrade,
+
     /// <summary>Stepping out of a volume, to enter it again (seats and zones react only to an entry).</summary>
     StepOut,
 }

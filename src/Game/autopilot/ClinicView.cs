@@ -3,6 +3,7 @@ using WumbleClinic.Engine;
 using WumbleClinic.Game.Economy;
 using WumbleClinic.Game.Guidance;
 using WumbleClinic.Game.Items;
+using WumbleClinic.Game.Progress;
 using WumbleClinic.Game.Stations;
 
 namespace WumbleClinic.Game.Autopilot;
@@ -17,6 +18,7 @@ public sealed class ClinicView
     private static readonly Func<Wumble, bool> s_scanned = static w => w.State == WumbleState.Scanned;
 
     private readonly List<PurchasableObject> _locks = new();
+    private readonly List<UpgradeSeller> _upgrades = new();
 
     internal ClinicView(World world, Cooldowns cooldowns)
     {
@@ -28,6 +30,8 @@ public sealed class ClinicView
         Pile = Locator?.MoneyStorage ?? world.FindFirst<MoneyStorage>(includeInactive: true);
         Tutorial = world.FindFirst<Tutorial>(includeInactive: true);
         world.FindAll(_locks, includeInactive: true);
+        world.FindAll(_upgrades, includeInactive: true);
+        AwayCard = world.FindFirst<UI.EarnedCoinsPopup>(includeInactive: true);
     }
 
     public Cooldowns Cooldowns { get; }
@@ -43,6 +47,9 @@ public sealed class ClinicView
     public MoneyStorage? Pile { get; }
 
     public Tutorial? Tutorial { get; }
+
+    /// <summary>The card that offers the earnings while away, if the scene has one.</summary>
+    public UI.EarnedCoinsPopup? AwayCard { get; }
 
     /// <summary>Every purchase lock of the scene, bought or not, in scene order.</summary>
     public IReadOnlyList<PurchasableObject> Locks => _locks;
@@ -94,6 +101,33 @@ public sealed class ClinicView
         }
 
         return best;
+    }
+
+    /// <summary>The upgrade at the desk with the least still owed for its next level (the first of equals); null when none is for sale.</summary>
+    public UpgradeSeller? NextUpgrade()
+    {
+        UpgradeSeller? best = null;
+        foreach (var u in _upgrades)
+        {
+            if (u.IsMax || u.PurchasePlace is not { } zone || !zone.GameObject.ActiveInHierarchy || Cooldowns.Has(u))
+            {
+                continue;
+            }
+
+            if (best is null || zone.CurrentCost < best.PurchasePlace!.CurrentCost)
+            {
+                best = u;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>What the next thing to buy still costs, a lock or an upgrade level, whichever is less; int.MaxValue when nothing is for sale.</summary>
+    public int NextCost()
+    {
+        var cost = NextPurchase() is { } next ? next.PurchasePlace!.CurrentCost : int.MaxValue;
+        return NextUpgrade() is { } upgrade ? Math.Min(cost, upgrade.PurchasePlace!.CurrentCost) : cost;
     }
 
     /// <summary>The nearest station that passes the filter and is not cooling down, or null.</summary>

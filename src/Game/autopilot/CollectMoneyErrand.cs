@@ -16,8 +16,8 @@ internal sealed class CollectMoneyErrand : Errand
         pick = default;
         if (_forNextPurchase)
         {
-            if (view.TutorialRuns || view.NextPurchase() is not { } next || !view.CanCollect()
-                || view.Money + view.Pile!.MoneyCount < next.PurchasePlace!.CurrentCost)
+            if (view.TutorialRuns || view.NextCost() is var cost && cost == int.MaxValue || !view.CanCollect()
+                || view.Money + (long)view.Pile!.MoneyCount < cost)
             {
                 return false;
             }

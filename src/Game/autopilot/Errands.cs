@@ -10,6 +10,8 @@ public static class Errands
 {
     public static IReadOnlyList<Errand> Default() =>
     [
+        new AwayEarningsErrand(),
+        new UpgradeErrand(),
         new PurchaseErrand(),
         new CollectMoneyErrand(forNextPurchase: true),
         new HealpodErrand(evenBusy: false),
