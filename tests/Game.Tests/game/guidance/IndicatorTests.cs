@@ -76,6 +76,7 @@ public class IndicatorTests
 
     [Theory]
     [InlineData(40f, 0f, -90f, 1f, 0f)]
+    [InlineData((ClinicLayout.Rooms - 1) * ClinicLayout.RoomSpacing, 0f, -90f, 1f, 0f)] // in the farthest annex
     [InlineData(-40f, 0f, 90f, -1f, 0f)]
     [InlineData(0f, 60f, 0f, 0f, -1f)]
     [InlineData(0f, -30f, 180f, 0f, 1f)]
