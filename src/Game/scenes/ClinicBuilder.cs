@@ -19,7 +19,12 @@ public static class ClinicBuilder
     /// <summary>Save identifiers of a further room's locks and zones are this much higher per room.</summary>
     private const int RoomSaveIdStep = 10000;
 
-    private static readonly Material s_floorLight = new("Annex floor light", ClinicRoom.FloorLight);
+    // The same tiles as the first room's floor.
+    private static readonly Material s_floor = new("Annex floor")
+    {
+        Texture = Texture.Checker(ClinicRoom.FloorLight, ClinicRoom.FloorDark, 8),
+        TextureScale = new Vector2(ClinicRoom.Width / 4f, ClinicRoom.Depth / 4f),
+    };
     private static readonly Material s_wall = new("Annex wall", Color.FromHex("#CDEBE5"));
     private static readonly Material s_outside = new("Annex pavement", Color.FromHex("#A9B59A"));
 
@@ -192,7 +197,7 @@ public static class ClinicBuilder
         const float low = 0.7f;
         var w = ClinicRoom.Width;
         var d = ClinicRoom.Depth;
-        Block(root, "Floor", Primitives.Plane(), s_floorLight, offset, new Vector3(w, 1f, d), collider: false);
+        Block(root, "Floor", Primitives.Plane(), s_floor, offset, new Vector3(w, 1f, d), collider: false);
         Block(root, "Pavement", Primitives.Plane(), s_outside, offset + new Vector3(0f, -0.01f, -d / 2f - 5f), new Vector3(ClinicLayout.RoomSpacing, 1f, 10f), collider: false);
         Block(root, "North Wall", Primitives.Box(), s_wall, offset + new Vector3(0f, height / 2f, d / 2f), new Vector3(w + wall * 2f, height, wall), collider: true);
         Block(root, "West Wall", Primitives.Box(), s_wall, offset + new Vector3(-w / 2f - wall / 2f, height / 2f, 0f), new Vector3(wall, height, d), collider: true);
