@@ -77,11 +77,11 @@ public static class ClinicLayout
     /// </summary>
     public static readonly UpgradeTrack[] Upgrades =
     {
-        new("Nurse speed", UpgradeKind.NurseSpeed, new[] { 6f, 6.6f, 7.2f, 7.8f, 8.4f, 9f }, new[] { 1500, 3000, 5000, 8000, 12000 }, 160),
-        new("Nurse stack", UpgradeKind.NurseCapacity, new[] { 10f, 12f, 14f, 16f, 18f, 20f }, new[] { 1000, 2000, 3500, 5500, 8000 }, 170),
-        new("Helper speed", UpgradeKind.HelperSpeed, new[] { 3.2f, 3.6f, 4.0f, 4.4f, 4.8f, 5.2f }, new[] { 2000, 4000, 6500, 9500, 13000 }, 180),
-        new("Helper stack", UpgradeKind.HelperCapacity, new[] { 3f, 4f, 5f, 6f, 7f, 8f }, new[] { 2000, 4000, 6500, 9500, 13000 }, 190),
-        new("Client payment", UpgradeKind.ClientPayment, new[] { 50f, 75f, 100f, 125f, 150f, 175f }, new[] { 2500, 5000, 8000, 12000, 16000 }, 200),
+        new("Nurse speed", UpgradeKind.NurseSpeed, new[] { 6f, 6.6f, 7.2f, 7.8f, 8.4f, 9f }, new[] { 700, 1200, 1900, 2900, 4100 }, 160),
+        new("Nurse stack", UpgradeKind.NurseCapacity, new[] { 10f, 12f, 14f, 16f, 18f, 20f }, new[] { 500, 800, 1300, 1900, 2600 }, 170),
+        new("Helper speed", UpgradeKind.HelperSpeed, new[] { 3.2f, 3.6f, 4.0f, 4.4f, 4.8f, 5.2f }, new[] { 1000, 1600, 2400, 3500, 4800 }, 180),
+        new("Helper stack", UpgradeKind.HelperCapacity, new[] { 3f, 4f, 5f, 6f, 7f, 8f }, new[] { 1000, 1600, 2400, 3500, 4800 }, 190),
+        new("Client payment", UpgradeKind.ClientPayment, new[] { 50f, 75f, 100f, 125f, 150f, 175f }, new[] { 1200, 2000, 3100, 4400, 6000 }, 200),
     };
 
     /// <summary>The upgrade track of a kind.</summary>
@@ -107,10 +107,10 @@ public static class ClinicLayout
     public const int Rooms = 4;
 
     /// <summary>What opening each annex costs (rooms 2, 3 and 4).</summary>
-    public static readonly int[] AnnexPrices = { 4000, 9000, 16000 };
+    public static readonly int[] AnnexPrices = { 2400, 4200, 6000 };
 
     /// <summary>Each annex's station prices are the first room's times this (rooms 2, 3 and 4).</summary>
-    public static readonly float[] AnnexPriceFactors = { 2f, 3f, 4.5f };
+    public static readonly float[] AnnexPriceFactors = { 1.5f, 1.8f, 2.1f };
 
     /// <summary>Save identifiers of the annex locks (room 2, then one up per room); their zones save 1000 higher.</summary>
     public const int AnnexSaveIdFirst = 301;
