@@ -4,9 +4,10 @@ using WumbleClinic.Engine;
 namespace WumbleClinic.Game.Guidance;
 
 /// <summary>
-/// Keeps the follow camera where its view stays on the clinic's floor: at a side or the north wall the camera stops
-/// following sideways, so the room fills the picture instead of the sky beyond the wall. Runs after the follow
-/// step (it is made later), and leaves the camera's turn alone.
+/// Keeps the follow camera where its view stays on the clinic's floor: at a side or the north wall of the room that
+/// what it follows stands in, the camera stops following sideways, so the room fills the picture instead of the
+/// sky beyond the wall. Out on the street between rooms it follows freely. Runs after the follow step (it is made
+/// later), and leaves the camera's turn alone.
 /// </summary>
 public sealed class CameraRoomBounds : Component
 {
@@ -29,13 +30,14 @@ public sealed class CameraRoomBounds : Component
             return;
         }
 
-        if (!Extent(out var minX, out var maxX, out var maxZ))
+        var t = _camera.Transform;
+        var p = t.Position;
+        var followed = GetComponent<CameraFollow>()?.Target;
+        if (!Extent(followed is not null && followed.IsAlive() ? followed.Position.X : p.X, out var minX, out var maxX, out var maxZ))
         {
             return;
         }
 
-        var t = _camera.Transform;
-        var p = t.Position;
         var w = _camera.PixelWidth;
         var h = _camera.PixelHeight;
         if (!Ground(new Vector2(0f, h * 0.5f), p, out var left) || !Ground(new Vector2(w, h * 0.5f), p, out var right)
@@ -55,9 +57,10 @@ public sealed class CameraRoomBounds : Component
         }
     }
 
-    private bool Extent(out float minX, out float maxX, out float maxZ)
+    /// <summary>The floor (of a room in the scene now) that spans <paramref name="x"/>, walls included.</summary>
+    private bool Extent(float x, out float minX, out float maxX, out float maxZ)
     {
-        (minX, maxX, maxZ) = (float.MaxValue, float.MinValue, float.MinValue);
+        (minX, maxX, maxZ) = (0f, 0f, 0f);
         for (var i = 0; i < _floors.Count; i++)
         {
             var floor = _floors[i];
@@ -68,12 +71,14 @@ public sealed class CameraRoomBounds : Component
 
             var c = floor.Position;
             var half = floor.LossyScale * 0.5f;
-            minX = Math.Min(minX, c.X - half.X - _wall);
-            maxX = Math.Max(maxX, c.X + half.X + _wall);
-            maxZ = Math.Max(maxZ, c.Z + half.Z + _wall);
+            if (x >= c.X - half.X - _wall && x <= c.X + half.X + _wall)
+            {
+                (minX, maxX, maxZ) = (c.X - half.X - _wall, c.X + half.X + _wall, c.Z + half.Z + _wall);
+                return true;
+            }
         }
 
-        return minX <= maxX;
+        return false;
     }
 
     /// <summary>Where the ray through a screen point meets the floor.</summary>
