@@ -252,9 +252,10 @@ public sealed class DirtyWumble : Item
     /// <summary>Steps out of the stack that holds it (the cleaning zone's), so the agent alone moves it.</summary>
     private void LeaveStorage()
     {
-        _jumpTween.KillIfActiveOrPlaying();
-        _moveTween.KillIfActiveOrPlaying();
-        _rotateTween.KillIfActiveOrPlaying();
+        // A landing still in flight ends where it was going, or the wumble would wander at the height it had left.
+        _jumpTween.KillIfActiveOrPlaying(complete: true);
+        _moveTween.KillIfActiveOrPlaying(complete: true);
+        _rotateTween.KillIfActiveOrPlaying(complete: true);
         if (HoldingStorage() is { } storage)
         {
             if (storage.Items.Count > 0 && storage.Items[^1] == this)

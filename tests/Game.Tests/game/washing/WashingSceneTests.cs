@@ -119,6 +119,7 @@ public class WashingSceneTests
         var toFirst = game.Wumble.Transform.Position - WashingSetup.Waypoints[0];
         toFirst.Y = 0f;
         Assert.True(toFirst.Length() < 0.5f, "the clean wumble is back at its first waypoint");
+        Assert.InRange(game.Wumble.Transform.Position.Y, -0.01f, 0.01f);
         Assert.InRange(MathUtil.ToEuler(game.Wumble.Transform.Rotation).Y, 175f, 185f);
 
         // Soon after the cheer the seat's fungi wumble is healed; the camera follows its client, who pays and leaves.
