@@ -12,6 +12,14 @@ public sealed class WaterBlaster : Component, IRunnableBehaviour
 {
     private const float Tiny = 1e-8f;
 
+    /// <summary>Metres a second the aimed point moves with a full stick (keyboard or gamepad) while the spray runs.</summary>
+    private const float StickAimSpeed = 1.6f;
+
+    /// <summary>The stick keeps the aimed point this close to the wumble.</summary>
+    private const float StickAimReach = 1.2f;
+
+    private bool _aimedByStick;
+
     internal Transform? _aimingPoint;
     internal ParticleSystem? _blastVFX;
     internal Plane _plane;
@@ -43,8 +51,14 @@ public sealed class WaterBlaster : Component, IRunnableBehaviour
 
     protected override void OnUpdate()
     {
+        if (!Input.PointerHeld)
+        {
+            AimWithStick();
+            return;
+        }
+
         // A press that landed on a button or panel belongs to the interface, not to the nozzle.
-        if (!Input.PointerHeld || Input.PointerOverInterface)
+        if (Input.PointerOverInterface)
         {
             return;
         }
@@ -55,6 +69,8 @@ public sealed class WaterBlaster : Component, IRunnableBehaviour
         {
             return;
         }
+
+        _aimedByStick = false;
 
         var w = wumble.Transform.Position;
         var toWumble = w - camera.Transform.Position;
@@ -87,5 +103,37 @@ public sealed class WaterBlaster : Component, IRunnableBehaviour
         }
 
         Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(aim), Vector3.UnitY);
+    }
+
+    /// <summary>
+    /// Without a pointer, the keyboard's or a gamepad's stick moves the aimed point across the camera's view (it
+    /// starts on the wumble), while the spray runs.
+    /// </summary>
+    private void AimWithStick()
+    {
+        var stick = GameObject.World.Input.RawStick;
+        var wumble = CPIServiceLocator.Instance?.Wumble;
+        var camera = Camera.Main;
+        if (!_isRunned || stick.LengthSquared() < 0.01f || wumble is null || camera is null)
+        {
+            return;
+        }
+
+        var centre = wumble.Transform.Position + Vector3.UnitY * 0.4f;
+        if (!_aimedByStick)
+        {
+            _hitPoint = centre;
+            _aimedByStick = true;
+        }
+
+        var view = camera.Transform;
+        var move = (view.Right * stick.X + view.Up * stick.Y) * (StickAimSpeed * Time.DeltaTime);
+        var offset = MathUtil.ClampMagnitude(_hitPoint + move - centre, StickAimReach);
+        _hitPoint = centre + offset;
+        var aim = _hitPoint - AimingPoint.Position;
+        if (aim.LengthSquared() >= Tiny)
+        {
+            Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(aim), Vector3.UnitY);
+        }
     }
 }

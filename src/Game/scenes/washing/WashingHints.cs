@@ -14,7 +14,7 @@ public static class WashingHints
 {
     public const string CarryLine = "Carry it to the blue zone";
     public const string StartLine = "Space or Start: wash it";
-    public const string SprayLine = "Hold the mouse on mud";
+    public const string SprayLine = "Aim: mouse or arrow keys";
     public const string FinishLine = "Squeaky clean!";
     public const string DoneLine = "Clean! B: back to clinic";
     public const string WashLabel = "Wash a wumble";

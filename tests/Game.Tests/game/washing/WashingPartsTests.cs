@@ -136,6 +136,25 @@ public class WashingPartsTests
     }
 
     [Fact]
+    public void WithoutAPointerTheStickMovesTheAimWhileTheSprayRuns()
+    {
+        var (host, blaster, _) = Aiming();
+        using var _ = host;
+        var before = blaster.Transform.Rotation;
+        host.Input.RawStick = new Vector2(1f, 0f);
+        host.Step(10);
+        Assert.Equal(before, blaster.Transform.Rotation);
+
+        blaster.RunBehaviour();
+        host.Step(30);
+
+        Assert.True(blaster.HitPoint.X > 0.3f, "the aim moved right");
+        Assert.True(Vector3.Dot(blaster.Transform.Forward, Vector3.Normalize(blaster.HitPoint - blaster.Transform.Position)) > 0.999f);
+        host.Step(600);
+        Assert.InRange(Vector3.Distance(blaster.HitPoint, new Vector3(0f, 0.4f, 0f)), 1.1f, 1.21f);
+    }
+
+    [Fact]
     public void APressOnTheInterfaceOrACameraInsideTheWumbleLeavesTheNozzleAlone()
     {
         var (host, blaster, camera) = Aiming();
