@@ -42,7 +42,7 @@ public static class PathBench
         }
 
         var sb = new StringBuilder();
-        sb.AppendLine(CultureInfo.InvariantCulture, $"paths: autopilot, seed 1, memory store, {Seconds / 60} min; step ms after the first minute (maxGameplay: after the scene load; overNms: gameplay steps over N ms)");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"paths: autopilot, seed 1, memory store, {Seconds / 60} min; step ms after the first minute (maxGameplay: after the scene's first second; overNms: such steps over N ms)");
         foreach (var clinic in new[] { "stress", "full" })
         {
             var runs = modes.ToDictionary(m => m.Name, _ => new List<Dictionary<string, double>>());
@@ -111,7 +111,8 @@ public static class PathBench
         }
 
         wall.Stop();
-        var gameplay = times[Math.Min(frames - 1, loaded + 1)..];
+        // As the run report's maxGameplay: the first second of the scene (its load, the floor's first bake) is left out.
+        var gameplay = times[Math.Min(frames - 1, loaded + 60)..];
         var steady = times[Math.Min(frames - 1, SteadyAfterFrames)..];
         Array.Sort(steady);
         var p50 = steady[(steady.Length - 1) / 2];
