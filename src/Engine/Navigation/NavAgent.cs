@@ -3,8 +3,9 @@ using System.Numerics;
 namespace WumbleClinic.Engine;
 
 /// <summary>
-/// Walks its object over the navigation surface to a destination. Plans with A* over the surface's cells and walks
-/// the smoothed corners during the physics step, facing where it walks and keeping apart from other agents.
+/// Walks its object over the navigation surface to a destination. Plans with A* over the surface's cells, within the
+/// step's budget of cells (a longer search goes on in the next step), and walks the smoothed corners during the
+/// physics step, facing where it walks and keeping apart from other agents.
 /// A destination in the same cell as the current one keeps the path; only a new cell or a blocked path re-plans.
 /// </summary>
 public sealed class NavAgent : Component
