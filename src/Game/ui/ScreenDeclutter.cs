@@ -262,7 +262,7 @@ public sealed class ScreenDeclutter : Component
         return IndicatorRect(out badge);
     }
 
-    /// <summary>The banner goes to the bottom while what the tutorial points at would be under it at the top.</summary>
+    /// <summary>The banner goes to the bottom while what the tutorial points at is under it at the top, or beyond the top edge.</summary>
     private void PlaceBanner(UiRect target, bool hasTarget, UiRect nurse)
     {
         var scale = Canvas.ScaleFactorFor(_camera!.PixelHeight);
@@ -271,7 +271,9 @@ public sealed class ScreenDeclutter : Component
         var bottomBand = new UiRect(0f, _camera.PixelHeight - bottomHeight, _camera.PixelWidth, bottomHeight);
         var followed = _follow?.Target is { } t && t.IsAlive() ? BodyRect(t) : nurse;
         // At the bottom only while that hides neither the nurse nor whom the camera follows.
-        var bottom = hasTarget && Overlaps(target, topBand) && !Overlaps(bottomBand, nurse) && !Overlaps(bottomBand, followed);
+        // The target in the band or above the picture (the pointer then points up at the band's edge) both count.
+        var underBanner = hasTarget && target.Y < topBand.Height && target.X < topBand.Width && target.X + target.Width > 0f;
+        var bottom = underBanner && !Overlaps(bottomBand, nurse) && !Overlaps(bottomBand, followed);
         if (bottom == _bannerAtBottom)
         {
             return;
