@@ -44,7 +44,8 @@ public sealed class SaveProblemNotice : Component
         go.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
         go.AddComponent<CanvasGroup>(g => (g.BlocksRaycasts, g.Interactable) = (false, false));
 
-        var banner = UiParts.Rect(go.Transform, "Save Problem Banner", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(760f, 48f));
+        // Under the tutorial's hint band at the top, so neither hides the other.
+        var banner = UiParts.Rect(go.Transform, "Save Problem Banner", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(720f, 44f));
         UiParts.Image(banner, UiParts.Rounded(0.4f), new Color(0.72f, 0.1f, 0.12f, 0.92f), raycast: false);
         var textObject = new GameObject("Save Problem Text", banner.Transform);
         textObject.AddComponent<RectTransform>(r => r.Stretch());
