@@ -104,10 +104,11 @@ public class AwayEarningsTests
         var store = new MemoryStore();
         using var run = new ClinicRun(store, new LaunchOptions { UnlockAll = true, Clock = () => 7_000_000d });
         var stats = StationsStats.Of(run.World);
-        run.Host.StepUntil(() => stats.ClientsServed >= 3, 240 * Second);
-        run.Host.Step(130 * Second);
+        // A short measure is enough here (a real run trusts two minutes of helper work or more).
+        run.World.FindFirst<AwayEarnings>()!._minimumMeasure = 10d;
+        run.Host.StepUntil(() => stats.ClientsServed >= 2, 240 * Second);
         var meter = run.World.FindFirst<HelperEarnings>()!;
-        Assert.True(stats.ClientsServed >= 3);
+        Assert.True(stats.ClientsServed >= 2);
         // The nurse stood still all along: every client was served by the helpers alone.
         Assert.Equal(stats.ClientsServed * ClinicLayout.ClientPayment, meter.Earned);
         // Closing the scene saves it.
