@@ -81,7 +81,8 @@ public static class WashingSetup
         var zone = Zone(root);
         var seat = SeatTemplate.Build<DirtyClientPlace>(new GameObject("Special Seat", root).Transform, SeatAt, runOnStart: false);
 
-        var wumble = locator.WumbleFactory.SpawnDirty(Waypoints[0], MathUtil.Euler(0f, 180f, 0f));
+        // Made where the nurse holds it, so it is in her arms from the first frame (even behind a paused start).
+        var wumble = locator.WumbleFactory.SpawnDirty(player.Transform.TransformPoint(PlayerTemplate.StackPlace), player.Transform.Rotation);
         wumble._waypoints = waypoints;
         wumble._patrolRotations = new List<Vector3>(PatrolRotations);
         if (wumble.GetComponent<WalkOnWaterParticles>() is { } splashes)
