@@ -181,13 +181,13 @@ public sealed class StoreTests : IDisposable
     public void TheLogIsFoldedIntoTheFileOffTheWritingThread()
     {
         using var s = SqliteStore.Open(_temp["save.db"]);
-        for (var i = 0; i < 600; i++)
+        for (var i = 0; i < 1200; i++)
         {
             s.SetInt($"Saved_{i % 40}", i);
         }
 
-        // Commits never checkpoint themselves; the store's own thread does, soon after: the file alone, without
-        // its log, comes to hold the last write.
+        // Commits never checkpoint themselves; the store's own thread does once the log is long and the writes
+        // pause: the file alone, without its log, comes to hold the last write.
         Directory.CreateDirectory(_temp["file-only"]);
         var copy = _temp["file-only/save.db"];
         var waited = System.Diagnostics.Stopwatch.StartNew();
@@ -205,9 +205,9 @@ public sealed class StoreTests : IDisposable
                 last = -1; // copied while a checkpoint was writing pages: look again
             }
         }
-        while (last != 599 && waited.Elapsed < TimeSpan.FromSeconds(20));
+        while (last != 1199 && waited.Elapsed < TimeSpan.FromSeconds(20));
 
-        Assert.Equal(599, last);
+        Assert.Equal(1199, last);
         Assert.True(s.Checkpoints > 0);
     }
 

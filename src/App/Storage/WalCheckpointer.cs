@@ -5,20 +5,28 @@ namespace WumbleClinic.App;
 /// <summary>
 /// Copies the save's write-ahead log back into the file on a thread of its own, so the game thread's commits only
 /// ever append to the log (tens of microseconds) and never stall a frame on a checkpoint and its flush to disk.
-/// Commits are in the log the moment they return, so a killed process loses nothing either way. The thread wakes a
-/// second after a write, or at once after many, and runs a passive checkpoint, which never waits for the writer.
+/// Commits are in the log the moment they return, so a killed process loses nothing either way. A checkpoint ends
+/// with a flush to disk, and a write that comes during that flush waits for it; so the thread lets the log grow to
+/// about as long as SQLite itself would (a thousand writes), then checkpoints in the first pause of 50 ms between
+/// the game's bursts of writes, or at four thousand writes whatever comes. A passive checkpoint never waits for the
+/// writer.
 /// </summary>
 internal sealed class WalCheckpointer : IDisposable
 {
-    /// <summary>Writes that wake the thread before its second is up.</summary>
-    private const int WritesBeforeWake = 256;
+    /// <summary>Writes in the log before a checkpoint is looked for.</summary>
+    private const int WritesBeforeCheckpoint = 1000;
 
-    private static readonly TimeSpan s_interval = TimeSpan.FromSeconds(1);
+    /// <summary>Writes after which the log is checkpointed even while writes go on.</summary>
+    private const int MostWritesBeforeCheckpoint = 4000;
+
+    private const long QuietMilliseconds = 50;
+    private static readonly TimeSpan s_poll = TimeSpan.FromMilliseconds(20);
 
     private readonly string _connectionString;
     private readonly AutoResetEvent _wake = new(false);
     private readonly Thread _thread;
     private int _pending;
+    private long _lastWriteAt;
     private volatile bool _stopping;
     private volatile bool _failed;
 
@@ -40,7 +48,8 @@ internal sealed class WalCheckpointer : IDisposable
     /// <summary>Called after each committed write, on the game thread; allocates nothing.</summary>
     public void NoteWrite()
     {
-        if (Interlocked.Increment(ref _pending) == WritesBeforeWake)
+        Volatile.Write(ref _lastWriteAt, Environment.TickCount64);
+        if (Interlocked.Increment(ref _pending) == WritesBeforeCheckpoint)
         {
             _wake.Set();
         }
@@ -56,9 +65,23 @@ internal sealed class WalCheckpointer : IDisposable
             checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
             while (!_stopping)
             {
-                _wake.WaitOne(s_interval);
-                if (Interlocked.Exchange(ref _pending, 0) > 0 && !_stopping)
+                var pending = Volatile.Read(ref _pending);
+                if (pending < WritesBeforeCheckpoint)
                 {
+                    _wake.WaitOne();
+                    continue;
+                }
+
+                var quiet = Environment.TickCount64 - Volatile.Read(ref _lastWriteAt) >= QuietMilliseconds;
+                if (!quiet && pending < MostWritesBeforeCheckpoint)
+                {
+                    _wake.WaitOne(s_poll);
+                    continue;
+                }
+
+                if (!_stopping)
+                {
+                    Interlocked.Add(ref _pending, -pending);
                     checkpoint.ExecuteNonQuery();
                     _completed++;
                 }
