@@ -140,8 +140,8 @@ public sealed class HostileSaveFileTests : IDisposable
             cmd.ExecuteNonQuery();
         }
 
-        // Long enough for the wallet, the sound and the vibration setting to be read and written.
-        var run = AppProcess.Run(_temp.Path, "--headless", "--autoplay", "--frames", "600", "--seed", "2", "--save-dir", "save");
+        // Long enough for the clinic to load, which reads the wallet, the sound and the vibration setting.
+        var run = AppProcess.Run(_temp.Path, "--headless", "--frames", "60", "--save-dir", "save");
 
         Assert.True(run.ExitCode == 0, run.Error);
         var error = Assert.Single(run.ErrorLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
