@@ -13,6 +13,8 @@ public class CommandLineTests
         { "seconds not finite", ["--headless", "--seconds", "NaN"] },
         { "seconds infinite", ["--headless", "--seconds", "Infinity"] },
         { "seed not whole", ["--headless", "--frames", "5", "--seed", "1.5"] },
+        { "clock offset not a number", ["--headless", "--frames", "5", "--clock-offset", "soon"] },
+        { "clock offset not finite", ["--headless", "--frames", "5", "--clock-offset", "Infinity"] },
         { "unknown option", ["--headless", "--frames", "5", "--bogus"] },
         { "stray argument", ["--headless", "--frames", "5", "extra"] },
         { "response file", ["--headless", "--frames", "5", "@/etc/passwd"] },
