@@ -37,6 +37,12 @@ public sealed class Door : Component
     private Action<Collider>? _onEnter;
     private Action<Collider>? _onExit;
 
+    // How far open the panels are, 0 closed to 1 open: one tween drives both panels, through delegates made once,
+    // so a door's move costs one small tween and nothing more.
+    private float _opening;
+    private Func<float>? _getOpening;
+    private Action<float>? _setOpening;
+
     public bool IsOpen { get; private set; }
 
     public int Opened { get; private set; }
@@ -56,6 +62,12 @@ public sealed class Door : Component
         _waitWhileHasActors = new WaitWhile(() => _actors.Count > 0);
         _onEnter = OnEntered;
         _onExit = OnExited;
+        _getOpening = () => _opening;
+        _setOpening = v =>
+        {
+            _opening = v;
+            PlacePanels();
+        };
         _leftClosed = _leftDoor?.LocalPosition ?? Vector3.Zero;
         _rightClosed = _rightDoor?.LocalPosition ?? Vector3.Zero;
     }
@@ -72,16 +84,8 @@ public sealed class Door : Component
         _actors.Clear();
         IsOpen = false;
         KillPanelTweens();
-        if (_leftDoor is not null)
-        {
-            _leftDoor.LocalPosition = _leftClosed;
-        }
-
-        if (_rightDoor is not null)
-        {
-            _rightDoor.LocalPosition = _rightClosed;
-        }
-
+        _opening = 0f;
+        PlacePanels();
         _routine = StartRoutine(DoorCycle());
     }
 
@@ -141,15 +145,22 @@ public sealed class Door : Component
             SoundsFar++;
         }
 
-        var shift = open ? _openClosePosX : 0f;
+        // From where the panels are now, so a door re-entered while closing turns round at once.
+        _leftDoorTween = _rightDoorTween = Tweens.To(_getOpening!, _setOpening!, open ? 1f : 0f, _openCloseDuration).SetTarget(this);
+    }
+
+    /// <summary>Each panel slides along the door's own x axis, away from the middle, from where it stands closed.</summary>
+    private void PlacePanels()
+    {
+        var shift = Vector3.UnitX * (_openClosePosX * _opening);
         if (_leftDoor is not null)
         {
-            _leftDoorTween = _leftDoor.LocalMoveTo(_leftClosed - Vector3.UnitX * shift, _openCloseDuration);
+            _leftDoor.LocalPosition = _leftClosed - shift;
         }
 
         if (_rightDoor is not null)
         {
-            _rightDoorTween = _rightDoor.LocalMoveTo(_rightClosed + Vector3.UnitX * shift, _openCloseDuration);
+            _rightDoor.LocalPosition = _rightClosed + shift;
         }
     }
 
