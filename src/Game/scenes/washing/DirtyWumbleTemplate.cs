@@ -43,22 +43,7 @@ public static class DirtyWumbleTemplate
             r.Bounciness = 0.25f;
             r.Drag = 0.2f;
         });
-        var crumbs = new GameObject("Crumbs", go.Transform).AddComponent<ParticleSystem>(p =>
-        {
-            p.PlayOnAwake = false;
-            p.Looping = false;
-            p.Duration = 0.2f;
-            p.EmissionRate = 0f;
-            p.StartSpeed = 1.4f;
-            p.StartLifetime = 0.45f;
-            p.StartSize = 0.05f;
-            p.StartColor = Color.FromHex("6B4A2C");
-            p.GravityModifier = 1f;
-            p.ConeAngle = 70f;
-            p.MaxParticles = 24;
-            p.AddBurst(0f, 6);
-        });
-        crumbs.Transform.LocalRotation = MathUtil.Euler(-90f, 0f, 0f);
+        var crumbs = Burst(go.Transform, "Crumbs", Vector3.Zero, 6, 1.4f, 0.45f, 0.05f, Color.FromHex("6B4A2C"), 1f, 70f, 13);
         go.AddComponent<Dirt>(d =>
         {
             d._rigidbody = body;
@@ -297,90 +282,43 @@ public static class DirtyWumbleTemplate
         Part(eye, "Shine", Primitives.Sphere(6), Flat("EyeShine", Hex("FFFFFF")), new Vector3(0.2f, 0.25f, 0.35f), new Vector3(0.35f));
     }
 
-    private static ParticleSystem Splash(Transform foot, string name)
-    {
-        var go = new GameObject(name, foot);
-        go.Transform.LocalRotation = MathUtil.Euler(-90f, 0f, 0f);
-        return go.AddComponent<ParticleSystem>(p =>
-        {
-            p.PlayOnAwake = false;
-            p.Looping = false;
-            p.Duration = 0.1f;
-            p.EmissionRate = 0f;
-            p.StartSpeed = 1.3f;
-            p.StartLifetime = 0.35f;
-            p.StartSize = 0.06f;
-            p.StartColor = new Color(0.72f, 0.88f, 1f, 0.9f);
-            p.GravityModifier = 1f;
-            p.ConeAngle = 55f;
-            p.MaxParticles = 24;
-            p.RandomSeed = name.Length * 97;
-            p.AddBurst(0f, 7);
-        });
-    }
+    private static ParticleSystem Splash(Transform foot, string name) =>
+        Burst(foot, name, Vector3.Zero, 7, 1.3f, 0.35f, 0.06f, new Color(0.72f, 0.88f, 1f, 0.9f), 1f, 55f, name.Length * 97);
 
     private static ParticleSystem Stars(Transform parent, Vector3 local, int seed)
     {
-        var go = new GameObject("Shining Stars", parent);
+        // A burst, then a short trickle that keeps them twinkling.
+        var stars = Burst(parent, "Shining Stars", local, 8, 0.7f, 1.3f, 0.11f, Color.FromHex("FFE066"), 0f, 50f, seed);
+        (stars.Duration, stars.EmissionRate, stars.MaxParticles) = (1.2f, 12f, 40);
+        return stars;
+    }
+
+    private static ParticleSystem Confetti(Transform parent) =>
+        Burst(parent, "Happy", new Vector3(0f, 0.6f, 0f), 24, 2.6f, 1f, 0.08f, Color.FromHex("FF8FC7"), 0.6f, 40f, 5);
+
+    private static ParticleSystem Stink(Transform parent)
+    {
+        var stink = Burst(parent, "Stink", new Vector3(0f, 0.62f, 0f), 0, 0.35f, 1.6f, 0.07f, new Color(0.55f, 0.68f, 0.3f, 0.7f), 0f, 25f, 71);
+        (stink.Looping, stink.EmissionRate, stink.MaxParticles) = (true, 3f, 12);
+        return stink;
+    }
+
+    /// <summary>A one-shot burst of <paramref name="count"/> particles in a cone pointing up, played by the code that owns it.</summary>
+    private static ParticleSystem Burst(Transform parent, string name, Vector3 local, int count, float speed, float lifetime,
+        float size, Color color, float gravity, float cone, int seed)
+    {
+        var go = new GameObject(name, parent);
         go.Transform.LocalPosition = local;
         go.Transform.LocalRotation = MathUtil.Euler(-90f, 0f, 0f);
         return go.AddComponent<ParticleSystem>(p =>
         {
-            p.PlayOnAwake = false;
-            p.Looping = false;
-            p.Duration = 1.2f;
-            p.EmissionRate = 12f;
-            p.StartSpeed = 0.7f;
-            p.StartLifetime = 1.3f;
-            p.StartSize = 0.11f;
-            p.StartColor = Color.FromHex("FFE066");
-            p.GravityModifier = 0f;
-            p.ConeAngle = 50f;
-            p.MaxParticles = 40;
-            p.RandomSeed = seed;
-            p.AddBurst(0f, 8);
-        });
-    }
-
-    private static ParticleSystem Confetti(Transform parent)
-    {
-        var go = new GameObject("Happy", parent);
-        go.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
-        go.Transform.LocalRotation = MathUtil.Euler(-90f, 0f, 0f);
-        return go.AddComponent<ParticleSystem>(p =>
-        {
-            p.PlayOnAwake = false;
-            p.Looping = false;
-            p.Duration = 0.2f;
-            p.EmissionRate = 0f;
-            p.StartSpeed = 2.6f;
-            p.StartLifetime = 1f;
-            p.StartSize = 0.08f;
-            p.StartColor = Color.FromHex("FF8FC7");
-            p.GravityModifier = 0.6f;
-            p.ConeAngle = 40f;
-            p.MaxParticles = 40;
-            p.RandomSeed = 5;
-            p.AddBurst(0f, 24);
-        });
-    }
-
-    private static ParticleSystem Stink(Transform parent)
-    {
-        var go = new GameObject("Stink", parent);
-        go.Transform.LocalPosition = new Vector3(0f, 0.62f, 0f);
-        go.Transform.LocalRotation = MathUtil.Euler(-90f, 0f, 0f);
-        return go.AddComponent<ParticleSystem>(p =>
-        {
-            p.PlayOnAwake = false;
-            p.EmissionRate = 3f;
-            p.StartSpeed = 0.35f;
-            p.StartLifetime = 1.6f;
-            p.StartSize = 0.07f;
-            p.StartColor = new Color(0.55f, 0.68f, 0.3f, 0.7f);
-            p.ConeAngle = 25f;
-            p.MaxParticles = 12;
-            p.RandomSeed = 71;
+            (p.PlayOnAwake, p.Looping, p.Duration, p.EmissionRate) = (false, false, 0.2f, 0f);
+            (p.StartSpeed, p.StartLifetime, p.StartSize, p.StartColor) = (speed, lifetime, size, color);
+            (p.GravityModifier, p.ConeAngle, p.MaxParticles, p.RandomSeed) = (gravity, cone, Math.Max(12, count * 3), seed);
+            if (count > 0)
+            {
+                p.AddBurst(0f, count);
+            }
         });
     }
 }
