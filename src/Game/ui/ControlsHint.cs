@@ -84,7 +84,7 @@ public sealed class ControlsHint : Component
         var group = go.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
 
         var card = UiParts.Rect(go.Transform, "Card", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(640f, 150f));
-        UiParts.Image(card, UiParts.Rounded(0.25f), new Color(0.1f, 0.12f, 0.2f, 0.82f), raycast: false);
+        UiParts.Image(card, UiParts.Rounded(0.25f), UiParts.Panel, raycast: false);
         var track = UiParts.Rect(card.Transform, "Track", new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(150f, 110f));
         var hand = UiParts.Rect(track.Transform, "Hand", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56f, 56f));
         UiParts.Image(hand, new Sprite("Hand", SpriteShape.Hand), Color.White, raycast: false);

@@ -17,7 +17,8 @@ public static class HintCanvas
     /// <summary>Below the top edge, clear of the wallet in the top-left corner.</summary>
     public const float TopMargin = 28f;
 
-    public static readonly Color Panel = new(0.1f, 0.12f, 0.2f, 0.82f);
+    /// <summary>Opaque, like the counter's backing, so no world sign or floor shows through the hint.</summary>
+    public static readonly Color Panel = UiParts.Panel;
     public static readonly Color IconDisc = Color.FromHex("#FF8A3D");
 
     /// <summary>Icons draw details in white, so they sit on a white plate in a deeper orange, like the indicator's.</summary>
