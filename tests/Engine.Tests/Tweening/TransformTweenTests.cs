@@ -98,4 +98,48 @@ public class TransformTweenTests
         host.Step(30);
         Assert.Equal(new Vector3(3f), go.Transform.LocalScale);
     }
+    [Fact]
+    public void TweensOfTwoTransformsMadeInTurnEachReachTheirOwnEnds()
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("a").Transform;
+        var b = new GameObject("b").Transform;
+        for (var round = 1; round <= 2; round++)
+        {
+            foreach (var (t, k) in new[] { (a, 1f), (b, -1f) })
+            {
+                t.MoveTo(new Vector3(round * k, 0, 0), 0.25f);
+                t.RotateTo(new Vector3(0, 30f * round * k, 0), 0.25f);
+                t.ScaleTo(round + k * 0.5f, 0.25f);
+            }
+
+            host.Step(20);
+            Assert.Equal(new Vector3(round, 0, 0), a.Position);
+            Assert.Equal(new Vector3(-round, 0, 0), b.Position);
+            Assert.Equal(new Vector3(round + 0.5f), a.LocalScale);
+            Assert.Equal(new Vector3(round - 0.5f), b.LocalScale);
+            Assert.Equal(30f * round, a.EulerAngles.Y, 2);
+            Assert.Equal(360f - 30f * round, b.EulerAngles.Y, 2);
+        }
+    }
+
+    [Fact]
+    public void AnotherTweenOfATweenedTransformCostsOnlyTheTween()
+    {
+        using var host = new HeadlessHost();
+        var t = new GameObject("g").Transform;
+        Func<Vector3> get = () => Vector3.Zero;
+        Action<Vector3> set = _ => { };
+        t.MoveTo(Vector3.One, 1f);
+        Tweens.To(get, set, Vector3.One, 1f).SetTarget(t);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Tweens.To(get, set, Vector3.One, 1f).SetTarget(t);
+        var bare = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        t.MoveTo(Vector3.UnitX, 1f);
+        var move = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(bare, move);
+    }
 }
