@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using WumbleClinic.Engine;
 
 namespace WumbleClinic.Framework.Data;
@@ -27,11 +28,43 @@ public static class SavingSystem
         }
         catch (Exception e)
         {
-            // A damaged save must not stop the scene: the object keeps its scene values, and the text stays
-            // untouched (for inspection) until the object saves again.
-            Log.Error($"Saved record \"{key}\" is unreadable and was ignored: {e.Message}");
+            // A damaged save must not stop the scene: the object keeps its scene values. Most objects save again
+            // at once, so the text is copied beside the record first (the earliest copy kept), for inspection or repair.
+            var backup = key + WrongKindGuard.BackupSuffix;
+            if (!Prefs.HasKey(backup))
+            {
+                Prefs.SetString(backup, text);
+            }
+
+            Log.Error($"Saved record \"{key}\" is unreadable and was ignored ({FirstLine(e.Message)}); its text is kept as {backup}.");
             return null;
         }
+    }
+
+    /// <summary>
+    /// <paramref name="value"/> of a loaded record's <paramref name="field"/> put back in [<paramref name="min"/>,
+    /// <paramref name="max"/>] (a value that is not a finite number reads as <paramref name="min"/>), with one
+    /// warning naming the record when it was outside.
+    /// </summary>
+    public static T InRange<T>(SaveableObject saveable, string field, T value, T min, T max) where T : INumber<T>
+    {
+        var kept = T.IsNaN(value) || T.IsInfinity(value) ? min : T.Clamp(value, min, max);
+        if (kept != value || T.IsNaN(value))
+        {
+            OutOfRange(saveable, field, value.ToString(null, CultureInfo.InvariantCulture), kept.ToString(null, CultureInfo.InvariantCulture));
+        }
+
+        return kept;
+    }
+
+    private static void OutOfRange(SaveableObject saveable, string field, string value, string kept) =>
+        Log.Warning($"Stored value \"{KeyOf(saveable)}\" {field} was out of its range ({value}) and reads as {kept}.");
+
+    /// <summary>The JSON libraries' messages run on with advice over several lines; the first line says what is wrong.</summary>
+    private static string FirstLine(string message)
+    {
+        var end = message.IndexOfAny(['\r', '\n']);
+        return (end < 0 ? message : message[..end]).TrimEnd('.', ' ');
     }
 
     internal static string KeyOf(SaveableObject saveable) =>

@@ -48,15 +48,25 @@ public class SavingTests
     [InlineData(typeof(LibraryJsonClient), "{\"SavedMoney\":12")]
     [InlineData(typeof(BuiltinJsonClient), "{\"SavedMoney\":\"lots\"}")]
     [InlineData(typeof(LibraryJsonClient), "[1,2]")]
-    public void AnUnreadableRecordLoadsAsNoneWithOneErrorAndStaysStored(Type client, string text)
+    [InlineData(typeof(LibraryJsonClient), "{\"SavedMoney\":99999999999}")]
+    public void AnUnreadableRecordLoadsAsNoneWithOneErrorOnOneLineAndIsKeptBeforeAnyOverwrite(Type client, string text)
     {
         using var host = Start(client);
         _store.SetString("Saved_8", text);
         var errors = host.World.Log.ErrorCount;
-        Assert.Null(Holder(8).Read());
+        var holder = Holder(8);
+        Assert.Null(holder.Read());
         Assert.Equal(errors + 1, host.World.Log.ErrorCount);
-        Assert.True(host.World.Log.Contains("\"Saved_8\"", LogLevel.Error));
+        var error = host.World.Log.Last(1)[0].Message;
+        Assert.Contains("\"Saved_8\"", error);
+        Assert.DoesNotContain('\n', error);
+        Assert.DoesNotContain("..", error);
         Assert.Equal(text, _store.GetString("Saved_8"));
+
+        // The object saving over it (as most do at once) leaves the unreadable text beside it.
+        holder.Write(30);
+        Assert.Equal(text, _store.GetString("Saved_8" + WrongKindGuard.BackupSuffix));
+        Assert.Equal(30, holder.Read()!.SavedMoney);
     }
 
     [Theory]
