@@ -157,4 +157,51 @@ public class HostileSaveTests
         Assert.Equal(read, Convert.ToSingle(value, System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(stored == read ? 0 : 1, host.World.Log.Last().Count(e => e.Level == LogLevel.Warning && e.Message.Contains($"\"{key}\"", StringComparison.Ordinal)));
     }
+    public static TheoryData<string, int, string, string?> OutOfRangeRecords => new()
+    {
+        { "rate below 0", AwayEarningsBuilder.SaveId, "{\"LastSeen\":1,\"Rate\":-2,\"Pending\":0}", "Rate" },
+        { "rate not a number", AwayEarningsBuilder.SaveId, "{\"LastSeen\":1,\"Rate\":NaN,\"Pending\":0}", "Rate" },
+        { "rate infinite", AwayEarningsBuilder.SaveId, "{\"LastSeen\":1,\"Rate\":Infinity,\"Pending\":0}", "Rate" },
+        { "owed below 0", AwayEarningsBuilder.SaveId, "{\"LastSeen\":1,\"Rate\":0,\"Pending\":-5}", "Pending" },
+        { "owed the most a whole number holds", AwayEarningsBuilder.SaveId, "{\"LastSeen\":1,\"Rate\":0,\"Pending\":2147483647}", "Pending" },
+        { "pile below 0", MoneyPileBuilder.SaveId, "{\"SavedMoney\":-7}", "SavedMoney" },
+        { "zone owed below 0", ClinicLayout.Seats[0].ZoneSaveId, "{\"CurrentCost\":-50}", "CurrentCost" },
+        { "upgrade past the top", ClinicLayout.Upgrades[0].SaveId, "{\"Level\":99}", "Level" },
+        { "upgrade below 0", ClinicLayout.Upgrades[0].SaveId, "{\"Level\":-1}", "Level" },
+        { "zone owed more than the price (another version's price)", ClinicLayout.Seats[0].ZoneSaveId, "{\"CurrentCost\":99999}", null },
+        { "a top upgrade", ClinicLayout.Upgrades[0].SaveId, "{\"Level\":5}", null },
+        { "in range", MoneyPileBuilder.SaveId, "{\"SavedMoney\":30}", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRangeRecords))]
+    public void ARecordFieldOutOfItsRangeIsPutBackWithOneWarningNamingIt(string what, int id, string text, string? field)
+    {
+        var store = new MemoryStore();
+        store.SetInt(nameof(PrefsKey.TutorialComplete), 1);
+        store.SetString("Saved_" + id, text);
+        AppStatics.Reset();
+        AppCoreSettings.ResetInstance();
+        try
+        {
+            using var host = new HeadlessHost(1, store);
+            GameEntry.Register(host.World, new LaunchOptions());
+            host.World.Scenes.LoadNow(GameEntry.StartScene);
+            host.StepUntil(() => host.World.FindFirst<Player>() is not null, 10 * Second);
+            host.Step(Second);
+
+            var warnings = host.World.Log.Last(1000).Where(e => e.Level == LogLevel.Warning && e.Message.Contains($"\"Saved_{id}\"", StringComparison.Ordinal)).ToList();
+            Assert.True(warnings.Count == (field is null ? 0 : 1), $"{what}: {string.Join(" | ", warnings.Select(w => w.Message))}");
+            if (field is not null)
+            {
+                Assert.Contains(field, warnings[0].Message, StringComparison.Ordinal);
+            }
+
+            Assert.True(MoneyManager.Instance!.Money >= 0 && host.World.FindFirst<MoneyStorage>()!.MoneyCount >= 0, what);
+        }
+        finally
+        {
+            AppStatics.Reset();
+        }
+    }
 }

@@ -137,7 +137,7 @@ public sealed class MoneyStorage : SaveableObject
     protected override void Save() => SavingSystem.Save(new SavingData { SavedMoney = _moneyCount }, this);
 
     protected override void Load() =>
-        _moneyCount = Math.Max(0, SavingSystem.Load<SavingData>(this)?.SavedMoney ?? 0);
+        _moneyCount = SavingSystem.Load<SavingData>(this) is { } data ? SavingSystem.InRange(this, nameof(SavingData.SavedMoney), data.SavedMoney, 0, int.MaxValue) : 0;
 
     private void LayOut()
     {

@@ -71,7 +71,7 @@ public sealed class PurchasePlace : SaveableObject
     {
         var data = SavingSystem.Load<SavingData>(this);
         // A record kept from a run with another price must not make the player pay more than this one.
-        _currentCost = data is not null ? Math.Clamp(data.CurrentCost, 0, Math.Max(_price, 0)) : _price;
+        _currentCost = data is not null ? Math.Min(SavingSystem.InRange(this, nameof(SavingData.CurrentCost), data.CurrentCost, 0, int.MaxValue), Math.Max(_price, 0)) : _price;
     }
 
     private void OnTriggerEntered(Collider other)

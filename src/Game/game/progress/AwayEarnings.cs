@@ -87,8 +87,8 @@ public sealed class AwayEarnings : SaveableObject
         var data = SavingSystem.Load<SavingData>(this);
         _runClockStart = (data is not null && double.IsFinite(data.LastSeen) ? data.LastSeen : RunClockEpoch) + _offset - Time.NowAsDouble;
         var now = Now();
-        _rate = data is not null && float.IsFinite(data.Rate) && data.Rate > 0 ? data.Rate : 0f;
-        _pending = Math.Max(0, data?.Pending ?? 0);
+        _rate = data is not null ? SavingSystem.InRange(this, nameof(SavingData.Rate), data.Rate, 0f, float.MaxValue) : 0f;
+        _pending = data is not null ? SavingSystem.InRange(this, nameof(SavingData.Pending), data.Pending, 0, int.MaxValue / 2) : 0;
         if (data is null || !double.IsFinite(data.LastSeen))
         {
             return;

@@ -83,7 +83,7 @@ public sealed class UpgradeSeller : SaveableObject
     protected override void Load()
     {
         var data = SavingSystem.Load<SavingData>(this);
-        _level = Math.Clamp(data?.Level ?? 0, 0, _prices.Length);
+        _level = data is not null ? SavingSystem.InRange(this, nameof(SavingData.Level), data.Level, 0, _prices.Length) : 0;
     }
 
     /// <summary>Puts the next level up for sale, or the "MAX" sign up at the top.</summary>
