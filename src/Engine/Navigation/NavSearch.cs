@@ -43,6 +43,25 @@ internal sealed class NavSearch
     public int Parent(int cell) => _parent[cell];
 
     /// <summary>
+    /// Makes the tables fit a grid of <paramref name="cells"/> cells. The surface calls it when it bakes, so the
+    /// first search of a game does not allocate them (close to a megabyte on a clinic floor) in a frame of play.
+    /// </summary>
+    public void Size(int cells)
+    {
+        if (_g.Length == cells)
+        {
+            return;
+        }
+
+        _g = new float[cells];
+        _parent = new int[cells];
+        _stamp = new int[cells];
+        _closed = new int[cells];
+        _heap = new NavHeap(cells / 4);
+        _search = 0;
+    }
+
+    /// <summary>
     /// Starts a search. With <paramref name="guide"/> (the way from each area of <paramref name="areas"/> to the
     /// goal's, see <see cref="NavSurface"/>), the estimate follows the areas and their openings instead of the straight line,
     /// so a walk into another room opens about as many cells as it is long. False when an up-to-date guide
@@ -50,17 +69,7 @@ internal sealed class NavSearch
     /// </summary>
     public bool Begin(NavSurface surface, int start, int goal, INavCost? cost, NavAreas.Guide? guide = null, NavAreas? areas = null, bool current = false)
     {
-        var n = surface.Width * surface.Depth;
-        if (_g.Length != n)
-        {
-            _g = new float[n];
-            _parent = new int[n];
-            _stamp = new int[n];
-            _closed = new int[n];
-            _heap = new NavHeap(n / 4);
-            _search = 0;
-        }
-
+        Size(surface.Width * surface.Depth);
         _search++;
         if (_search == int.MaxValue)
         {

@@ -157,6 +157,8 @@ public sealed class NavSurface : Component
             _wasBlocked = new bool[n];
             AbandonAgentSearch();
             _querySearch.Abandon();
+            _agentSearch.Size(n);
+            _querySearch.Size(n);
         }
 
         Array.Clear(_blocked);
