@@ -10,4 +10,6 @@ public sealed class BuiltinJsonClient : JsonClient
     public override string Serialize(object obj) => JsonSerializer.Serialize(obj, obj.GetType(), s_options);
 
     public override T? Deserialize<T>(string json) where T : default => JsonSerializer.Deserialize<T>(json, s_options);
+
+    public override void Prepare(Type type) => s_options.GetTypeInfo(type);
 }

@@ -19,6 +19,8 @@ public static class SavingSystem
         var text = Prefs.GetString(key, "");
         if (text.Length == 0)
         {
+            // Nothing saved yet: the first save will come in a frame of play, so its contract is built now.
+            JsonManager.Instance?.JsonClient.Prepare(typeof(T));
             return null;
         }
 
