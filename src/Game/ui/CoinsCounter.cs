@@ -54,6 +54,8 @@ public sealed class CoinsCounter : Component
         _updateTween.KillIfActiveOrPlaying();
         _value = value;
         ShowNumber(value);
+        // A first value equal to the label's own "0" shows no new number, yet the backing must still fit it.
+        _sizeFilter?.SetLayoutHorizontal();
     }
 
     public int GetValue() => _value;

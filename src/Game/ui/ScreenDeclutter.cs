@@ -10,7 +10,8 @@ namespace WumbleClinic.Game.UI;
 /// Keeps the screen readable, late in every frame after the signs, the camera and the tutorial's pointer have
 /// moved: a price sign fades while it would cover the nurse or the place the tutorial points at; the pointer
 /// moves above the price of the zone it points at instead of sitting on it; the tutorial's banner moves to the
-/// bottom while that price is under it at the top; the nurse's stack label stays above her head.
+/// bottom while that price is under it at the top; the nurse's stack label stays above her head; a sign that
+/// slips under the money counter or the settings gear is hidden, so only a sliver of it never peeks out.
 /// </summary>
 public sealed class ScreenDeclutter : Component
 {
@@ -34,6 +35,8 @@ public sealed class ScreenDeclutter : Component
     internal float _bannerBottomMargin = 96f;
     internal float _bannerBand = HintCanvas.TopMargin + HintCanvas.PanelSize.Y + 8f;
 
+    /// <summary>The screen's own corner panels (the money counter, the settings gear), found once.</summary>
+    private readonly List<RectTransform> _cornerPanels = new();
     private readonly List<PurchasePlaceView> _views = new();
     private readonly List<Canvas> _signs = new();
     private readonly List<CanvasGroup> _groups = new();
@@ -96,10 +99,11 @@ public sealed class ScreenDeclutter : Component
                 continue;
             }
 
-            var inTheWay = i != targetSign && SignRect(sign, out var rect)
+            var hasRect = SignRect(sign, out var rect);
+            var inTheWay = i != targetSign && hasRect
                 && (Overlaps(rect, nurse) || (indicatorShown && Overlaps(rect, indicatorRect)));
             var group = _groups[i];
-            var goal = inTheWay ? _fadedAlpha : 1f;
+            var goal = i != targetSign && hasRect && UnderCornerPanel(rect) ? 0f : inTheWay ? _fadedAlpha : 1f;
             group.Alpha += (goal - group.Alpha) * step;
         }
 
@@ -122,6 +126,19 @@ public sealed class ScreenDeclutter : Component
         }
 
         _gatheredAt = frame;
+        if (_cornerPanels.Count == 0)
+        {
+            if (GameObject.World.FindFirst<CoinsCounter>(includeInactive: true)?.GetComponent<RectTransform>() is { } counter)
+            {
+                _cornerPanels.Add(counter);
+            }
+
+            if (GameObject.World.FindFirst<SettingsMenu>(includeInactive: true)?.Transform.Find("Settings Button")?.GetComponent<RectTransform>() is { } gear)
+            {
+                _cornerPanels.Add(gear);
+            }
+        }
+
         GameObject.World.FindAll(_hints, includeInactive: true);
         GameObject.World.FindAll(_views, includeInactive: true);
         for (var i = 0; i < _views.Count; i++)
@@ -297,6 +314,21 @@ public sealed class ScreenDeclutter : Component
             var band = bottom ? _bannerBottomMargin + HintCanvas.PanelSize.Y + 8f : _bannerBand;
             _indicatorsParent.SizeDelta = new Vector2(0f, -band);
         }
+    }
+
+    /// <summary>True when a sign is partly under the counter or the gear: either unreadable, or a stray edge beside them.</summary>
+    private bool UnderCornerPanel(UiRect sign)
+    {
+        for (var i = 0; i < _cornerPanels.Count; i++)
+        {
+            var panel = _cornerPanels[i];
+            if (panel.IsAlive() && panel.GameObject.ActiveInHierarchy && Overlaps(sign, panel.GetScreenRect()))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool Overlaps(UiRect a, UiRect b) =>

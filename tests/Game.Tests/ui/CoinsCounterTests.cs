@@ -98,6 +98,21 @@ public class CoinsCounterTests
     }
 
     [Fact]
+    public void AnEmptyWalletHasTheSameSnugBackingAsOneCountedDownToZero()
+    {
+        _store.SetInt("Money", 0);
+        using var host = Start(out var wallet, out var counter);
+        var width = counter.GetComponent<RectTransform>()!.SizeDelta.X;
+
+        wallet.AddMoney(50);
+        host.Step(60);
+        wallet.RemoveMoney(50);
+        host.Step(60);
+        Assert.Equal(0, counter.Shown);
+        Assert.Equal(counter.GetComponent<RectTransform>()!.SizeDelta.X, width);
+    }
+
+    [Fact]
     public void ReEnablingTheScreenShowsTheWalletAtOnce()
     {
         _store.SetInt("Money", 10);

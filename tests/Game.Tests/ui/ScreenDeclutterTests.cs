@@ -88,12 +88,29 @@ public sealed class ScreenDeclutterTests : IDisposable
     }
 
     [Fact]
+    public void OnAFreshSaveASignSlippingUnderTheMoneyCounterIsHiddenNotLeftPeekingOut()
+    {
+        using var run = new ClinicRun(new MemoryStore());
+        run.Host.StepSeconds(1f);
+        var counter = run.World.FindFirst<CoinsCounter>()!.GetComponent<RectTransform>()!.GetScreenRect();
+        var under = run.All<PurchasePlaceView>()
+            .Select(v => v.GetComponentInChildren<Canvas>(includeInactive: true)!)
+            .Where(c => c.GameObject.ActiveInHierarchy && Overlaps(SignRect(c), counter))
+            .ToList();
+        Assert.NotEmpty(under);
+        Assert.All(under, c => Assert.True(c.GetComponent<CanvasGroup>()!.Alpha < 0.05f, $"{c.Transform.Parent?.GameObject.Name} alpha {c.GetComponent<CanvasGroup>()!.Alpha}"));
+    }
+
+    [Fact]
     public void TheNursesStackLabelStaysAboveHerHead()
     {
         var label = ServiceLocator.Instance.Player.GetComponentInChildren<Game.Items.CapacityDisplay>(includeInactive: true)!;
         _run.Host.Step(10);
         Assert.True(label.Transform.Position.Y >= ServiceLocator.Instance.Player.Transform.Position.Y + 2.1f);
     }
+
+    private static bool Overlaps(UiRect a, UiRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     private Canvas Sign(PurchasableObject purchasable) => purchasable.PurchasePlace!.GetComponentInChildren<Canvas>(includeInactive: true)!;
 
