@@ -146,8 +146,8 @@ public static class WashingSetup
         if (camera is not null)
         {
             camera._zoom = CameraZoom;
-            var anchor = new GameObject("Washing View", root).AddComponent<WashingViewAnchor>(a => (a._nurse, a._ahead) = (player.Transform, ViewAhead));
-            anchor.Transform.Position = player.Transform.Position + ViewAhead;
+            var anchor = new GameObject("Washing View", root).AddComponent<WashingViewAnchor>(a => (a._nurse, a._ahead, a._zone) = (player.Transform, ViewAhead, ZoneCentre));
+            anchor.Transform.Position = player.Transform.Position + (ViewAhead * anchor.AheadWeight(player.Transform.Position));
             camera.Target = anchor.Transform;
         }
 

@@ -43,6 +43,21 @@ public class WashingPartsTests
         Assert.Equal(washing, special.IsRunned);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(3f, 0f, 1f)]
+    [InlineData(4.5f, 0f, 0.5f)]
+    [InlineData(4.5f, -5f, 0f)]
+    public void TheCameraLooksAheadOfTheNurseOnlyNearTheZone(float x, float z, float weight)
+    {
+        using var host = Host();
+        var nurse = new GameObject("Nurse").Transform;
+        var anchor = new GameObject("View").AddComponent<WashingViewAnchor>(a => (a._nurse, a._ahead, a._zone) = (nurse, new Vector3(0f, 0f, 2f), Vector3.Zero));
+        nurse.Position = new Vector3(x, 0f, z);
+        host.Step();
+        Assert.Equal(nurse.Position + new Vector3(0f, 0f, 2f * weight), anchor.Transform.Position);
+    }
+
     [Fact]
     public void SetHealthyBeforeTheSeatHasAClientDoesNothing()
     {
