@@ -29,6 +29,13 @@ public static class ClientTemplates
         (SkinKey.CL7, "2B2B2B", "101010"),
     };
 
+    // What every client shares, made once rather than per client built: the sides of legs and arms, each skin's
+    // part names and materials, the eyes' material.
+    private static readonly float[] s_sides = { -1f, 1f };
+    private static readonly Material s_eye = Flat("ClientEye", Hex("202028"));
+    private static readonly (string ShirtName, Material Shirt, string HairName, Material Hair)[] s_skinParts =
+        Array.ConvertAll(s_skins, s => ("Shirt_" + s.Key, Flat("Shirt" + s.Key, Hex(s.Shirt)), "Hair_" + s.Key, Flat("Hair" + s.Key, Hex(s.Hair))));
+
     public static List<Template> Ordinary() => new()
     {
         Build("Client_Tall", height: 1.0f, girth: 0.9f, hat: false),
@@ -46,7 +53,7 @@ public static class ClientTemplates
         var torsoHeight = 0.6f * height;
         var hip = legLength;
 
-        foreach (var side in new[] { -1f, 1f })
+        foreach (var side in s_sides)
         {
             var leg = Point(model, side < 0 ? "LegL" : "LegR", new Vector3(0.12f * girth * side, hip, 0));
             Part(leg, "Trouser", Primitives.Capsule(), s_trousers, new Vector3(0, -legLength * 0.5f, 0), new Vector3(0.5f * girth, legLength, 0.55f));
@@ -62,15 +69,15 @@ public static class ClientTemplates
         }
 
         var head = Part(body, "Head", Primitives.Sphere(16), s_skinTone, new Vector3(0, torsoHeight + 0.2f, 0), new Vector3(0.3f));
-        Part(head, "EyeL", Primitives.Sphere(6), Flat("ClientEye", Hex("202028")), new Vector3(-0.2f, 0.08f, 0.45f), new Vector3(0.12f));
-        Part(head, "EyeR", Primitives.Sphere(6), Flat("ClientEye", Hex("202028")), new Vector3(0.2f, 0.08f, 0.45f), new Vector3(0.12f));
+        Part(head, "EyeL", Primitives.Sphere(6), s_eye, new Vector3(-0.2f, 0.08f, 0.45f), new Vector3(0.12f));
+        Part(head, "EyeR", Primitives.Sphere(6), s_eye, new Vector3(0.2f, 0.08f, 0.45f), new Vector3(0.12f));
         if (hat)
         {
             Part(body, "Hat", Primitives.Cylinder(16), s_hat, new Vector3(0, torsoHeight + 0.42f, 0), new Vector3(0.36f, 0.14f, 0.36f));
             Part(body, "HatBrim", Primitives.Cylinder(16), s_hat, new Vector3(0, torsoHeight + 0.36f, 0.02f), new Vector3(0.5f, 0.03f, 0.5f));
         }
 
-        foreach (var side in new[] { -1f, 1f })
+        foreach (var side in s_sides)
         {
             var arm = Point(body, side < 0 ? "ArmL" : "ArmR", new Vector3(0.24f * girth * side, torsoHeight * 0.9f, 0));
             Part(arm, "Sleeve", Primitives.Capsule(), s_skinTone, new Vector3(0, -0.25f, 0), new Vector3(0.34f, 0.55f, 0.34f));

@@ -33,9 +33,15 @@ public static class WumbleTemplates
     /// <summary>The washing scene's special wumble; a plain mushroom-capped kind for now.</summary>
     public static Template Fungi() => Kind("Wumble_Fungi", Hex("F3E3C3"), BuildFungi);
 
-    private static Template Kind(string name, Color color, Action<GameObject, Material> shape) => new(name, go =>
+    private static Template Kind(string name, Color color, Action<GameObject, Material> shape)
     {
+        // One skin per kind, shared by every wumble of it (nothing recolours a wumble's own).
         var skin = Flat(name + "Skin", color);
+        return new(name, go => BuildKind(go, name, skin, shape));
+    }
+
+    private static void BuildKind(GameObject go, string name, Material skin, Action<GameObject, Material> shape)
+    {
         var body = BodyRoot(go);
         shape(body, skin);
         switch (name)
@@ -95,7 +101,7 @@ public static class WumbleTemplates
             p._body = body.Transform;
         });
         go.AddComponent<BlobShadow>(s => s.Radius = 0.3f);
-    });
+    }
 
     private static Bounds ItemBounds() => new(new Vector3(0, Height * 0.5f, 0), new Vector3(0.25f, Height * 0.5f, 0.25f));
 

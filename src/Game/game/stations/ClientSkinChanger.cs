@@ -5,6 +5,10 @@ namespace WumbleClinic.Game.Stations;
 /// <summary>Shows one skin of a client: every part whose object name contains the skin key.</summary>
 public sealed class ClientSkinChanger : Component
 {
+    // Keys and their names, made once: every client fills its skins when it is built.
+    private static readonly SkinKey[] s_keys = Enum.GetValues<SkinKey>();
+    private static readonly string[] s_keyNames = Array.ConvertAll(s_keys, k => k.ToString());
+
     internal List<Skin> _skins = new();
 
     internal IReadOnlyList<Skin> Skins => _skins;
@@ -15,13 +19,14 @@ public sealed class ClientSkinChanger : Component
         _skins = new List<Skin>();
         var all = new List<Transform>();
         GameObject.GetComponentsInChildren(all, includeInactive: true);
-        foreach (var key in Enum.GetValues<SkinKey>())
+        for (var k = 0; k < s_keys.Length; k++)
         {
-            var name = key.ToString();
-            var skin = new Skin { Key = key };
+            var name = s_keyNames[k];
+            var skin = new Skin { Key = s_keys[k] };
             foreach (var t in all)
             {
-                if (t != Transform && t.GameObject.Name.ToUpperInvariant().Contains(name, StringComparison.Ordinal))
+                // The keys are upper-case letters and digits, so ignoring case is the upper-cased name's test.
+                if (t != Transform && t.GameObject.Name.Contains(name, StringComparison.OrdinalIgnoreCase))
                 {
                     skin.Visuals.Add(t);
                 }
