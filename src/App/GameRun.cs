@@ -165,7 +165,7 @@ internal sealed class GameRun
     {
         var exitCode = ExitCodes.Success;
         var wall = Stopwatch.StartNew();
-        using var capture = _options.AudioCapturePath is { } wav ? new WavCapture(wav) : null;
+        var capture = _options.AudioCapturePath is { } wav ? new WavCapture(wav) : null;
         if (capture is not null)
         {
             world.Audio.AddSink(capture);
@@ -193,6 +193,18 @@ internal sealed class GameRun
             // A fault that escapes the frame (a scene builder, the host): report it and fail the run.
             world.Log.Exception(e, "Run stopped");
             exitCode = ExitCodes.Failure;
+        }
+
+        if (capture is not null)
+        {
+            world.Audio.RemoveSink(capture);
+            capture.Dispose();
+            if (capture.Failure is { } why)
+            {
+                // The sound asked for is not all there: the run failed, but the game and its save are unharmed.
+                world.Log.Error($"The sound could not all be written to {capture.Path} ({why.TrimEnd('.', ' ')}).");
+                exitCode = ExitCodes.Failure;
+            }
         }
 
         _facts.WallSeconds = wall.Elapsed.TotalSeconds;

@@ -59,6 +59,25 @@ public sealed class DiskFaultTests : IDisposable
     }
 
     [Fact]
+    public void SoundCaptureOntoAFullDiskFailsTheRunInOnePlainLineAndKeepsTheReportAndTheSave()
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return; // no always-full device here
+        }
+
+        var run = AppProcess.Run(_temp.Path, "--headless", "--autoplay", "--frames", "300", "--seed", "1", "--save-dir", "save", "--audio-capture", "/dev/full", "--report", "r.json");
+
+        Assert.Equal(1, run.ExitCode);
+        AssertPlainLines(run);
+        Assert.Contains("/dev/full", Assert.Single(run.ErrorLines), StringComparison.Ordinal);
+        var report = JsonNode.Parse(File.ReadAllText(_temp["r.json"]))!.AsObject();
+        Assert.Equal(300, (int)report["frames"]!);
+        Assert.Equal(1, (int)report["errors"]!);
+        Assert.True(File.Exists(_temp["save/save.db"]));
+    }
+
+    [Fact]
     public void ADiskThatFillsUpDuringTheRunIsToldInOnePlainLineAndFailsTheRun()
     {
         if (!Mount())

@@ -2,7 +2,10 @@ using System.Buffers.Binary;
 
 namespace WumbleClinic.Engine;
 
-/// <summary>Writes what the mixer plays to a 16-bit mono WAV file; the sizes in the header are filled in on dispose.</summary>
+/// <summary>
+/// Writes what the mixer plays to a 16-bit mono WAV file; the sizes in the header are filled in on dispose. A write
+/// that fails (a full disk) ends the capture, not the game: later sound is dropped and <see cref="Failure"/> says why.
+/// </summary>
 public sealed class WavCapture : IAudioSink, IDisposable
 {
     private const int HeaderBytes = 44;
@@ -21,8 +24,16 @@ public sealed class WavCapture : IAudioSink, IDisposable
 
     public long SamplesWritten => _samples;
 
+    /// <summary>Why the file could not be written in full, or null while it can.</summary>
+    public string? Failure { get; private set; }
+
     public void Write(ReadOnlySpan<float> samples)
     {
+        if (Failure is not null)
+        {
+            return;
+        }
+
         if (_bytes.Length < samples.Length * 2)
         {
             _bytes = new byte[samples.Length * 2];
@@ -34,8 +45,15 @@ public sealed class WavCapture : IAudioSink, IDisposable
             BinaryPrimitives.WriteInt16LittleEndian(_bytes.AsSpan(i * 2), s);
         }
 
-        _file.Write(_bytes, 0, samples.Length * 2);
-        _samples += samples.Length;
+        try
+        {
+            _file.Write(_bytes, 0, samples.Length * 2);
+            _samples += samples.Length;
+        }
+        catch (IOException e)
+        {
+            Failure = e.Message;
+        }
     }
 
     public void Dispose()
@@ -45,9 +63,28 @@ public sealed class WavCapture : IAudioSink, IDisposable
             return;
         }
 
-        _file.Position = 0;
-        _file.Write(Header(_samples * 2));
-        _file.Dispose();
+        try
+        {
+            _file.Position = 0;
+            _file.Write(Header(_samples * 2));
+            _file.Flush();
+        }
+        catch (IOException e)
+        {
+            Failure ??= e.Message;
+        }
+        finally
+        {
+            try
+            {
+                _file.Dispose();
+            }
+            catch (IOException e)
+            {
+                // Closing flushes what is left in the buffer, which a full disk refuses too.
+                Failure ??= e.Message;
+            }
+        }
     }
 
     private static byte[] Header(long dataBytes)

@@ -137,4 +137,23 @@ public class AudioMixerTests : IDisposable
             File.Delete(path);
         }
     }
+
+    [Fact]
+    public void ACaptureOntoAFullDiskStopsQuietlyAndSaysWhy()
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return; // no always-full device here
+        }
+
+        var capture = new WavCapture("/dev/full");
+        _host.World.Audio.AddSink(capture);
+        Source(Constant(0.5f, 2f)).Play();
+        _host.Step(60);
+        _host.World.Audio.RemoveSink(capture);
+        capture.Dispose();
+
+        Assert.NotNull(capture.Failure);
+        Assert.DoesNotContain('\n', capture.Failure);
+    }
 }
