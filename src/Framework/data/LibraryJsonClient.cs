@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Newtonsoft.Json;
 
 namespace WumbleClinic.Framework.Data;
@@ -5,10 +7,39 @@ namespace WumbleClinic.Framework.Data;
 /// <summary>JSON through Newtonsoft.Json with its default settings, compact.</summary>
 public sealed class LibraryJsonClient : JsonClient
 {
-    public override string Serialize(object obj) => JsonConvert.SerializeObject(obj);
+    // Saves write a record every few frames: the serializer and the text buffer are kept (per thread) instead of
+    // made for each record; the text is the same as JsonConvert.SerializeObject's.
+    [ThreadStatic]
+    private static JsonSerializer? t_serializer;
+
+    [ThreadStatic]
+    private static StringWriter? t_writer;
+
+    public override string Serialize(object obj)
+    {
+        var serializer = t_serializer ??= JsonSerializer.CreateDefault();
+        var writer = t_writer ??= new StringWriter(new StringBuilder(256), CultureInfo.InvariantCulture);
+        var text = writer.GetStringBuilder();
+        text.Clear();
+        try
+        {
+            using (var json = new JsonTextWriter(writer) { CloseOutput = false })
+            {
+                json.Formatting = serializer.Formatting;
+                serializer.Serialize(json, obj);
+            }
+
+            return text.ToString();
+        }
+        finally
+        {
+            // A huge record must not pin its buffer for the rest of the run.
+            if (text.Capacity > 64 * 1024)
+            {
+                t_writer = null;
+            }
+        }
+    }
 
     public override T? Deserialize<T>(string json) where T : default => JsonConvert.DeserializeObject<T>(json);
-
-    // The default serializer shares one contract cache, the one SerializeObject reads.
-    public override void Prepare(Type type) => JsonSerializer.CreateDefault().ContractResolver.ResolveContract(type);
 }

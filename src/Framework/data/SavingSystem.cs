@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using WumbleClinic.Engine;
@@ -8,6 +9,9 @@ namespace WumbleClinic.Framework.Data;
 public static class SavingSystem
 {
     private const string KEY = "Saved_";
+
+    // Objects save often; each identifier's key is formatted once.
+    private static readonly ConcurrentDictionary<int, string> s_keys = new();
 
     public static void Save<T>(T data, SaveableObject saveable) where T : class =>
         Prefs.SetString(KeyOf(saveable), JsonManager.Instance!.Serialize(data));
@@ -70,5 +74,5 @@ public static class SavingSystem
     }
 
     internal static string KeyOf(SaveableObject saveable) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}{1}", KEY, saveable.ID);
+        s_keys.GetOrAdd(saveable.ID, static id => string.Format(CultureInfo.InvariantCulture, "{0}{1}", KEY, id));
 }
