@@ -8,6 +8,12 @@ public sealed class DataContainer
 {
     private static readonly PrefsKey[] s_volumes = [PrefsKey.AudioMasterVolume, PrefsKey.AudioMusicVolume, PrefsKey.AudioDefaultVolume];
 
+    private static readonly PrefsKey[] s_switches =
+    [
+        PrefsKey.AudioMasterMuted, PrefsKey.AudioMusicMuted, PrefsKey.AudioDefaultMuted, PrefsKey.TapticEnabled,
+        PrefsKey.TutorialComplete, PrefsKey.TutorialMoneySpawned, PrefsKey.TutorialClientServed, PrefsKey.TutorialMoneyPickuped,
+    ];
+
     private readonly IDataManager _dataManager;
 
     public DataContainer(IDataManager dataManager) => _dataManager = dataManager;
@@ -86,7 +92,8 @@ public sealed class DataContainer
 
     /// <summary>
     /// Puts values that no run of the game writes (an edited or damaged save) back in range, once at start-up:
-    /// a negative balance becomes 0, a volume that is not a number becomes full, one outside 0..1 the nearest end.
+    /// a negative balance becomes 0, a volume that is not a number becomes full, one outside 0..1 the nearest end,
+    /// a switch other than 0 or 1 becomes 1 (what it read as).
     /// Returns the names of the keys it rewrote.
     /// </summary>
     internal List<string> RepairStoredValues()
@@ -105,6 +112,16 @@ public sealed class DataContainer
             if (Store.HasKey(key) && BitConverter.SingleToInt32Bits(sound) != BitConverter.SingleToInt32Bits(stored))
             {
                 Store.SetFloat(key, sound);
+                repaired.Add(PrefsKeyNames.Of(key));
+            }
+        }
+
+        // A switch reads as on for anything but 0; stored as 0 or 1 again, it reads the same and says so once.
+        foreach (var key in s_switches)
+        {
+            if (Store.HasKey(key) && Store.GetInt(key, 0) is not (0 or 1))
+            {
+                Store.SetInt(key, 1);
                 repaired.Add(PrefsKeyNames.Of(key));
             }
         }

@@ -1,4 +1,5 @@
 using WumbleClinic.Engine;
+using WumbleClinic.Framework.Data;
 
 namespace WumbleClinic.Game.UI;
 
@@ -11,7 +12,7 @@ public sealed class FullScreenToggleButton : SwitchButton
     /// <summary>The stored choice, 1 for full screen.</summary>
     public const string PrefsKey = "SettingsFullScreen";
 
-    public static bool Stored => Prefs.GetInt(PrefsKey, 0) == 1;
+    public static bool Stored => Prefs.GetInt(CheckedKey, 0) == 1;
 
     protected override bool ToggleValue => Stored;
 
@@ -42,5 +43,15 @@ public sealed class FullScreenToggleButton : SwitchButton
         ShowSetting();
     }
 
-    private static void Store(bool value) => Prefs.SetInt(PrefsKey, value ? 1 : 0);
+    /// <summary>The key, once named in an error (and its value kept aside) if a hand edit left it holding another kind.</summary>
+    private static string CheckedKey
+    {
+        get
+        {
+            WrongKindGuard.Check(PrefsKey, WrongKindGuard.Kind.Int);
+            return PrefsKey;
+        }
+    }
+
+    private static void Store(bool value) => Prefs.SetInt(CheckedKey, value ? 1 : 0);
 }

@@ -140,10 +140,15 @@ public class HostileSaveTests
     [InlineData(nameof(PrefsKey.AudioMusicVolume), float.PositiveInfinity, 1f)]
     [InlineData(nameof(PrefsKey.AudioDefaultVolume), -3f, 0f)]
     [InlineData(nameof(PrefsKey.AudioDefaultVolume), 0.25f, 0.25f)]
+    [InlineData(nameof(PrefsKey.AudioMasterMuted), 7f, 1f)]
+    [InlineData(nameof(PrefsKey.TapticEnabled), -1f, 1f)]
+    [InlineData(nameof(PrefsKey.TutorialComplete), (float)int.MaxValue, 1f)]
+    [InlineData(nameof(PrefsKey.AudioMusicMuted), 1f, 1f)]
+    [InlineData(nameof(PrefsKey.TutorialMoneySpawned), 0f, 0f)]
     public void StoredValuesOutOfTheirRangeAreResetAtStartUp(string key, float stored, float read)
     {
         var store = new MemoryStore();
-        if (key == nameof(PrefsKey.Money))
+        if (!key.Contains("Volume", StringComparison.Ordinal))
         {
             store.SetInt(key, (int)stored);
         }
@@ -203,5 +208,19 @@ public class HostileSaveTests
         {
             AppStatics.Reset();
         }
+    }
+
+    [Theory]
+    [InlineData("yes")]
+    [InlineData(1.5f)]
+    public void AFullScreenChoiceOfTheWrongKindIsNamedAndKeptAside(object stored)
+    {
+        var store = new MemoryStore();
+        Put(store, Game.UI.FullScreenToggleButton.PrefsKey, stored);
+        using var host = new HeadlessHost(1, store);
+
+        Assert.False(Game.UI.FullScreenToggleButton.Stored);
+        Assert.Single(host.World.Log.Last(), e => e.Level == LogLevel.Error && e.Message.Contains(Game.UI.FullScreenToggleButton.PrefsKey, StringComparison.Ordinal));
+        Assert.True(store.HasKey(Game.UI.FullScreenToggleButton.PrefsKey + WrongKindGuard.BackupSuffix));
     }
 }
