@@ -53,9 +53,10 @@ public static class WashingHints
         var panel = new GameObject("Button", go.Transform);
         panel.AddComponent<RectTransform>(r =>
         {
-            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0f);
-            r.Pivot = new Vector2(0.5f, 0f);
-            r.AnchoredPosition = new Vector2(0f, 72f);
+            // Bottom right: in the middle it stood over the nurse's legs in the blue zone.
+            r.AnchorMin = r.AnchorMax = new Vector2(1f, 0f);
+            r.Pivot = new Vector2(1f, 0f);
+            r.AnchoredPosition = new Vector2(-48f, 120f);
             r.SizeDelta = new Vector2(300f, 64f);
         });
         panel.AddComponent<Image>(i => (i.Sprite, i.Color) = (new Sprite("Washing button", SpriteShape.RoundedRect) { CornerRadius = 0.5f }, color));

@@ -70,6 +70,7 @@ public static class WashingSetup
         var root = new GameObject("Washing").Transform;
 
         var splashMaterial = WashPool(root);
+        WashingDecor.Build(root);
         var waypoints = new List<Transform>();
         for (var i = 0; i < Waypoints.Length; i++)
         {
