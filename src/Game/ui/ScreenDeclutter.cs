@@ -43,6 +43,7 @@ public sealed class ScreenDeclutter : Component
     private readonly List<HintPop> _hints = new();
     private readonly HashSet<PurchasePlaceView> _seen = new();
     private Indicator? _indicator;
+    private CanvasGroup? _indicatorGroup;
     private bool _bannerAtBottom;
     private int _gatheredAt = -1000;
 
@@ -91,6 +92,7 @@ public sealed class ScreenDeclutter : Component
         }
 
         var step = Math.Clamp(_fadeSpeed * Time.UnscaledDeltaTime, 0f, 1f);
+        FadeIndicatorOverNurse(indicatorShown && Overlaps(indicatorRect, nurse), step);
         for (var i = 0; i < _signs.Count; i++)
         {
             var sign = _signs[i];
@@ -108,6 +110,19 @@ public sealed class ScreenDeclutter : Component
         }
 
         PlaceBanner(hasTargetRect ? targetSignRect : (target is not null ? PointRect(target.Position) : default), hasTargetRect || target is not null, nurse);
+    }
+
+    /// <summary>The pointer's badge fades while it sits on the nurse (she stands where it points, or walks under it).</summary>
+    private void FadeIndicatorOverNurse(bool onNurse, float step)
+    {
+        if (!_indicator.IsAlive())
+        {
+            return;
+        }
+
+        _indicatorGroup ??= _indicator!.GetComponent<CanvasGroup>() ?? _indicator.GameObject.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
+        var goal = onNurse ? _fadedAlpha : 1f;
+        _indicatorGroup.Alpha += (goal - _indicatorGroup.Alpha) * step;
     }
 
     /// <summary>The tutorial's pointer tells the tidying where it is when it is made (see <see cref="IndicatorClearance"/>).</summary>

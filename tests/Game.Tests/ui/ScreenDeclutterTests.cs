@@ -102,6 +102,20 @@ public sealed class ScreenDeclutterTests : IDisposable
     }
 
     [Fact]
+    public void ThePointerFadesWhileItSitsOnTheNurseAndComesBackWhenSheLeaves()
+    {
+        var indicator = _run.World.FindFirst<Indicator>()!;
+        _nurse.WalkTo(indicator._targetPoint!.Position with { Y = 0f });
+        _run.Host.StepSeconds(1f);
+        var group = indicator.GetComponent<CanvasGroup>()!;
+        Assert.True(group.Alpha < 0.5f, $"alpha {group.Alpha}");
+
+        _nurse.WalkTo(new Vector3(5f, 0f, -3f));
+        _run.Host.StepSeconds(1f);
+        Assert.True(group.Alpha > 0.95f, $"alpha {group.Alpha}");
+    }
+
+    [Fact]
     public void TheNursesStackLabelStaysAboveHerHead()
     {
         var label = ServiceLocator.Instance.Player.GetComponentInChildren<Game.Items.CapacityDisplay>(includeInactive: true)!;
