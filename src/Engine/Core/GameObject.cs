@@ -89,6 +89,22 @@ public sealed class GameObject : EngineObject
         return component;
     }
 
+    /// <summary>
+    /// Like <see cref="AddComponent{T}(Action{T})"/>, with the settings passed in rather than captured, so a static
+    /// callback builds many objects without a closure each.
+    /// </summary>
+    public T AddComponent<T, TState>(TState state, Action<T, TState> configure) where T : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(configure);
+        var component = new T();
+        component.Attach(this);
+        _components.Add(component);
+        World.RegisterComponent(component);
+        configure(component, state);
+        World.RefreshComponent(component);
+        return component;
+    }
+
     public T? GetComponent<T>() where T : class
     {
         var list = _components;

@@ -16,10 +16,10 @@ internal static class StationParts
             go.Transform.LocalRotation = MathUtil.Euler(euler);
         }
 
-        go.AddComponent<MeshRenderer>(r =>
+        go.AddComponent<MeshRenderer, (Mesh Mesh, Material Material)>((mesh, material), static (r, s) =>
         {
-            r.Mesh = mesh;
-            r.Material = material;
+            r.Mesh = s.Mesh;
+            r.Material = s.Material;
         });
         return go;
     }

@@ -160,4 +160,17 @@ public class LifecycleTests
         Assert.Equal(60f, e.Y, 3);
         Assert.Equal(10f, e.Z, 3);
     }
+    [Fact]
+    public void SettingsPassedInAreSetBeforeTheCreationStepAsACallbacksAre()
+    {
+        using var host = new HeadlessHost();
+        Probe.Events.Clear();
+        host.LoadScene("S", () =>
+        {
+            var go = new GameObject("A");
+            go.AddComponent<Probe, string>("passed", static (p, tag) => p.Tag = tag);
+            go.AddComponent<Probe>(p => p.Tag = "captured");
+        });
+        Assert.Equal(new[] { "passed:create", "passed:enable", "captured:create", "captured:enable" }, Probe.Events.Take(4));
+    }
 }
