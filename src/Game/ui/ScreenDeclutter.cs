@@ -45,6 +45,7 @@ public sealed class ScreenDeclutter : Component
     private Indicator? _indicator;
     private CanvasGroup? _indicatorGroup;
     private bool _bannerAtBottom;
+    private bool _ran;
     private int _gatheredAt = -1000;
 
     /// <summary>True while the tutorial's banner sits at the bottom of the screen.</summary>
@@ -91,7 +92,9 @@ public sealed class ScreenDeclutter : Component
             indicatorShown = LiftIndicator(targetSignRect, out indicatorRect);
         }
 
-        var step = Math.Clamp(_fadeSpeed * Time.UnscaledDeltaTime, 0f, 1f);
+        // The first pass sets every strength at once, so the opening frame shows no sign under the counter.
+        var step = _ran ? Math.Clamp(_fadeSpeed * Time.UnscaledDeltaTime, 0f, 1f) : 1f;
+        _ran = true;
         FadeIndicatorOverNurse(indicatorShown && Overlaps(indicatorRect, nurse), step);
         for (var i = 0; i < _signs.Count; i++)
         {

@@ -91,7 +91,8 @@ public sealed class ScreenDeclutterTests : IDisposable
     public void OnAFreshSaveASignSlippingUnderTheMoneyCounterIsHiddenNotLeftPeekingOut()
     {
         using var run = new ClinicRun(new MemoryStore());
-        run.Host.StepSeconds(1f);
+        // From the first frame the clinic shows: no fading in view.
+        run.Host.Step();
         var counter = run.World.FindFirst<CoinsCounter>()!.GetComponent<RectTransform>()!.GetScreenRect();
         var under = run.All<PurchasePlaceView>()
             .Select(v => v.GetComponentInChildren<Canvas>(includeInactive: true)!)
