@@ -300,6 +300,16 @@ internal sealed class GameRun
     {
         try
         {
+            if (File.Exists(path))
+            {
+                // Opened for reading too, which a pipe does not wait on; writing alone would wait for a reader for ever.
+                using var existing = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+                if (!existing.CanSeek)
+                {
+                    return "it is a pipe, socket or terminal, not a file";
+                }
+            }
+
             using (File.Create($"{path}.{Environment.ProcessId}.tmp", 1, FileOptions.DeleteOnClose))
             {
             }

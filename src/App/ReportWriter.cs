@@ -29,6 +29,13 @@ internal static class ReportWriter
     public static void WriteFile(string path, IDictionary<string, object?> fields)
     {
         var json = ToJson(fields);
+        if (IsDevice(path))
+        {
+            // /dev/null, /dev/stdout and the like: a rename would put a plain file in the device's place (as root).
+            File.WriteAllText(path, json);
+            return;
+        }
+
         var temp = $"{path}.{Environment.ProcessId}.tmp";
         try
         {
@@ -43,6 +50,10 @@ internal static class ReportWriter
             }
         }
     }
+
+    /// <summary>A path into the device folder that is already there (a device or a link to one), written in place.</summary>
+    internal static bool IsDevice(string path) =>
+        OperatingSystem.IsLinux() && Path.GetFullPath(path).StartsWith("/dev/", StringComparison.Ordinal) && File.Exists(path);
 
     private static void WriteValue(Utf8JsonWriter w, object? value)
     {
