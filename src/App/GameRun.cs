@@ -300,6 +300,11 @@ internal sealed class GameRun
     {
         try
         {
+            if (new FileInfo(path).LinkTarget is { } target && File.ResolveLinkTarget(path, returnFinalTarget: true) is { Exists: false })
+            {
+                return $"it is a link to '{target}', which does not exist";
+            }
+
             if (File.Exists(path))
             {
                 // Opened for reading too, which a pipe does not wait on; writing alone would wait for a reader for ever.

@@ -27,6 +27,21 @@ public class OutputKindTests
     }
 
     [Theory]
+    [InlineData("--report")]
+    [InlineData("--audio-capture")]
+    public void AnOutputThatIsALinkToNothingIsAUsageErrorFoundBeforeTheRun(string option)
+    {
+        using var temp = new TempFolder();
+        File.CreateSymbolicLink(temp["out"], temp["missing/out"]);
+
+        var run = AppProcess.Run(temp.Path, "--headless", "--frames", "5", "--save-dir", "save", option, "out");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("does not exist", run.ErrorLines[0], StringComparison.Ordinal);
+        Assert.False(Directory.Exists(temp["save"]));
+    }
+
+    [Theory]
     [InlineData("/dev/null", true)]
     [InlineData("/dev/no-such-device", false)]
     [InlineData("/tmp/report.json", false)]
