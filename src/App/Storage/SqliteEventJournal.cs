@@ -52,7 +52,7 @@ internal sealed class SqliteEventJournal : IEventJournal
         catch (SqliteException e)
         {
             connection.Dispose();
-            onError($"Analytics events cannot be kept in the save file {path} ({Plain(e)}); they are kept for this run only.");
+            onError($"Analytics events cannot be kept in the save file {path} ({SqliteStore.PlayerWords(e, path)}); they are kept for this run only.");
             return new MemoryEventJournal();
         }
     }
@@ -76,7 +76,7 @@ internal sealed class SqliteEventJournal : IEventJournal
         catch (SqliteException e)
         {
             _failed = true;
-            _onError($"An analytics event could not be written to the save file ({Plain(e)}); later ones are kept for this run only.");
+            _onError($"An analytics event could not be written to the save file ({SqliteStore.PlayerWords(e, _connection.DataSource)}); later ones are kept for this run only.");
         }
     }
 
@@ -100,11 +100,4 @@ internal sealed class SqliteEventJournal : IEventJournal
         _connection.Dispose();
     }
 
-    private static string Plain(SqliteException e) => e.SqliteErrorCode switch
-    {
-        13 => "the disk is full",
-        8 => "the file is read-only",
-        5 or 6 => "the file is locked",
-        _ => e.Message.Replace("SQLite Error " + e.SqliteErrorCode + ": ", "").Trim('\'', ' ', '.'),
-    };
 }
