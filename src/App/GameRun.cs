@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using WumbleClinic.Engine;
+using WumbleClinic.Framework.App;
 using WumbleClinic.Game;
 
 namespace WumbleClinic.App;
@@ -27,6 +28,7 @@ internal sealed class GameRun
 
     public int Execute()
     {
+        StartupTrace.Mark("options parsed");
         if (Refusal() is { } refused)
         {
             return refused;
@@ -37,7 +39,9 @@ internal sealed class GameRun
             return noFolder;
         }
 
+        StartupTrace.Mark("checks");
         var world = BuildWorld();
+        StartupTrace.Mark("world built");
         if (UnknownScene(world, out var scene) is { } unknown)
         {
             return unknown;
@@ -50,7 +54,9 @@ internal sealed class GameRun
                 return inUse;
             }
 
+            StartupTrace.Mark("save opened");
             var exitCode = Play(world, scene);
+            StartupTrace.Mark("played");
             return Report(world, exitCode);
         }
         finally
@@ -154,7 +160,9 @@ internal sealed class GameRun
             }
         }
 
+        StartupTrace.Mark("save folder locked");
         world.Store = SaveFile.Open(folder, _options.Reset, world.Log, DateTime.UtcNow);
+        StartupTrace.Mark("store opened");
         // Analytics keeps its events beside the save, in the same file, so they come and go with it.
         world.Journal = world.Store is SqliteStore sqlite ? SqliteEventJournal.Open(sqlite.Path, world.Log.Error) : new MemoryEventJournal();
         return null;
@@ -174,7 +182,9 @@ internal sealed class GameRun
         try
         {
             world.Scenes.LoadNow(scene);
+            StartupTrace.Mark("first scene loaded");
             _facts.HeapStart = LiveHeapBytes();
+            StartupTrace.Mark("heap measured");
             if (_options.Headless)
             {
                 RunHeadless(world);
@@ -252,6 +262,11 @@ internal sealed class GameRun
             var end = Stopwatch.GetTimestamp();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             _facts.Frames++;
+            if (_facts.Frames == 1)
+            {
+                StartupTrace.Mark("first frame");
+            }
+
             _facts.Stats.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds, allocated);
         }
     }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using WumbleClinic.Framework.App;
 
 namespace WumbleClinic.App;
 
@@ -9,6 +10,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
+        StartupWarmup.Begin();
         using var cancel = new CancellationTokenSource();
         void Stop(PosixSignalContext context)
         {
@@ -51,6 +54,7 @@ public static class Program
         finally
         {
             s_stopsOnInterrupt = false;
+            StartupTrace.Mark("run ended");
         }
     }
 }

@@ -64,7 +64,9 @@ public sealed class Initializer : Component
 
     private void Initialize()
     {
+        StartupTrace.Mark("initializer created");
         var settings = AppCoreSettings.Instance;
+        StartupTrace.Mark("settings read");
         _isInitialized = true;
         Time.TargetFrameRate = TargetFrameRate;
         foreach (var slot in s_serviceOrder)
@@ -77,6 +79,7 @@ public sealed class Initializer : Component
             var go = new GameObject(slot.Name);
             s_createdServices.Add(slot.Name);
             slot.Create(go);
+            StartupTrace.Mark(slot.Name);
         }
 
         StartRoutine(LoadRoutine());
@@ -104,6 +107,7 @@ public sealed class Initializer : Component
 
             loaders.Add(loader);
             loader.StartLoad(this);
+            StartupTrace.Mark("loader started: " + entry.Name);
         }
 
         var remaining = loaders.Count;

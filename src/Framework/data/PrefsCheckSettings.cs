@@ -14,8 +14,6 @@ public sealed class PrefsCheckSettings
     public const int WordCount = 10;
     public const int WordLength = 8;
 
-    private static readonly JsonSerializerOptions s_options = new() { IncludeFields = true };
-
     [JsonInclude]
     public string privateKey = "";
 
@@ -54,7 +52,7 @@ public sealed class PrefsCheckSettings
 
         try
         {
-            return JsonSerializer.Deserialize<PrefsCheckSettings>(stream, s_options);
+            return JsonSerializer.Deserialize(stream, PrefsCheckJsonContext.Default.PrefsCheckSettings);
         }
         catch (JsonException)
         {
