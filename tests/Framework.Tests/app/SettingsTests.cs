@@ -35,6 +35,21 @@ public class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void TheStartUpWarmUpLogsNothingAndLeavesTheSettingsToBeReadAsBefore()
+    {
+        AppCoreSettings.ResetInstance();
+        var objects = _host.World.ObjectCount;
+
+        FrameworkWarmup.Run();
+
+        Assert.Equal(0, _host.World.Log.InfoCount + _host.World.Log.WarningCount + _host.World.Log.ErrorCount);
+        Assert.Equal(objects, _host.World.ObjectCount);
+        var s = AppCoreSettings.Instance;
+        Assert.Equal(AppCoreSettings.Load(AppCoreSettings.ResourceName).ToJson(), s.ToJson());
+        Assert.Equal(["AppInitializer"], s.initialization.serviceInitializers.Select(t => t?.Name));
+    }
+
+    [Fact]
     public void AMissingResourceGivesTheDefaults()
     {
         var s = AppCoreSettings.Load("NoSuchSettings");
