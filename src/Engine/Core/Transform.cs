@@ -20,9 +20,6 @@ public sealed class Transform : Component
     // When this transform's own placement (or its parent) last changed, on its world's change clock.
     private long _changedAt;
 
-    // Delegates its value tweens use, made on the first one.
-    internal Tweening.TransformTweenAccess? _tweenAccess;
-
     /// <summary>
     /// Changes on every change of this transform or a parent; renderers use it to skip work. Pulled from the
     /// parents on read, so a change never has to reach every descendant to be seen.

@@ -1,20 +1,27 @@
 namespace WumbleClinic.Engine.Tweening;
 
 /// <summary>A delayed call: waits its duration, then runs the callback (also when completed early).</summary>
-internal sealed class CallbackTween : Tween
+internal sealed class CallbackTween : TweenCore
 {
-    private readonly Action _callback;
+    private Action? _callback;
 
-    internal CallbackTween(TweenRunner runner, float delay, Action callback)
-        : base(runner, delay)
+    internal static Tween Start(TweenRunner runner, float delay, Action callback)
     {
-        _callback = callback ?? throw new ArgumentNullException(nameof(callback));
-        _ease = Ease.Linear;
+        ArgumentNullException.ThrowIfNull(callback);
+        var t = runner.Pools.Rent<CallbackTween>();
+        t._callback = callback;
+        t._ease = Ease.Linear;
+        t.Begin(runner, delay);
+        return t.Handle;
     }
 
     internal override void Apply(float progress)
     {
     }
 
-    internal override void Completed() => _callback();
+    internal override void Completed() => _callback!();
+
+    internal override void ReturnTo(TweenPools pools) => pools.Return(this);
+
+    private protected override void ResetContent() => _callback = null;
 }

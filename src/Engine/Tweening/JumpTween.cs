@@ -6,25 +6,28 @@ namespace WumbleClinic.Engine.Tweening;
 /// A straight move plus one vertical arc of the jump height. The easing drives the whole jump, advance and arc
 /// alike, so the top of the arc is always halfway along the line.
 /// </summary>
-internal sealed class JumpTween : Tween
+internal sealed class JumpTween : TweenCore
 {
-    private readonly Transform _transform;
-    private readonly bool _local;
-    private readonly Vector3 _end;
-    private readonly float _height;
+    private Transform? _transform;
+    private bool _local;
+    private Vector3 _end;
+    private float _height;
     private Vector3 _start;
 
-    internal JumpTween(TweenRunner runner, Transform transform, bool local, Vector3 end, float height, float duration)
-        : base(runner, duration)
+    internal static Tween Start(TweenRunner runner, Transform transform, bool local, Vector3 end, float height, float duration)
     {
-        _transform = transform;
-        _local = local;
-        _end = end;
-        _height = height;
-        _target = transform;
+        ArgumentNullException.ThrowIfNull(transform);
+        var t = runner.Pools.Rent<JumpTween>();
+        (t._transform, t._local, t._end, t._height, t._target) = (transform, local, end, height, transform);
+        t.Begin(runner, duration);
+        return t.Handle;
     }
 
-    internal override void Startup() => _start = _local ? _transform.LocalPosition : _transform.Position;
+    internal override void ReturnTo(TweenPools pools) => pools.Return(this);
+
+    private protected override void ResetContent() => _transform = null;
+
+    internal override void Startup() => _start = _local ? _transform!.LocalPosition : _transform!.Position;
 
     internal override void Apply(float progress)
     {
@@ -46,11 +49,11 @@ internal sealed class JumpTween : Tween
 
         if (_local)
         {
-            _transform.LocalPosition = p;
+            _transform!.LocalPosition = p;
         }
         else
         {
-            _transform.Position = p;
+            _transform!.Position = p;
         }
     }
 }

@@ -3,28 +3,32 @@ using System.Numerics;
 namespace WumbleClinic.Engine.Tweening;
 
 /// <summary>Shakes the local scale towards start + punch and back in a dying oscillation; ends at the start scale.</summary>
-internal sealed class PunchTween : Tween
+internal sealed class PunchTween : TweenCore
 {
-    private readonly Transform _transform;
-    private readonly Vector3 _punch;
-    private readonly int _vibrato;
-    private readonly float _elasticity;
+    private Transform? _transform;
+    private Vector3 _punch;
+    private int _vibrato;
+    private float _elasticity;
     private Vector3 _start;
 
-    internal PunchTween(TweenRunner runner, Transform transform, Vector3 punch, float duration, int vibrato, float elasticity)
-        : base(runner, duration)
+    internal static Tween Start(TweenRunner runner, Transform transform, Vector3 punch, float duration, int vibrato, float elasticity)
     {
-        _transform = transform;
-        _punch = punch;
-        _vibrato = Math.Max(1, vibrato);
-        _elasticity = MathUtil.Clamp01(elasticity);
-        _target = transform;
+        ArgumentNullException.ThrowIfNull(transform);
+        var t = runner.Pools.Rent<PunchTween>();
+        (t._transform, t._punch, t._vibrato, t._elasticity, t._target) =
+            (transform, punch, Math.Max(1, vibrato), MathUtil.Clamp01(elasticity), transform);
+        t.Begin(runner, duration);
+        return t.Handle;
     }
 
-    internal override void Startup() => _start = _transform.LocalScale;
+    internal override void Startup() => _start = _transform!.LocalScale;
+
+    internal override void ReturnTo(TweenPools pools) => pools.Return(this);
+
+    private protected override void ResetContent() => _transform = null;
 
     internal override void Apply(float progress) =>
-        _transform.LocalScale = progress >= 1f || progress <= 0f
+        _transform!.LocalScale = progress >= 1f || progress <= 0f
             ? _start
             : _start + _punch * Curve(Easing.Evaluate(_ease, progress), _vibrato, _elasticity);
 

@@ -1,172 +1,102 @@
 namespace WumbleClinic.Engine.Tweening;
 
 /// <summary>
-/// A timeline of tweens, callbacks and intervals played as one tween. Tweens put into a sequence are driven by it
-/// and no longer by the runner; they take their start values when the sequence reaches them. Endless loops of a
-/// tween inside a sequence play once. The sequence's own easing is linear unless set.
+/// Handle of a timeline of tweens, callbacks and intervals played as one tween. Tweens put into a sequence are
+/// driven by it and no longer by the runner; they take their start values when the sequence reaches them. Endless
+/// loops of a tween inside a sequence play once. The sequence's own easing is linear unless set. Content must be new
+/// tweens; it goes with the sequence once that is over. Like a <see cref="Tween"/> handle it goes stale once the
+/// sequence has died and been reused; adding to a stale one throws.
 /// </summary>
-public sealed class Sequence : Tween
+public readonly struct Sequence : IEquatable<Sequence>
 {
-    private readonly List<Entry> _entries = new();
-    private float _lastAddedAt;
-    private float _lastTime = -1f;
+    private readonly Tween _tween;
 
-    internal Sequence(TweenRunner? runner)
-        : base(runner, 0f)
-    {
-        _ease = Ease.Linear;
-    }
+    internal Sequence(SequenceCore core) => _tween = new Tween(core);
+
+    /// <summary>The sequence as a plain tween handle (for the controls and queries).</summary>
+    public Tween Tween => _tween;
+
+    public bool IsActive => _tween.IsActive;
+
+    public bool IsPlaying => _tween.IsPlaying;
+
+    public bool IsComplete => _tween.IsComplete;
+
+    public float Duration => _tween.Duration;
+
+    public float Elapsed => _tween.Elapsed;
+
+    public int Loops => _tween.Loops;
+
+    public static implicit operator Tween(Sequence s) => s._tween;
+
+    public static bool operator ==(Sequence a, Sequence b) => a.Equals(b);
+
+    public static bool operator !=(Sequence a, Sequence b) => !a.Equals(b);
 
     /// <summary>Adds a tween at the end of the timeline.</summary>
-    public Sequence Append(Tween tween) => Add(_duration, tween);
+    public Sequence Append(Tween tween)
+    {
+        Core.Append(tween);
+        return this;
+    }
 
     /// <summary>Adds a tween that starts together with the last thing added.</summary>
-    public Sequence Join(Tween tween) => Add(_lastAddedAt, tween);
+    public Sequence Join(Tween tween)
+    {
+        Core.Join(tween);
+        return this;
+    }
 
-    public Sequence Insert(float atSeconds, Tween tween) => Add(MathF.Max(0f, atSeconds), tween);
+    public Sequence Insert(float atSeconds, Tween tween)
+    {
+        Core.Insert(atSeconds, tween);
+        return this;
+    }
 
     public Sequence AppendCallback(Action callback)
     {
-        ArgumentNullException.ThrowIfNull(callback);
-        _lastAddedAt = _duration;
-        _entries.Add(new Entry(_duration, null, callback));
+        Core.AppendCallback(callback);
         return this;
     }
 
     public Sequence AppendInterval(float seconds)
     {
-        _lastAddedAt = _duration;
-        _duration += MathF.Max(0f, seconds);
+        Core.AppendInterval(seconds);
         return this;
     }
 
     /// <summary>Adds a tween at the start, pushing everything else later by its length.</summary>
     public Sequence Prepend(Tween tween)
     {
-        Adopt(tween);
-        Shift(tween.FullDuration);
-        _entries.Insert(0, new Entry(0f, tween, null));
-        _lastAddedAt = 0f;
+        Core.Prepend(tween);
         return this;
     }
 
     public Sequence PrependInterval(float seconds)
     {
-        Shift(MathF.Max(0f, seconds));
-        _lastAddedAt = 0f;
+        Core.PrependInterval(seconds);
         return this;
     }
 
-    private Sequence Add(float at, Tween tween)
-    {
-        Adopt(tween);
-        _entries.Add(new Entry(at, tween, null));
-        _lastAddedAt = at;
-        _duration = MathF.Max(_duration, at + tween.FullDuration);
-        return this;
-    }
+    public void Pause() => _tween.Pause();
 
-    private void Adopt(Tween tween)
-    {
-        ArgumentNullException.ThrowIfNull(tween);
-        if (ReferenceEquals(tween, this) || tween._parent is not null || tween._killed || tween._startedUp)
-        {
-            throw new InvalidOperationException("Only a new tween that is in no other sequence can be added to a sequence.");
-        }
+    public void Play() => _tween.Play();
 
-        if (_startedUp)
-        {
-            throw new InvalidOperationException("A sequence cannot be changed once it has started.");
-        }
+    public void Restart() => _tween.Restart();
 
-        tween._parent = this;
-        if (tween._loops < 0)
-        {
-            tween._loops = 1;
-        }
-    }
+    public void Kill(bool complete = false) => _tween.Kill(complete);
 
-    private void Shift(float by)
-    {
-        for (var i = 0; i < _entries.Count; i++)
-        {
-            var e = _entries[i];
-            _entries[i] = e with { Start = e.Start + by };
-        }
+    public void Complete() => _tween.Complete();
 
-        _duration += by;
-        _lastAddedAt += by;
-    }
+    public bool Equals(Sequence other) => _tween.Equals(other._tween);
 
-    internal override void Apply(float progress)
-    {
-        var time = Easing.Evaluate(_ease, progress) * _duration;
-        if (time >= _lastTime)
-        {
-            for (var i = 0; i < _entries.Count && !_killed; i++)
-            {
-                var e = _entries[i];
-                if (e.Tween is not null)
-                {
-                    if (time >= e.Start - TimeEpsilon)
-                    {
-                        e.Tween.Goto(MathF.Max(0f, time - e.Start), true);
-                    }
-                }
-                else if (_lastTime < e.Start - TimeEpsilon && time >= e.Start - TimeEpsilon)
-                {
-                    e.Callback!.Invoke();
-                }
-            }
-        }
-        else
-        {
-            // Playing backwards (yoyo): later content is undone first; callbacks only run forwards.
-            for (var i = _entries.Count - 1; i >= 0; i--)
-            {
-                var e = _entries[i];
-                if (e.Tween is { _startedUp: true })
-                {
-                    e.Tween.Goto(MathF.Max(0f, time - e.Start), false);
-                }
-            }
-        }
+    public override bool Equals(object? obj) => obj is Sequence other && Equals(other);
 
-        _lastTime = time;
-    }
+    public override int GetHashCode() => _tween.GetHashCode();
 
-    internal override void OnLoopStarted()
-    {
-        if (_loopType == LoopType.Restart)
-        {
-            Rewind();
-        }
-        else if (!IsBackwardLoop)
-        {
-            _lastTime = -1f;
-        }
-    }
+    internal static Sequence Start(TweenRunner runner) => new(SequenceCore.Start(runner));
 
-    internal override void Rewind()
-    {
-        for (var i = _entries.Count - 1; i >= 0; i--)
-        {
-            if (_entries[i].Tween is { _startedUp: true } t)
-            {
-                t.Goto(-1f, false);
-            }
-        }
-
-        _lastTime = -1f;
-    }
-
-    internal override void KillContent()
-    {
-        for (var i = 0; i < _entries.Count; i++)
-        {
-            _entries[i].Tween?.KillCore(false);
-        }
-    }
-
-    private readonly record struct Entry(float Start, Tween? Tween, Action? Callback);
+    private SequenceCore Core => _tween.Live as SequenceCore
+        ?? throw new InvalidOperationException("This sequence is over; start a new one.");
 }

@@ -1,398 +1,80 @@
 namespace WumbleClinic.Engine.Tweening;
 
 /// <summary>
-/// Something that changes over time, driven by the world's <see cref="TweenRunner"/> (or by the sequence that
-/// holds it). A tween is created playing and first advanced in the next tween step of the frame; its start values
-/// are taken then, after any delay, and <c>OnStart</c> runs. Settings are chained with the extension methods of
-/// <see cref="TweenSettings"/>.
+/// Handle of a tween: something that changes over time, driven by the world's <see cref="TweenRunner"/> (or by the
+/// sequence that holds it). A tween is created playing and first advanced in the next tween step of the frame; its
+/// start values are taken then, after any delay, and <c>OnStart</c> runs. Settings are chained with the extension
+/// methods of <see cref="TweenSettings"/>.
+/// <para>
+/// The tween behind a handle is reused once it has died and left the runner, so a handle kept past that point is
+/// stale: it reads as a dead tween that never ran (not active, not playing, not complete, zero lengths) and every
+/// control is a no-op, however the reused tween is doing. The default handle is "no tween" and reads the same.
+/// </para>
 /// </summary>
-public abstract class Tween
+public readonly struct Tween : IEquatable<Tween>
 {
-    /// <summary>Frame times add up with rounding error; a 1 s tween must still end on frame 60 at 60 fps.</summary>
-    internal const float TimeEpsilon = 1e-5f;
+    internal readonly TweenCore? _core;
+    internal readonly int _version;
 
-    internal Sequence? _parent;
-    internal EngineObject? _target;
-    internal Ease _ease = Ease.OutQuad;
-    internal float _delay;
-    internal int _loops = 1;
-    internal LoopType _loopType;
-    internal bool _unscaled;
-    internal bool _autoKill = true;
-    internal Action? _onStart;
-    internal Action? _onUpdate;
-    internal Action? _onComplete;
-    internal Action? _onKill;
-    internal float _duration;
-    internal bool _startedUp;
-    internal bool _paused;
-    internal bool _complete;
-    internal bool _killed;
-    private bool _delayDone;
-    private float _delayElapsed;
-    private int _loopIndex;
-    private float _loopTime;
-
-    private protected Tween(TweenRunner? runner, float duration)
+    internal Tween(TweenCore core)
     {
-        _duration = float.IsFinite(duration) ? MathF.Max(0f, duration) : 0f;
-        runner?.Add(this);
+        _core = core;
+        _version = core._version;
     }
+
+    /// <summary>The tween this handle was given for, or null once that one is over and its core reused.</summary>
+    internal TweenCore? Live => _core is not null && _core._version == _version ? _core : null;
 
     /// <summary>Not killed, and not killed automatically after completing.</summary>
-    public bool IsActive => !_killed;
+    public bool IsActive => Live is { _killed: false };
 
     /// <summary>Active, not paused and not complete.</summary>
-    public bool IsPlaying => !_killed && !_paused && !_complete;
+    public bool IsPlaying => Live is { _killed: false, _paused: false, _complete: false };
 
-    public bool IsComplete => _complete;
+    public bool IsComplete => Live is { _complete: true };
 
     /// <summary>Length of one loop in seconds, without the delay.</summary>
-    public float Duration => _duration;
+    public float Duration => Live?._duration ?? 0f;
 
     /// <summary>Seconds played since the start (after the delay), loops included.</summary>
-    public float Elapsed => _loopIndex * _duration + _loopTime;
+    public float Elapsed => Live?.Elapsed ?? 0f;
 
-    public float Delay => _delay;
+    public float Delay => Live?._delay ?? 0f;
 
     /// <summary>Loops to play; -1 for endless.</summary>
-    public int Loops => _loops;
+    public int Loops => Live?._loops ?? 1;
 
-    public LoopType LoopType => _loopType;
+    public LoopType LoopType => Live?._loopType ?? LoopType.Restart;
 
-    public Ease Ease => _ease;
+    public Ease Ease => Live?._ease ?? Ease.OutQuad;
 
-    public bool IsUnscaled => _unscaled;
+    public bool IsUnscaled => Live?._unscaled ?? false;
 
-    public EngineObject? Target => _target;
+    public EngineObject? Target => Live?._target;
 
-    /// <summary>Length including the delay and every loop (endless counts as one).</summary>
-    internal float FullDuration => _delay + Math.Max(1, _loops) * _duration;
+    public static bool operator ==(Tween a, Tween b) => a.Equals(b);
 
-    public void Pause()
-    {
-        if (!_killed)
-        {
-            _paused = true;
-        }
-    }
+    public static bool operator !=(Tween a, Tween b) => !a.Equals(b);
 
-    public void Play()
-    {
-        if (!_killed)
-        {
-            _paused = false;
-        }
-    }
+    public void Pause() => Live?.Pause();
+
+    public void Play() => Live?.Play();
 
     /// <summary>Plays again from the start (delay included), keeping the start values taken the first time.</summary>
-    public void Restart()
-    {
-        if (_killed)
-        {
-            return;
-        }
-
-        _delayDone = false;
-        _delayElapsed = 0f;
-        _complete = false;
-        _paused = false;
-        if (_startedUp)
-        {
-            _loopIndex = 0;
-            _loopTime = 0f;
-            Rewind();
-            Render();
-        }
-    }
+    public void Restart() => Live?.Restart();
 
     /// <summary>
     /// Stops the tween for good. Without <paramref name="complete"/> the values stay where they are; with it they
     /// jump to the end and <c>OnComplete</c> runs first. <c>OnKill</c> runs either way.
     /// </summary>
-    public void Kill(bool complete = false)
-    {
-        if (_killed)
-        {
-            return;
-        }
-
-        if (TargetGone)
-        {
-            KillCore(false);
-            return;
-        }
-
-        if (complete && !_complete)
-        {
-            CompleteCore();
-            if (_killed)
-            {
-                return;
-            }
-        }
-
-        KillCore(true);
-    }
+    public void Kill(bool complete = false) => Live?.Kill(complete);
 
     /// <summary>Jumps to the end and runs <c>OnComplete</c> (then is killed if it kills itself on completion).</summary>
-    public void Complete()
-    {
-        if (_killed || _complete)
-        {
-            return;
-        }
+    public void Complete() => Live?.Complete();
 
-        if (TargetGone)
-        {
-            KillCore(false);
-            return;
-        }
+    public bool Equals(Tween other) => ReferenceEquals(_core, other._core) && _version == other._version;
 
-        CompleteCore();
-    }
+    public override bool Equals(object? obj) => obj is Tween other && Equals(other);
 
-    internal bool TargetGone => _target is not null && _target.IsDestroyed;
-
-    /// <summary>Progress within the current loop, 0..1, already reversed for backward yoyo loops.</summary>
-    internal abstract void Apply(float progress);
-
-    /// <summary>Takes the start values.</summary>
-    internal virtual void Startup()
-    {
-    }
-
-    /// <summary>Called when a loop begins again; sequences rewind their content here.</summary>
-    internal virtual void OnLoopStarted()
-    {
-    }
-
-    /// <summary>Back to the first loop's start, for <see cref="Restart"/>.</summary>
-    internal virtual void Rewind()
-    {
-    }
-
-    /// <summary>Runs once when the tween reaches its end, before <c>OnComplete</c>.</summary>
-    internal virtual void Completed()
-    {
-    }
-
-    internal virtual void KillContent()
-    {
-    }
-
-    internal void KillCore(bool callbacks)
-    {
-        if (_killed)
-        {
-            return;
-        }
-
-        _killed = true;
-        KillContent();
-        if (callbacks)
-        {
-            _onKill?.Invoke();
-        }
-    }
-
-    /// <summary>One tween step of a top-level tween.</summary>
-    internal void Advance(float dt)
-    {
-        if (!_delayDone)
-        {
-            _delayElapsed += dt;
-            if (_delayElapsed < _delay - TimeEpsilon)
-            {
-                return;
-            }
-
-            dt = MathF.Max(0f, _delayElapsed - _delay);
-            _delayElapsed = _delay;
-            _delayDone = true;
-        }
-
-        if (!_startedUp)
-        {
-            StartUp(true);
-            if (_killed)
-            {
-                return;
-            }
-        }
-
-        if (_duration <= 0f)
-        {
-            if (_loops < 0)
-            {
-                Render();
-                _onUpdate?.Invoke();
-            }
-            else
-            {
-                FinishAtEnd(true);
-            }
-
-            return;
-        }
-
-        _loopTime += dt;
-        while (_loopTime >= _duration - TimeEpsilon)
-        {
-            if (_loops >= 0 && _loopIndex >= _loops - 1)
-            {
-                FinishAtEnd(true);
-                return;
-            }
-
-            _loopTime = MathF.Max(0f, _loopTime - _duration);
-            _loopIndex = _loops < 0 ? (_loopIndex + 1) & 1 : _loopIndex + 1;
-            OnLoopStarted();
-        }
-
-        Render();
-        _onUpdate?.Invoke();
-    }
-
-    /// <summary>
-    /// Puts a tween held by a sequence at a time of its own (delay included). Moving forwards it runs its
-    /// callbacks; a finished tween is left alone so later tweens of the same value win.
-    /// </summary>
-    internal void Goto(float time, bool callbacks)
-    {
-        if (_killed)
-        {
-            return;
-        }
-
-        if (TargetGone)
-        {
-            KillCore(false);
-            return;
-        }
-
-        var p = time - _delay;
-        if (p < 0f)
-        {
-            if (_startedUp && (_loopIndex != 0 || _loopTime != 0f || _complete))
-            {
-                _loopIndex = 0;
-                _loopTime = 0f;
-                _complete = false;
-                Rewind();
-                Render();
-            }
-
-            return;
-        }
-
-        if (!_startedUp)
-        {
-            StartUp(callbacks);
-            if (_killed)
-            {
-                return;
-            }
-        }
-
-        var loops = Math.Max(1, _loops);
-        if (p >= loops * _duration - TimeEpsilon)
-        {
-            if (_complete)
-            {
-                return;
-            }
-
-            _loopIndex = loops - 1;
-            _loopTime = _duration;
-            Render();
-            _complete = true;
-            if (callbacks)
-            {
-                _onUpdate?.Invoke();
-                Completed();
-                _onComplete?.Invoke();
-            }
-
-            return;
-        }
-
-        var index = _duration > 0f ? Math.Min((int)(p / _duration), loops - 1) : 0;
-        if (index != _loopIndex)
-        {
-            _loopIndex = index;
-            OnLoopStarted();
-        }
-
-        _loopTime = p - index * _duration;
-        _complete = false;
-        Render();
-        if (callbacks)
-        {
-            _onUpdate?.Invoke();
-        }
-    }
-
-    private void StartUp(bool callbacks)
-    {
-        _startedUp = true;
-        Startup();
-        if (callbacks)
-        {
-            _onStart?.Invoke();
-        }
-    }
-
-    private void CompleteCore()
-    {
-        _delayDone = true;
-        if (!_startedUp)
-        {
-            StartUp(true);
-            if (_killed)
-            {
-                return;
-            }
-        }
-
-        FinishAtEnd(true);
-    }
-
-    private void FinishAtEnd(bool callbacks)
-    {
-        var last = _loops < 0 ? 0 : Math.Max(1, _loops) - 1;
-        if (last != _loopIndex)
-        {
-            _loopIndex = last;
-            OnLoopStarted();
-        }
-
-        _loopTime = _duration;
-        Render();
-        _complete = true;
-        if (callbacks)
-        {
-            _onUpdate?.Invoke();
-            Completed();
-            _onComplete?.Invoke();
-        }
-
-        if (_autoKill && _parent is null)
-        {
-            KillCore(callbacks);
-        }
-    }
-
-    private void Render()
-    {
-        var p = _duration > 0f ? _loopTime / _duration : 1f;
-        if (_loopType == LoopType.Yoyo && (_loopIndex & 1) == 1)
-        {
-            p = 1f - p;
-        }
-
-        Apply(p);
-    }
-
-    internal bool IsBackwardLoop => _loopType == LoopType.Yoyo && (_loopIndex & 1) == 1;
+    public override int GetHashCode() => HashCode.Combine(_core, _version);
 }

@@ -4,11 +4,14 @@ namespace WumbleClinic.Engine.Tweening;
 public sealed class TweenRunner
 {
     private readonly World _world;
-    private readonly List<Tween> _tweens = new(256);
+    private readonly List<TweenCore> _tweens = new(256);
 
     internal TweenRunner(World world) => _world = world;
 
     internal World World => _world;
+
+    /// <summary>Spare tween cores, reused by the next tweens of the same kind.</summary>
+    internal TweenPools Pools { get; } = new();
 
     /// <summary>Active tweens that the runner drives itself (tweens inside sequences are not counted).</summary>
     public int ActiveCount
@@ -28,7 +31,9 @@ public sealed class TweenRunner
         }
     }
 
-    internal void Add(Tween tween) => _tweens.Add(tween);
+    internal void Add(TweenCore tween) => _tweens.Add(tween);
+
+    internal void Return(TweenCore tween) => tween.ReturnTo(Pools);
 
     internal void Step(float deltaTime, float unscaledDeltaTime)
     {
@@ -120,16 +125,29 @@ public sealed class TweenRunner
         ReferenceEquals(tweenTarget, target)
         || (target is GameObject go && tweenTarget is Component c && !c.IsDestroyed && ReferenceEquals(c.GameObject, go));
 
+    /// <summary>
+    /// Drops what the runner no longer drives: content of sequences (their sequence drives it) and dead tweens,
+    /// whose cores go back to the pools (a sequence's with it). Nothing is reused before this, so a tween killed
+    /// during a frame is never in the list twice.
+    /// </summary>
     private void Compact()
     {
         var w = 0;
         for (var r = 0; r < _tweens.Count; r++)
         {
             var t = _tweens[r];
-            if (!t._killed && t._parent is null)
+            if (t._inPool || t._parent is not null)
             {
-                _tweens[w++] = t;
+                continue;
             }
+
+            if (t._killed)
+            {
+                t.Recycle();
+                continue;
+            }
+
+            _tweens[w++] = t;
         }
 
         if (w < _tweens.Count)

@@ -1,76 +1,179 @@
 namespace WumbleClinic.Engine.Tweening;
 
-/// <summary>Chainable settings for any tween; each returns the same tween, typed as it was.</summary>
+/// <summary>
+/// Chainable settings for any tween; each returns the same handle. On a stale handle (the tween is over and reused)
+/// they change nothing.
+/// </summary>
 public static class TweenSettings
 {
-    public static T SetEase<T>(this T tween, Ease ease) where T : Tween
+    public static Tween SetEase(this Tween tween, Ease ease)
     {
-        tween._ease = ease;
+        if (tween.Live is { } c)
+        {
+            c._ease = ease;
+        }
+
         return tween;
+    }
+
+    public static Sequence SetEase(this Sequence sequence, Ease ease)
+    {
+        sequence.Tween.SetEase(ease);
+        return sequence;
     }
 
     /// <summary>Seconds to wait before the tween starts (and takes its start values).</summary>
-    public static T SetDelay<T>(this T tween, float delay) where T : Tween
+    public static Tween SetDelay(this Tween tween, float delay)
     {
-        tween._delay = float.IsFinite(delay) ? MathF.Max(0f, delay) : 0f;
+        if (tween.Live is { } c)
+        {
+            c._delay = float.IsFinite(delay) ? MathF.Max(0f, delay) : 0f;
+        }
+
         return tween;
+    }
+
+    public static Sequence SetDelay(this Sequence sequence, float delay)
+    {
+        sequence.Tween.SetDelay(delay);
+        return sequence;
     }
 
     /// <summary><paramref name="loops"/> -1 loops endlessly; 0 plays once.</summary>
-    public static T SetLoops<T>(this T tween, int loops, LoopType type = LoopType.Restart) where T : Tween
+    public static Tween SetLoops(this Tween tween, int loops, LoopType type = LoopType.Restart)
     {
-        tween._loops = loops < 0 ? -1 : Math.Max(1, loops);
-        if (tween._parent is not null && tween._loops < 0)
+        if (tween.Live is { } c)
         {
-            tween._loops = 1;
+            c._loops = loops < 0 ? -1 : Math.Max(1, loops);
+            if (c._parent is not null && c._loops < 0)
+            {
+                c._loops = 1;
+            }
+
+            c._loopType = type;
         }
 
-        tween._loopType = type;
         return tween;
+    }
+
+    public static Sequence SetLoops(this Sequence sequence, int loops, LoopType type = LoopType.Restart)
+    {
+        sequence.Tween.SetLoops(loops, type);
+        return sequence;
     }
 
     /// <summary>Runs on the unscaled clock (keeps going while the game's time scale is 0).</summary>
-    public static T SetUnscaled<T>(this T tween, bool unscaled = true) where T : Tween
+    public static Tween SetUnscaled(this Tween tween, bool unscaled = true)
     {
-        tween._unscaled = unscaled;
+        if (tween.Live is { } c)
+        {
+            c._unscaled = unscaled;
+        }
+
         return tween;
+    }
+
+    public static Sequence SetUnscaled(this Sequence sequence, bool unscaled = true)
+    {
+        sequence.Tween.SetUnscaled(unscaled);
+        return sequence;
     }
 
     /// <summary>Ties the tween to an object: once it is gone the tween dies silently; <see cref="Tweens.Kill"/> finds it.</summary>
-    public static T SetTarget<T>(this T tween, EngineObject? target) where T : Tween
+    public static Tween SetTarget(this Tween tween, EngineObject? target)
     {
-        tween._target = target;
+        if (tween.Live is { } c)
+        {
+            c._target = target;
+        }
+
         return tween;
+    }
+
+    public static Sequence SetTarget(this Sequence sequence, EngineObject? target)
+    {
+        sequence.Tween.SetTarget(target);
+        return sequence;
     }
 
     /// <summary>Whether the tween is killed when it completes (default true); a kept tween can be restarted.</summary>
-    public static T SetAutoKill<T>(this T tween, bool autoKill) where T : Tween
+    public static Tween SetAutoKill(this Tween tween, bool autoKill)
     {
-        tween._autoKill = autoKill;
+        if (tween.Live is { } c)
+        {
+            c._autoKill = autoKill;
+        }
+
         return tween;
     }
 
-    public static T OnStart<T>(this T tween, Action? callback) where T : Tween
+    public static Sequence SetAutoKill(this Sequence sequence, bool autoKill)
     {
-        tween._onStart = callback;
+        sequence.Tween.SetAutoKill(autoKill);
+        return sequence;
+    }
+
+    public static Tween OnStart(this Tween tween, Action? callback)
+    {
+        if (tween.Live is { } c)
+        {
+            c._onStart = callback;
+        }
+
         return tween;
     }
 
-    public static T OnUpdate<T>(this T tween, Action? callback) where T : Tween
+    public static Sequence OnStart(this Sequence sequence, Action? callback)
     {
-        tween._onUpdate = callback;
+        sequence.Tween.OnStart(callback);
+        return sequence;
+    }
+
+    public static Tween OnUpdate(this Tween tween, Action? callback)
+    {
+        if (tween.Live is { } c)
+        {
+            c._onUpdate = callback;
+        }
+
         return tween;
     }
 
-    public static T OnComplete<T>(this T tween, Action? callback) where T : Tween
+    public static Sequence OnUpdate(this Sequence sequence, Action? callback)
     {
-        tween._onComplete = callback;
+        sequence.Tween.OnUpdate(callback);
+        return sequence;
+    }
+
+    public static Tween OnComplete(this Tween tween, Action? callback)
+    {
+        if (tween.Live is { } c)
+        {
+            c._onComplete = callback;
+        }
+
         return tween;
     }
 
-    public static T OnKill<T>(this T tween, Action? callback) where T : Tween
+    public static Sequence OnComplete(this Sequence sequence, Action? callback)
     {
-        tween._onKill = callback;
+        sequence.Tween.OnComplete(callback);
+        return sequence;
+    }
+
+    public static Tween OnKill(this Tween tween, Action? callback)
+    {
+        if (tween.Live is { } c)
+        {
+            c._onKill = callback;
+        }
+
         return tween;
+    }
+
+    public static Sequence OnKill(this Sequence sequence, Action? callback)
+    {
+        sequence.Tween.OnKill(callback);
+        return sequence;
     }
 }

@@ -11,24 +11,32 @@ public static class TweenExtensions
     /// </summary>
     public static bool KillIfActiveOrPlaying(this Tween? tween, bool complete = false)
     {
-        if (tween is null || !tween.IsActive || !tween.IsPlaying)
+        if (tween is not { IsActive: true, IsPlaying: true } t)
         {
             return false;
         }
 
-        tween.Kill(complete);
+        t.Kill(complete);
         return true;
     }
+
+    public static bool KillIfActiveOrPlaying(this Tween tween, bool complete = false) =>
+        ((Tween?)tween).KillIfActiveOrPlaying(complete);
+
+    public static bool KillIfActiveOrPlaying(this Sequence? sequence, bool complete = false) =>
+        ((Tween?)sequence).KillIfActiveOrPlaying(complete);
 
     /// <summary>Kills the tween if one is given and it is playing. Returns whether it was killed.</summary>
     public static bool KillIfPlaying(this Tween? tween, bool complete = false)
     {
-        if (tween is null || !tween.IsPlaying)
+        if (tween is not { IsPlaying: true } t)
         {
             return false;
         }
 
-        tween.Kill(complete);
+        t.Kill(complete);
         return true;
     }
+
+    public static bool KillIfPlaying(this Tween tween, bool complete = false) => ((Tween?)tween).KillIfPlaying(complete);
 }

@@ -99,16 +99,17 @@ public sealed class AudioSettingsLayer : IAudioSettingsLayer
     public Tween TweenVolume(float endValue, float duration)
     {
         StopTween();
-        _volumeTweener = Tweens.To(_readVolume, _tweenVolume, endValue, duration);
-        return _volumeTweener;
+        var tween = Tweens.To(_readVolume, _tweenVolume, endValue, duration);
+        _volumeTweener = tween;
+        return tween;
     }
 
     /// <summary>Stops a running volume tween where it stands.</summary>
     public void StopTween()
     {
-        if (_volumeTweener is { IsActive: true })
+        if (_volumeTweener is { IsActive: true } tween)
         {
-            _volumeTweener.Kill(false);
+            tween.Kill(false);
         }
 
         _volumeTweener = null;

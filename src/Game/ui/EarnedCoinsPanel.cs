@@ -40,7 +40,7 @@ public sealed class EarnedCoinsPanel : Component
             }, value, _updateDuration)
             .SetEase(_updateEase)
             .SetTarget(this);
-        return _updateTween;
+        return _updateTween.Value;
     }
 
     private void ShowNumber(int number)

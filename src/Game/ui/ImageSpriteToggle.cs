@@ -32,11 +32,11 @@ public sealed class ImageSpriteToggle : Component
         var image = _image;
         var sprite = isOn ? _onToggleSprite : _offTogglSprite;
         var half = _transitionDuration * 0.5f;
-        _seq = Tweens.Sequence();
-        _seq.Append(image.FadeTo(0f, half).SetEase(_transitionEase))
+        _seq = Tweens.Sequence()
+            .Append(image.FadeTo(0f, half).SetEase(_transitionEase))
             .AppendCallback(() => image.Sprite = sprite)
-            .Append(image.FadeTo(1f, half).SetEase(_transitionEase));
-        _seq.SetUnscaled();
+            .Append(image.FadeTo(1f, half).SetEase(_transitionEase))
+            .SetUnscaled();
     }
 
     protected override void OnCreate()

@@ -26,10 +26,10 @@ public sealed class LoopedAnchorAnimation : Component
 
         _seq.KillIfActiveOrPlaying();
         _rectTransform.AnchoredPosition = _startPos;
-        _seq = Tweens.Sequence();
-        _seq.Append(_rectTransform.AnchorPosTo(_endPos, _duration).SetEase(_ease))
-            .Append(_rectTransform.AnchorPosTo(_startPos, _duration).SetEase(_ease));
-        _seq.SetLoops(-1);
+        _seq = Tweens.Sequence()
+            .Append(_rectTransform.AnchorPosTo(_endPos, _duration).SetEase(_ease))
+            .Append(_rectTransform.AnchorPosTo(_startPos, _duration).SetEase(_ease))
+            .SetLoops(-1);
     }
 
     public void Stop() => _seq.KillIfActiveOrPlaying();

@@ -39,13 +39,14 @@ public sealed class ProgressBar : Component
             return null;
         }
 
-        _setValueTween = _fillImage.FillTo(_value, duration);
+        var tween = _fillImage.FillTo(_value, duration);
         if (ease is { } e)
         {
-            _setValueTween.SetEase(e);
+            tween.SetEase(e);
         }
 
-        return _setValueTween;
+        _setValueTween = tween;
+        return tween;
     }
 
     public void Show() => _showHideAnimation?.Play(AnimationDirection.EndToStart);

@@ -18,7 +18,7 @@ public sealed class RotationToggleAnim : Component
 
     public void Rotate()
     {
-        if (_tween is not null && _tween.IsPlaying)
+        if (_tween is { IsPlaying: true })
         {
             return;
         }

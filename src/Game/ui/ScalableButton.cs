@@ -46,7 +46,7 @@ public sealed class ScalableButton : Component, IPointerClickHandler
 
     public void Scale(bool autoDisable, Action? onDown, Action? onUp)
     {
-        if ((_scaleTween is not null && _scaleTween.IsPlaying) || !_interactable)
+        if (_scaleTween is { IsPlaying: true } || !_interactable)
         {
             return;
         }

@@ -124,22 +124,15 @@ public class TransformTweenTests
     }
 
     [Fact]
-    public void AnotherTweenOfATweenedTransformCostsOnlyTheTween()
+    public void AnotherTweenOfATransformOnceTheFirstHasEndedAllocatesNothing()
     {
         using var host = new HeadlessHost();
         var t = new GameObject("g").Transform;
-        Func<Vector3> get = () => Vector3.Zero;
-        Action<Vector3> set = _ => { };
-        t.MoveTo(Vector3.One, 1f);
-        Tweens.To(get, set, Vector3.One, 1f).SetTarget(t);
+        t.MoveTo(Vector3.One, 0.1f);
+        host.Step(10);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        Tweens.To(get, set, Vector3.One, 1f).SetTarget(t);
-        var bare = GC.GetAllocatedBytesForCurrentThread() - before;
-        before = GC.GetAllocatedBytesForCurrentThread();
         t.MoveTo(Vector3.UnitX, 1f);
-        var move = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(bare, move);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

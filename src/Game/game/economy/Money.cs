@@ -100,7 +100,7 @@ public sealed class Money : Component
     {
         _jumpTween.KillIfActiveOrPlaying();
         _jumpTween = Transform.LocalJumpTo(pos, jumpHeight, duration).SetEase(ease);
-        return _jumpTween;
+        return _jumpTween.Value;
     }
 
     /// <summary>Turns, in local space, to the Euler angles <paramref name="rot"/> the shortest way.</summary>
@@ -108,21 +108,21 @@ public sealed class Money : Component
     {
         _rotateTween.KillIfActiveOrPlaying();
         _rotateTween = Transform.LocalRotateTo(rot, duration);
-        return _rotateTween;
+        return _rotateTween.Value;
     }
 
     public Tween LocalRotateTo(Quaternion rot, float duration)
     {
         _rotateTween.KillIfActiveOrPlaying();
         _rotateTween = Transform.LocalRotateTo(rot, duration);
-        return _rotateTween;
+        return _rotateTween.Value;
     }
 
     public Tween ScaleTo(Vector3 scale, float duration)
     {
         _scaleTween.KillIfActiveOrPlaying();
         _scaleTween = Transform.ScaleTo(scale, duration);
-        return _scaleTween;
+        return _scaleTween.Value;
     }
 
     /// <summary>A short pop: up to 1.15 times the current scale and back.</summary>
@@ -132,7 +132,7 @@ public sealed class Money : Component
         _popBaseScale = Transform.LocalScale;
         _popBack ??= PopBack;
         _scaleTween = Transform.ScaleTo(_popBaseScale * PopScale, PopHalfDuration).OnComplete(_popBack);
-        return _scaleTween;
+        return _scaleTween.Value;
     }
 
     /// <summary>Flies the piece into <paramref name="target"/> (following it) and destroys it on arrival.</summary>

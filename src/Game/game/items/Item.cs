@@ -39,14 +39,14 @@ public class Item : Component
     {
         _jumpTween.KillIfActiveOrPlaying();
         _jumpTween = Transform.LocalJumpTo(pos, jumpHeight, duration).SetEase(ease);
-        return _jumpTween;
+        return _jumpTween.Value;
     }
 
     public virtual Tween LocalMoveTo(Vector3 pos, float duration, Ease ease)
     {
         _moveTween.KillIfActiveOrPlaying();
         _moveTween = Transform.LocalMoveTo(pos, duration).SetEase(ease);
-        return _moveTween;
+        return _moveTween.Value;
     }
 
     /// <summary>Turns to the local Euler angles <paramref name="rot"/> (degrees) the shortest way.</summary>
@@ -54,14 +54,14 @@ public class Item : Component
     {
         _rotateTween.KillIfActiveOrPlaying();
         _rotateTween = Transform.LocalRotateTo(rot, duration).SetEase(ease);
-        return _rotateTween;
+        return _rotateTween.Value;
     }
 
     public virtual Tween ScaleTo(Vector3 scale, float duration, Ease ease)
     {
         _scaleTween.KillIfActiveOrPlaying();
         _scaleTween = Transform.ScaleTo(scale, duration).SetEase(ease);
-        return _scaleTween;
+        return _scaleTween.Value;
     }
 
     /// <summary>A short pulse: up to 1.15 times the current scale and back to it. Returns the growing half.</summary>
@@ -71,7 +71,7 @@ public class Item : Component
         _pulseBaseScale = Transform.LocalScale;
         _pulseBack ??= PulseBack;
         _scaleTween = Transform.ScaleTo(_pulseBaseScale * PulseScale, PulseHalfDuration).OnComplete(_pulseBack);
-        return _scaleTween;
+        return _scaleTween.Value;
     }
 
     public bool IsMoving() => (_moveTween?.IsActive ?? false) || (_jumpTween?.IsActive ?? false);

@@ -48,7 +48,7 @@ public sealed class DelayVisualizer : Component
         _getDelayValue ??= () => _delayValue;
         _setDelayValue ??= SetDelayValue;
         _delayTween = Tweens.To(_getDelayValue, _setDelayValue, delay, delay).SetEase(Ease.Linear);
-        return _delayTween;
+        return _delayTween.Value;
     }
 
     public void Hide()
