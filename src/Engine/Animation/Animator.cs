@@ -8,6 +8,7 @@ public sealed class Animator : Component
     private readonly Dictionary<int, Parameter> _parameters = new();
     private readonly List<string> _layerNames = new();
     private readonly List<float> _layerWeights = new();
+    private readonly List<float> _layerStartWeights = new();
 
     /// <summary>A stable hash of a name (the same in every run), usable wherever a name is.</summary>
     public static int StringToHash(string name)
@@ -94,7 +95,21 @@ public sealed class Animator : Component
 
         _layerNames.Add(name);
         _layerWeights.Add(Math.Clamp(weight, 0f, 1f));
+        _layerStartWeights.Add(_layerWeights[^1]);
         return _layerNames.Count - 1;
+    }
+
+    /// <summary>
+    /// Back to a new animator's state: no parameter set, every layer at the weight it was added with. For objects
+    /// that are parked and handed out again instead of being made anew.
+    /// </summary>
+    public void ResetParameters()
+    {
+        _parameters.Clear();
+        for (var i = 0; i < _layerWeights.Count; i++)
+        {
+            _layerWeights[i] = _layerStartWeights[i];
+        }
     }
 
     /// <summary>-1 when there is no such layer.</summary>

@@ -162,6 +162,26 @@ public sealed class NavAgent : Component
         return ok;
     }
 
+    /// <summary>
+    /// Back to what a new agent knows: no path, speed, destination or jam; its settings stay. For objects that are
+    /// parked and handed out again instead of being made anew.
+    /// </summary>
+    public void ResetState()
+    {
+        ResetPath();
+        Destination = Vector3.Zero;
+        Velocity = Vector3.Zero;
+        _speedNow = 0f;
+        _stuckAnchor = Vector3.Zero;
+        _stuckClock = 0f;
+        _passThrough = 0f;
+        PlanCount = 0;
+        SearchCount = 0;
+        _surface = null;
+        _surfaceVersion = 0;
+        _target = _searchedTarget = _planFrom = _planStart = Vector3.Zero;
+    }
+
     public void ResetPath()
     {
         if (_surface is not null && _surface.SearchOwner == this)

@@ -22,6 +22,7 @@ public sealed class ParticleSystem : Component
     private int _nextBurst;
     private bool _played;
     private readonly List<(float Time, int Count)> _bursts = new(2);
+    private int _randomSeed = 12345;
     private uint _rng;
     private bool _seeded;
     private readonly List<ParticleCollisionEvent> _events = new();
@@ -62,8 +63,15 @@ public sealed class ParticleSystem : Component
     /// <summary>Share of the speed kept by a bouncing particle.</summary>
     public float Bounce { get; set; } = 0.3f;
 
-    /// <summary>Seed of this emitter's own random numbers, so particles never disturb the game's draws.</summary>
-    public int RandomSeed { get; set; } = 12345;
+    /// <summary>
+    /// Seed of this emitter's own random numbers, so particles never disturb the game's draws. Setting it starts the
+    /// sequence again from its beginning.
+    /// </summary>
+    public int RandomSeed
+    {
+        get => _randomSeed;
+        set => (_randomSeed, _seeded) = (value, false);
+    }
 
     /// <summary>Seconds of one emission cycle; bursts are timed within it.</summary>
     public float Duration { get; set; } = 5f;

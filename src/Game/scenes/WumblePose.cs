@@ -1,11 +1,12 @@
 using System.Numerics;
 using WumbleClinic.Engine;
 using WumbleClinic.Game.Items;
+using WumbleClinic.Game.Stations;
 
 namespace WumbleClinic.Game.Scenes;
 
 /// <summary>Drives a wumble's model from its animator: a bouncy waddle while running, a hop and spin when happy.</summary>
-public sealed class WumblePose : Component
+public sealed class WumblePose : Component, IReusedPart
 {
     private const float HappyDuration = 0.6f;
 
@@ -15,6 +16,8 @@ public sealed class WumblePose : Component
     private float _happyLeft;
 
     internal bool IsCheering => _happyLeft > 0f;
+
+    void IReusedPart.ResetForReuse() => (_phase, _happyLeft) = (0f, 0f);
 
     protected override void OnLateUpdate()
     {

@@ -38,6 +38,16 @@ public class AnimationTests
         Assert.Equal(1f, an.GetLayerWeight(carry));
         an.SetLayerWeight(9, 1f);
         Assert.Equal(0f, an.GetLayerWeight(9));
+
+        // Reset: nothing set any more, every layer back at the weight it was added with, the layers themselves kept.
+        var lean = an.AddLayer("Lean", 0.25f);
+        an.SetLayerWeight(lean, 0.9f);
+        an.SetBool("IsCarrying", true);
+        an.SetTrigger("Wave");
+        an.ResetParameters();
+        Assert.False(an.HasParameter("Speed") || an.HasParameter("IsCarrying") || an.HasParameter("Stack") || an.HasParameter("Wave"));
+        Assert.False(an.ConsumeTrigger("Wave"));
+        Assert.Equal((0f, 0.25f, 2), (an.GetLayerWeight(carry), an.GetLayerWeight(lean), an.LayerCount));
     }
 
     [Fact]

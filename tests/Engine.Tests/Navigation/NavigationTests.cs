@@ -197,6 +197,26 @@ public class NavigationTests
     }
 
     [Fact]
+    public void AResetAgentKnowsWhatANewOneKnowsAndPlansAfreshFromWhereItStands()
+    {
+        using var host = new HeadlessHost();
+        var s = Build(host);
+        s.Agent.SetDestination(new Vector3(0f, 0f, 4f));
+        host.Step(20);
+        Assert.True(s.Agent.HasPath && s.Agent.PlanCount > 0 && s.Agent.Velocity != Vector3.Zero);
+
+        s.Agent.ResetState();
+        Assert.Equal((false, 0, 0, Vector3.Zero, Vector3.Zero, 0f), (s.Agent.HasPath, s.Agent.PlanCount, s.Agent.SearchCount, s.Agent.Velocity, s.Agent.Destination, s.Agent.RemainingDistance));
+        var here = s.Agent.Transform.Position;
+        host.Step(5);
+        Assert.Equal(here, s.Agent.Transform.Position);
+
+        s.Agent.SetDestination(new Vector3(0f, 0f, 4f));
+        host.Step();
+        Assert.Equal((1, 1), (s.Agent.PlanCount, s.Agent.SearchCount));
+    }
+
+    [Fact]
     public void PlansBeyondTheStepBudgetWaitTheirTurnWithoutLookingArrived()
     {
         using var host = new HeadlessHost();

@@ -137,6 +137,29 @@ public class ParticleTests
         Assert.Equal(0, ps.ParticleCount);
     }
 
+    [Fact]
+    public void SettingTheSeedAgainRepeatsTheFirstScatter()
+    {
+        using var host = new HeadlessHost();
+        ParticleSystem? ps = null;
+        host.LoadScene("P", () => ps = new GameObject("E").AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnAwake = false;
+            p.EmissionRate = 0f;
+            p.MaxParticles = 8;
+        }));
+        ps!.Emit(8);
+        var first = ps.Velocities.ToArray();
+        ps.Clear();
+        ps.Emit(8);
+        Assert.NotEqual(first, ps.Velocities.ToArray());
+
+        ps.Clear();
+        ps.RandomSeed = ps.RandomSeed;
+        ps.Emit(8);
+        Assert.Equal(first, ps.Velocities.ToArray());
+    }
+
     public static TheoryData<string, int, bool> Cycles => new()
     {
         // setup, particles emitted after 1.05 s, still playing then

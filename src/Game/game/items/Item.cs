@@ -74,6 +74,13 @@ public class Item : Component
         return _scaleTween.Value;
     }
 
+    /// <summary>Forgets the tweens and the pulse of a previous use (the tweens themselves are killed by whoever parks it).</summary>
+    protected void ResetItemState()
+    {
+        _moveTween = _rotateTween = _scaleTween = _jumpTween = null;
+        _pulseBaseScale = default;
+    }
+
     public bool IsMoving() => (_moveTween?.IsActive ?? false) || (_jumpTween?.IsActive ?? false);
 
     /// <summary>The pulse as a cached callback, for a stack to run when its turn ends.</summary>

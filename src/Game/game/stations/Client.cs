@@ -7,7 +7,7 @@ namespace WumbleClinic.Game.Stations;
 /// <summary>
 /// The owner of a wumble: walks in, sits until the wumble is healthy, collects it, pays and leaves.
 /// </summary>
-public sealed class Client : Component
+public sealed class Client : Component, IReusedPart
 {
     internal ItemsStorage? _storage;
     internal NavAgent? _agent;
@@ -20,6 +20,9 @@ public sealed class Client : Component
     internal ClientsPlace? _myPlace;
     internal Wumble? _myWumble;
     internal AbstractState<Client, ClientStateName>? _currentState;
+
+    // What the template gave; a client parked for reuse goes back to it.
+    private int _freshMoneyToPay;
 
     public NavAgent Agent => _agent!;
 
@@ -38,6 +41,8 @@ public sealed class Client : Component
     public int MoneyToPay => _moneyToPay;
 
     public ClientStateName CurrentState => _currentState?.GetStateName() ?? ClientStateName.None;
+
+    protected override void OnCreate() => _freshMoneyToPay = _moneyToPay;
 
     public void Initialize(ClientsPlace clientsPlace, Wumble attachedWumble)
     {
@@ -67,16 +72,43 @@ public sealed class Client : Component
         _currentState?.Enter();
     }
 
-    /// <summary>Leaves the scene together with its wumble.</summary>
+    /// <summary>Leaves the scene together with its wumble: both go back to their pools, or are destroyed if they have none.</summary>
     public void SelfDestroy()
     {
-        if (_myWumble.IsAlive())
+        if (_myWumble.IsAlive() && !ReusedCopy.TryPark(_myWumble!.GameObject))
         {
-            GameObject.Destroy(_myWumble!.GameObject);
+            GameObject.Destroy(_myWumble.GameObject);
         }
 
         _currentState = null;
-        GameObject.Destroy(GameObject);
+        if (!ReusedCopy.TryPark(GameObject))
+        {
+            GameObject.Destroy(GameObject);
+        }
+    }
+
+    /// <summary>Whether the client waits in its pool (gone from the scene, as far as the game is concerned).</summary>
+    internal bool IsParked => GetComponent<ReusedCopy>() is { IsParked: true };
+
+    void IReusedPart.ResetForReuse()
+    {
+        _moneyToPay = _freshMoneyToPay;
+        _lastFramePos = default;
+        _isMoving = false;
+        _myPlace = null;
+        _myWumble = null;
+        _currentState = null;
+        _agent?.ResetState();
+        if (_happyVFX is not null)
+        {
+            _happyVFX.Stop(clear: true);
+            _happyVFX.RandomSeed = _happyVFX.RandomSeed; // the next burst scatters as a new client's would
+        }
+
+        if (_storage is not null && _storage.HasItems)
+        {
+            _storage.Clear();
+        }
     }
 
     /// <summary>The distance at which a walk counts as arrived: the agent's stopping distance plus its radius.</summary>

@@ -3,7 +3,7 @@ using WumbleClinic.Game.Items;
 
 namespace WumbleClinic.Game.Stations;
 
-public sealed class ClientAnimations : Component
+public sealed class ClientAnimations : Component, IReusedPart
 {
     private const float _moveSpeedCoef = 2.1875f;
 
@@ -31,6 +31,13 @@ public sealed class ClientAnimations : Component
         var t = Math.Clamp(_carryingLerpSpeed * Time.DeltaTime, 0f, 1f);
         _carryingWeigh = w + (_expectedCarryingWeight - w) * t;
         _animator.SetLayerWeight(_carryingLayerIndex, _carryingWeigh);
+    }
+
+    void IReusedPart.ResetForReuse()
+    {
+        _carryingWeigh = 0f;
+        _expectedCarryingWeight = 0f;
+        _animator?.ResetParameters();
     }
 
     public void SetMovingState(bool isMoving, float moveSpeed)

@@ -26,11 +26,11 @@ public sealed class StationsStats
         ClientPaid?.Invoke(client);
     }
 
-    /// <summary>Clients in the world now.</summary>
+    /// <summary>Clients in the world now (not those waiting in a pool for their next visit).</summary>
     public static int LiveClients(World world)
     {
         var clients = new List<Client>();
         world.FindAll(clients, includeInactive: true);
-        return clients.Count;
+        return clients.Count(static c => !c.IsParked);
     }
 }

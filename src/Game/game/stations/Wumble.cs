@@ -5,7 +5,7 @@ using WumbleClinic.Game.Items;
 namespace WumbleClinic.Game.Stations;
 
 /// <summary>The patient: an item with a treatment state that, once healed, runs after its owner.</summary>
-public class Wumble : Item
+public class Wumble : Item, IReusedPart
 {
     internal WumbleState _state = WumbleState.Injured;
     internal NavAgent? _agent;
@@ -22,11 +22,30 @@ public class Wumble : Item
 
     internal bool IsChasing => _chasingTarget is not null;
 
+    /// <summary>Whether the wumble waits in its pool (gone from the scene with its client).</summary>
+    internal bool IsParked => GetComponent<ReusedCopy>() is { IsParked: true };
+
     protected override void OnCreate()
     {
         base.OnCreate();
         if (_agent is not null)
         {
+            _agent.Enabled = false;
+        }
+
+        _visualStates?.ChangeVisualState(WumbleState.Injured);
+    }
+
+    void IReusedPart.ResetForReuse()
+    {
+        ResetItemState();
+        _state = WumbleState.Injured;
+        _chasingTarget = null;
+        _isMoving = false;
+        _lastFramePos = default;
+        if (_agent is not null)
+        {
+            _agent.ResetState();
             _agent.Enabled = false;
         }
 

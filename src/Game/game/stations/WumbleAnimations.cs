@@ -3,7 +3,7 @@ using WumbleClinic.Game.Items;
 
 namespace WumbleClinic.Game.Stations;
 
-public sealed class WumbleAnimations : Component
+public sealed class WumbleAnimations : Component, IReusedPart
 {
     internal Animator? _animator;
     internal float _moveSpeedCoef = 1f;
@@ -29,6 +29,8 @@ public sealed class WumbleAnimations : Component
         _animator.SetFloat(AnimationsID.MoveSpeedID, moveSpeed / _moveSpeedCoef);
         _animator.SetBool(AnimationsID.RunningID, isMoving);
     }
+
+    void IReusedPart.ResetForReuse() => _animator?.ResetParameters();
 
     public void Happy() => _animator?.SetTrigger(AnimationsID.HappyID);
 }

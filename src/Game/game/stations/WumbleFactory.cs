@@ -5,7 +5,10 @@ using WumbleClinic.Game.Washing;
 
 namespace WumbleClinic.Game.Stations;
 
-/// <summary>Makes wumbles of random kinds for the seats, and the two special wumbles of the washing scene.</summary>
+/// <summary>
+/// Makes wumbles of random kinds for the seats, and the two special wumbles of the washing scene. The seats'
+/// wumbles come from a pool per kind and go back to it when their client leaves.
+/// </summary>
 public sealed class WumbleFactory : Component
 {
     internal List<Template> _prefabs = new();
@@ -13,10 +16,31 @@ public sealed class WumbleFactory : Component
     internal Template? _fungi;
     internal RandomList<Template>? _randomWumbles;
 
+    // One pool per entry of _prefabs, made on first use.
+    private Pool?[] _pools = Array.Empty<Pool?>();
+
     public Wumble SpawnRandom(Vector3 spawnPos, Quaternion rotation, Transform? parent = null)
     {
         _randomWumbles ??= new RandomList<Template>(_prefabs, 3);
-        return _randomWumbles.GetRandomItem().Instantiate<Wumble>(spawnPos, rotation, parent ?? Transform);
+        var template = _randomWumbles.GetRandomItem();
+        var index = _prefabs.IndexOf(template);
+        if (index < 0)
+        {
+            return template.Instantiate<Wumble>(spawnPos, rotation, parent ?? Transform);
+        }
+
+        if (_pools.Length != _prefabs.Count)
+        {
+            Array.Resize(ref _pools, _prefabs.Count);
+        }
+
+        if (_pools[index] is { } stale && stale.Prefab != template)
+        {
+            _pools[index] = null; // the list was changed under it: a new pool for the new template
+        }
+
+        var wumble = ReusedCopy.Take<Wumble>(ref _pools[index], template, spawnPos, rotation, parent ?? Transform);
+        return wumble;
     }
 
     public DirtyWumble SpawnDirty(Vector3 spawnPos, Quaternion rotation, Transform? parent = null) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using WumbleClinic.Engine;
 using WumbleClinic.Game.Items;
+using WumbleClinic.Game.Stations;
 
 namespace WumbleClinic.Game.Scenes;
 
@@ -10,7 +11,7 @@ namespace WumbleClinic.Game.Scenes;
 /// It moves the named child parts "Visual", "Body", "Head", "ArmL", "ArmR", "LegL" and "LegR" (arms and legs are
 /// pivots at the shoulder and hip); a character without some of them simply does without.
 /// </summary>
-public sealed class CharacterPose : Component
+public sealed class CharacterPose : Component, IReusedPart
 {
     private const float HopDuration = 0.45f;
 
@@ -52,6 +53,20 @@ public sealed class CharacterPose : Component
     public float SitBlend => _sit;
 
     public bool IsHopping => _hop >= 0f;
+
+    void IReusedPart.ResetForReuse()
+    {
+        (_phase, _run, _sit, _hop) = (0f, 0f, 0f, -1f);
+
+        // The parts are back at rest: their last angles are the rest's again.
+        _visual = new Part(_visual.Transform);
+        _body = new Part(_body.Transform);
+        _head = new Part(_head.Transform);
+        _armL = new Part(_armL.Transform);
+        _armR = new Part(_armR.Transform);
+        _legL = new Part(_legL.Transform);
+        _legR = new Part(_legR.Transform);
+    }
 
     protected override void OnStart()
     {
@@ -142,6 +157,8 @@ public sealed class CharacterPose : Component
             // The transform keeps rotations normalised, so that is what an unchanged one holds.
             _lastNormalized = Quaternion.Normalize(_lastRotation);
         }
+
+        public readonly Transform? Transform => _transform;
 
         public void Pose(Vector3 offset, Vector3 euler)
         {

@@ -87,9 +87,11 @@ public class FullCycleTests
             Assert.Equal(1, stats.ClientsServed);
             host.StepUntil(() => pile.MoneyCount == pileBefore + ClinicLayout.ClientPayment, 3 * Second);
 
+            // The tutorial client is made for its one visit and destroyed; the wumble goes back to its pool.
             host.StepUntil(() => !client.IsAlive(), 30 * Second);
             host.Step();
-            Assert.False(wumble.IsAlive());
+            Assert.True(wumble.IsParked);
+            Assert.False(wumble.GameObject.ActiveInHierarchy);
             Assert.Equal(1, stats.WumblesScanned);
             Assert.Equal(1, stats.WumblesHealed);
             Assert.Equal(0, host.World.Log.ErrorCount);

@@ -128,8 +128,8 @@ public class WashingSceneTests
         game.Host.StepSeconds(WashingDirector.HealSeatDelay);
         Assert.Equal(WumbleState.Healthy, seat.SeatWumble!.State);
         Assert.Same(client.Transform, ServiceLocator.Instance.Camera._followTarget);
-        game.Host.StepUntil(() => !client.IsAlive(), 40 * Second);
-        Assert.False(client.IsAlive());
+        game.Host.StepUntil(() => client.IsParked, 40 * Second);
+        Assert.False(client.GameObject.ActiveInHierarchy);
         Assert.True(ServiceLocator.Instance.MoneyStorage.MoneyCount > 0 || MoneyManager.Instance!.Money > 0);
 
         game.Host.StepSeconds(5f);

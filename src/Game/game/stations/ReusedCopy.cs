@@ -1,0 +1,108 @@
+using System.Numerics;
+using WumbleClinic.Engine;
+using WumbleClinic.Engine.Tweening;
+using WumbleClinic.Framework.App;
+
+namespace WumbleClinic.Game.Stations;
+
+/// <summary>
+/// Marks a copy that lives in a pool between uses: clients and wumbles come and go all game long, and building one
+/// anew costs tens of kilobytes of garbage. A copy is handed out placed and named as a new one would be, and parked
+/// with its look and its parts' state put back to a new copy's.
+/// </summary>
+internal sealed class ReusedCopy : Component
+{
+    private FreshLook? _look;
+    private IReusedPart[] _parts = Array.Empty<IReusedPart>();
+    private Pool? _pool;
+
+    /// <summary>True while the copy waits in its pool.</summary>
+    public bool IsParked { get; private set; }
+
+    /// <summary>
+    /// A copy of <paramref name="template"/> at <paramref name="position"/> under <paramref name="parent"/>: a parked
+    /// one from <paramref name="pool"/> (made on first use) when it holds one, else a new copy for the pool.
+    /// </summary>
+    public static T Take<T>(ref Pool? pool, Template template, Vector3 position, Quaternion rotation, Transform? parent)
+        where T : Component
+    {
+        pool ??= Pool.Create(template, 0, "Pool_" + template.Name);
+        var waiting = pool.InactiveItems;
+        GameObject copy;
+        if (waiting.Count > 0 && waiting[^1].IsAlive())
+        {
+            // Placed while still switched off, so it wakes where a new copy would be made.
+            Place(waiting[^1].Transform, position, rotation, parent);
+            copy = pool.Get();
+        }
+        else
+        {
+            copy = pool.Get();
+            copy.Name = template.Name;
+            Place(copy.Transform, position, rotation, parent);
+        }
+
+        var reused = copy.GetComponent<ReusedCopy>() ?? copy.AddComponent<ReusedCopy>();
+        reused.Unpark(pool);
+        return copy.GetComponent<T>() ?? throw new InvalidOperationException($"Template '{template.Name}' has no {typeof(T).Name}.");
+    }
+
+    /// <summary>
+    /// Switches the copy off and back into its pool; false for an object that came from none (or whose pool is
+    /// gone), which the caller then destroys.
+    /// </summary>
+    public static bool TryPark(GameObject go) => go.GetComponent<ReusedCopy>() is { } reused && reused.Park();
+
+    private void Unpark(Pool pool)
+    {
+        IsParked = false;
+        if (_look is not null)
+        {
+            return;
+        }
+
+        // First hand-out: the copy is as new as it will ever be; remember that.
+        _pool = pool;
+        _look = FreshLook.Of(GameObject);
+        var parts = new List<IReusedPart>();
+        GameObject.GetComponentsInChildren(parts, includeInactive: true);
+        _parts = parts.ToArray();
+    }
+
+    private bool Park()
+    {
+        if (IsParked)
+        {
+            return true;
+        }
+
+        if (_pool is null || !_pool.IsAlive() || _look is null)
+        {
+            return false;
+        }
+
+        // Nothing that was under way for the last visitor may go on with the next one.
+        Tweens.Kill(GameObject);
+        var t = Transform;
+        t.SetParent(_pool.Transform, worldPositionStays: false);
+        if (!_pool.Return(GameObject))
+        {
+            return false;
+        }
+
+        IsParked = true;
+        _look.Restore(t);
+        foreach (var part in _parts)
+        {
+            part.ResetForReuse();
+        }
+
+        return true;
+    }
+
+    private static void Place(Transform t, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        t.SetParent(parent, worldPositionStays: false);
+        t.SetPositionAndRotation(position, rotation);
+    }
+}
