@@ -90,6 +90,19 @@ internal sealed unsafe class MeshBatch : IDisposable
         RL.DrawMesh(view, material, Matrix4x4.Identity);
     }
 
+    /// <summary>A copy of what the batch holds now, for a bench to draw bare.</summary>
+    public CapturedDraw Capture(Texture2D texture, bool untextured, bool blended)
+    {
+        var d = new CapturedDraw(texture, untextured, blended, VertexCount, IndexCount);
+        new ReadOnlySpan<Vector3>(_mesh.Vertices, VertexCount).CopyTo(d.Positions);
+        new ReadOnlySpan<Vector3>(_mesh.Normals, VertexCount).CopyTo(d.Normals);
+        new ReadOnlySpan<Vector2>(_mesh.TexCoords, VertexCount).CopyTo(d.Uvs);
+        new ReadOnlySpan<uint>(_mesh.Colors, VertexCount).CopyTo(d.Colors);
+        new ReadOnlySpan<Vector4>(_mesh.Tangents, VertexCount).CopyTo(d.Extras);
+        new ReadOnlySpan<ushort>(_mesh.Indices, IndexCount).CopyTo(d.Indices);
+        return d;
+    }
+
     public void Dispose()
     {
         Free();

@@ -67,6 +67,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The world-to-clip matrix (row vectors) of the last frame.</summary>
     public Matrix4x4 ViewProjection { get; private set; }
 
+    /// <summary>The last frame's world-to-eye matrix (row vectors, right-handed eye space).</summary>
+    public Matrix4x4 View { get; private set; }
+
+    /// <summary>The last frame's eye-to-clip matrix (row vectors).</summary>
+    public Matrix4x4 ProjectionMatrix { get; private set; }
+
     public void Draw(World world, Camera camera)
     {
         var registry = RenderRegistry.Of(world);
@@ -145,6 +151,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         var view = camera.WorldToCameraMatrix * Matrix4x4.CreateScale(1f, 1f, -1f);
         var projection = Projection(camera);
+        View = view;
+        ProjectionMatrix = projection;
         ViewProjection = view * projection;
 
         // BeginMode3D saves the 2D matrices and switches depth testing on; ours replace its camera.
@@ -164,6 +172,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
         RL.EndMode3D();
+    }
+
+    /// <summary>
+    /// The last frame's draws in the order they went out, every instanced copy written out in world space, so a
+    /// bench can draw the very same geometry with bare calls.
+    /// </summary>
+    public void Capture(List<CapturedDraw> draws)
+    {
+        CaptureGroups(PassOf(still: true, transparent: false), blended: false, draws);
+        CaptureGroups(PassOf(still: false, transparent: false), blended: false, draws);
+        for (var i = 0; i < _instanced.Count; i++)
+        {
+            CaptureInstances(_instanced[i], draws);
+        }
+
+        CaptureGroup(_shadows, _textures.SoftDisc, untextured: false, blended: true, draws);
+        CaptureGroups(PassOf(still: true, transparent: true), blended: true, draws);
+        CaptureGroups(PassOf(still: false, transparent: true), blended: true, draws);
+        CaptureGroup(_particles, _textures.Dot, untextured: false, blended: true, draws);
     }
 
     public void Dispose()
@@ -521,6 +548,68 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 g.Batches[i].Draw(material);
                 DrawCalls++;
             }
+        }
+    }
+
+    private void CaptureGroups(Pass pass, bool blended, List<CapturedDraw> draws)
+    {
+        for (var i = 0; i < pass.Groups.Count; i++)
+        {
+            var g = pass.Groups[i];
+            var untextured = g.Texture is null;
+            CaptureGroup(g, untextured ? _textures.White : _textures.Get(g.Texture!), untextured, blended, draws);
+        }
+    }
+
+    private static void CaptureGroup(BatchGroup g, Texture2D texture, bool untextured, bool blended, List<CapturedDraw> draws)
+    {
+        for (var i = 0; i <= g.Used && i < g.Batches.Count; i++)
+        {
+            if (g.Batches[i].IndexCount > 0)
+            {
+                draws.Add(g.Batches[i].Capture(texture, untextured, blended));
+            }
+        }
+    }
+
+    /// <summary>Each copy as the instanced shader would place, light and tint it.</summary>
+    private void CaptureInstances(InstanceGroup g, List<CapturedDraw> draws)
+    {
+        var mesh = g.Mesh;
+        var mat = g.Material;
+        var n = mesh.Vertices.Length;
+        var perDraw = Math.Max(1, MeshBatch.MaxVertices / n);
+        var e = mat.Emission;
+        var extra = new Vector4(e.R, e.G, e.B, mat.Unlit ? 1f : 0f);
+        var hasUv = mesh.Uvs.Length == n;
+        var hasColor = mesh.Colors.Length == n;
+        var texture = mat.Texture is null ? _textures.White : _textures.Get(mat.Texture);
+        for (var start = 0; start < g.Count; start += perDraw)
+        {
+            var copies = Math.Min(perDraw, g.Count - start);
+            var d = new CapturedDraw(texture, mat.Texture is null, blended: false, copies * n, copies * mesh.Indices.Length);
+            for (var c = 0; c < copies; c++)
+            {
+                var m = g.Matrices[start + c];
+                Matrix4x4.Invert(m, out var inverse);
+                var normalMatrix = Matrix4x4.Transpose(inverse);
+                var first = c * n;
+                for (var i = 0; i < n; i++)
+                {
+                    d.Positions[first + i] = Vector3.Transform(mesh.Vertices[i], m);
+                    d.Normals[first + i] = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
+                    d.Uvs[first + i] = (hasUv ? mesh.Uvs[i] : Vector2.Zero) * mat.TextureScale + mat.TextureOffset;
+                    d.Colors[first + i] = Pack(hasColor ? mat.Color * mesh.Colors[i] : mat.Color);
+                    d.Extras[first + i] = extra;
+                }
+
+                for (var k = 0; k < mesh.Indices.Length; k++)
+                {
+                    d.Indices[c * mesh.Indices.Length + k] = (ushort)(first + mesh.Indices[k]);
+                }
+            }
+
+            draws.Add(d);
         }
     }
 

@@ -31,6 +31,9 @@ internal sealed unsafe class UiRenderer
         _textures = textures;
     }
 
+    /// <summary>When set, every Raylib call of the interface is also written here (benches only).</summary>
+    public UiRecording? Recording { get; set; }
+
     public void Draw(World world, Camera? camera)
     {
         var canvases = world.UI.Canvases;
@@ -62,9 +65,9 @@ internal sealed unsafe class UiRenderer
             var s = sticks[i];
             if (s.IsDragging)
             {
-                RL.DrawCircleV(s.Origin, s.Radius, new RlColor(255, 255, 255, 50));
-                RL.DrawRing(s.Origin, s.Radius - 4f, s.Radius, 0f, 360f, 48, new RlColor(255, 255, 255, 140));
-                RL.DrawCircleV(s.Knob, s.Radius * 0.42f, new RlColor(255, 255, 255, 170));
+                Circle(s.Origin, s.Radius, new RlColor(255, 255, 255, 50));
+                Ring(s.Origin, s.Radius - 4f, s.Radius, 0f, 360f, 48, new RlColor(255, 255, 255, 140));
+                Circle(s.Knob, s.Radius * 0.42f, new RlColor(255, 255, 255, 170));
             }
         }
     }
@@ -170,9 +173,9 @@ internal sealed unsafe class UiRenderer
             if (image.FillMethod != FillMethod.Radial360 && image.FillAmount < 1f)
             {
                 var part = FillGeometry.LinearRect(r, image.FillMethod, image.FillOrigin, image.FillAmount);
-                RL.BeginScissorMode((int)MathF.Floor(part.X), (int)MathF.Floor(part.Y), (int)MathF.Ceiling(part.Width), (int)MathF.Ceiling(part.Height));
+                ScissorBegin((int)MathF.Floor(part.X), (int)MathF.Floor(part.Y), (int)MathF.Ceiling(part.Width), (int)MathF.Ceiling(part.Height));
                 DrawSprite(sprite, r, rotation, color);
-                RL.EndScissorMode();
+                ScissorEnd();
                 return;
             }
         }
@@ -189,17 +192,17 @@ internal sealed unsafe class UiRenderer
         switch (sprite?.Shape)
         {
             case SpriteShape.Ring:
-                RL.DrawRing(c, radius * (1f - sprite.Thickness), radius, start, end, 64, rl);
+                Ring(c, radius * (1f - sprite.Thickness), radius, start, end, 64, rl);
                 break;
             case SpriteShape.Circle:
             case SpriteShape.Coin:
-                RL.DrawCircleSector(c, radius, start, end, 64, rl);
+                Sector(c, radius, start, end, 64, rl);
                 break;
             default:
                 // A square wipe: a pie big enough to cover the corners, clipped to the rectangle.
-                RL.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-                RL.DrawCircleSector(c, r.Size.Length() * 0.5f + 1f, start, end, 64, rl);
-                RL.EndScissorMode();
+                ScissorBegin((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                Sector(c, r.Size.Length() * 0.5f + 1f, start, end, 64, rl);
+                ScissorEnd();
                 break;
         }
     }
@@ -215,29 +218,29 @@ internal sealed unsafe class UiRenderer
             case SpriteShape.Rect:
                 if (rotation != 0f)
                 {
-                    RL.DrawRectanglePro(new Rectangle(r.Center.X, r.Center.Y, r.Width, r.Height), r.Size * 0.5f, -rotation, rl);
+                    RectanglePro(new Rectangle(r.Center.X, r.Center.Y, r.Width, r.Height), r.Size * 0.5f, -rotation, rl);
                 }
                 else
                 {
-                    RL.DrawRectangleRec(rect, rl);
+                    Rect(rect, rl);
                 }
 
                 break;
             case SpriteShape.RoundedRect:
-                RL.DrawRectangleRounded(rect, Math.Clamp(sprite.CornerRadius * 2f, 0f, 1f), 8, rl);
+                Rounded(rect, Math.Clamp(sprite.CornerRadius * 2f, 0f, 1f), 8, rl);
                 break;
             case SpriteShape.Circle:
-                RL.DrawCircleV(r.Center, shortSide * 0.5f, rl);
+                Circle(r.Center, shortSide * 0.5f, rl);
                 break;
             case SpriteShape.Ring:
-                RL.DrawRing(r.Center, shortSide * 0.5f * (1f - sprite.Thickness), shortSide * 0.5f, 0f, 360f, 64, rl);
+                Ring(r.Center, shortSide * 0.5f * (1f - sprite.Thickness), shortSide * 0.5f, 0f, 360f, 64, rl);
                 break;
             case SpriteShape.Vector:
                 DrawVector(sprite.Vector!, r, rotation, color);
                 break;
             case SpriteShape.Pixels:
                 var tex = _textures.Get(sprite);
-                RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height),
+                Picture(tex, new Rectangle(0, 0, tex.Width, tex.Height),
                     new Rectangle(r.Center.X, r.Center.Y, r.Width, r.Height), r.Size * 0.5f, -rotation, rl);
                 break;
             default:
@@ -261,17 +264,17 @@ internal sealed unsafe class UiRenderer
             case SpriteShape.Hand:
                 Quad(frame, 0.2f, 0.5f, 0.8f, 0.95f, main);
                 Quad(frame, 0.38f, 0.06f, 0.6f, 0.55f, main);
-                frame.Circle(new(0.49f, 0.08f), 0.11f, main);
+                IconCircle(frame, new(0.49f, 0.08f), 0.11f, main);
                 Quad(frame, 0.62f, 0.4f, 0.8f, 0.6f, main);
                 Quad(frame, 0.2f, 0.42f, 0.36f, 0.62f, main);
                 break;
             case SpriteShape.Coin:
-                frame.Circle(new(0.5f, 0.5f), 0.48f, dark);
-                frame.Circle(new(0.5f, 0.5f), 0.4f, main);
+                IconCircle(frame, new(0.5f, 0.5f), 0.48f, dark);
+                IconCircle(frame, new(0.5f, 0.5f), 0.4f, main);
                 Quad(frame, 0.44f, 0.25f, 0.56f, 0.75f, dark);
                 break;
             default:
-                RL.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), main);
+                Rect(new Rectangle(r.X, r.Y, r.Width, r.Height), main);
                 break;
         }
     }
@@ -302,7 +305,7 @@ internal sealed unsafe class UiRenderer
                     Tri(frame, part.A, part.B, part.C, c);
                     break;
                 case IconPartKind.Circle:
-                    frame.Circle(part.A, part.Radius, c);
+                    IconCircle(frame, part.A, part.Radius, c);
                     break;
             }
         }
@@ -318,11 +321,13 @@ internal sealed unsafe class UiRenderer
         DrawTriangleSafe(_poly[0], _poly[2], _poly[3], c);
     }
 
-    private static void Tri(IconFrame f, Vector2 a, Vector2 b, Vector2 c, RlColor color) =>
+    private void Tri(IconFrame f, Vector2 a, Vector2 b, Vector2 c, RlColor color) =>
         DrawTriangleSafe(f.Map(a), f.Map(b), f.Map(c), color);
 
+    private void IconCircle(IconFrame f, Vector2 uv, float radius, RlColor color) => Circle(f.Map(uv), f.Radius(radius), color);
+
     /// <summary>The 2D pass culls clockwise triangles; put any three corners in the order it draws.</summary>
-    private static void DrawTriangleSafe(Vector2 a, Vector2 b, Vector2 c, RlColor color)
+    private void DrawTriangleSafe(Vector2 a, Vector2 b, Vector2 c, RlColor color)
     {
         var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0f)
@@ -330,6 +335,7 @@ internal sealed unsafe class UiRenderer
             (b, c) = (c, b);
         }
 
+        Recording?.Triangle(a, b, c, color);
         RL.DrawTriangle(a, b, c, color);
     }
 
@@ -377,11 +383,11 @@ internal sealed unsafe class UiRenderer
                         {
                             var a = i * MathF.PI / 4f;
                             var off = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlineWidth;
-                            RL.DrawTextEx(font, (sbyte*)p, pos + off, pixelSize, spacing, outline);
+                            TextAt(font, (sbyte*)p, pos + off, pixelSize, spacing, outline);
                         }
                     }
 
-                    RL.DrawTextEx(font, (sbyte*)p, pos, pixelSize, spacing, main);
+                    TextAt(font, (sbyte*)p, pos, pixelSize, spacing, main);
                 }
             }
 
@@ -479,6 +485,66 @@ internal sealed unsafe class UiRenderer
         return n;
     }
 
+    private void Rect(Rectangle r, RlColor c)
+    {
+        Recording?.Rectangle(r, c);
+        RL.DrawRectangleRec(r, c);
+    }
+
+    private void RectanglePro(Rectangle r, Vector2 origin, float rotation, RlColor c)
+    {
+        Recording?.RectanglePro(r, origin, rotation, c);
+        RL.DrawRectanglePro(r, origin, rotation, c);
+    }
+
+    private void Rounded(Rectangle r, float roundness, int segments, RlColor c)
+    {
+        Recording?.Rounded(r, roundness, segments, c);
+        RL.DrawRectangleRounded(r, roundness, segments, c);
+    }
+
+    private void Circle(Vector2 centre, float radius, RlColor c)
+    {
+        Recording?.Circle(centre, radius, c);
+        RL.DrawCircleV(centre, radius, c);
+    }
+
+    private void Ring(Vector2 centre, float inner, float outer, float start, float end, int segments, RlColor c)
+    {
+        Recording?.Ring(centre, inner, outer, start, end, segments, c);
+        RL.DrawRing(centre, inner, outer, start, end, segments, c);
+    }
+
+    private void Sector(Vector2 centre, float radius, float start, float end, int segments, RlColor c)
+    {
+        Recording?.Sector(centre, radius, start, end, segments, c);
+        RL.DrawCircleSector(centre, radius, start, end, segments, c);
+    }
+
+    private void Picture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RlColor c)
+    {
+        Recording?.Texture(texture, source, dest, origin, rotation, c);
+        RL.DrawTexturePro(texture, source, dest, origin, rotation, c);
+    }
+
+    private void TextAt(Font font, sbyte* utf8, Vector2 position, float size, float spacing, RlColor c)
+    {
+        Recording?.Text(font, utf8, position, size, spacing, c);
+        RL.DrawTextEx(font, utf8, position, size, spacing, c);
+    }
+
+    private void ScissorBegin(int x, int y, int width, int height)
+    {
+        Recording?.ScissorBegin(x, y, width, height);
+        RL.BeginScissorMode(x, y, width, height);
+    }
+
+    private void ScissorEnd()
+    {
+        Recording?.ScissorEnd();
+        RL.EndScissorMode();
+    }
+
     private static RlColor Opaque(byte r, byte g, byte b, byte a) => new(r, g, b, a);
 
     private static Color Shade(Color c, float k) => new(MathUtil.Clamp01(c.R * k), MathUtil.Clamp01(c.G * k), MathUtil.Clamp01(c.B * k), c.A);
@@ -503,7 +569,6 @@ internal sealed unsafe class UiRenderer
             return _centre + new Vector2(local.X * _cos - local.Y * _sin, local.X * _sin + local.Y * _cos);
         }
 
-        public void Circle(Vector2 uv, float radius, RlColor color) =>
-            RL.DrawCircleV(Map(uv), radius * Math.Min(_size.X, _size.Y), color);
+        public float Radius(float unitRadius) => unitRadius * Math.Min(_size.X, _size.Y);
     }
 }

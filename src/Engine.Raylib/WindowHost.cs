@@ -54,6 +54,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>Draw calls of the last frame's 3D pass.</summary>
     public int LastDrawCalls => _scene?.DrawCalls ?? 0;
 
+    /// <summary>The 3D renderer once the window is open (benches read what it drew).</summary>
+    internal SceneRenderer? Scene => _scene;
+
+    /// <summary>The interface renderer once the window is open.</summary>
+    internal UiRenderer? Ui => _ui;
+
     /// <summary>True when a window can really be opened (on Linux: the X display named by DISPLAY answers).</summary>
     public static bool DisplayAvailable() => DisplayProbe.CanOpenWindow();
 
