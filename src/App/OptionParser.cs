@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
-using System.Globalization;
 
 namespace WumbleClinic.App;
 
@@ -10,19 +9,12 @@ namespace WumbleClinic.App;
 /// </summary>
 internal static class OptionParser
 {
-    /// <summary>What common file systems allow: a name of at most 255 bytes, a path of at most 4096.</summary>
-    private const int MaxNameBytes = 255;
-    private const int MaxPathChars = 4095;
-
-    /// <summary>The picture formats the window library writes, told apart by the file's extension.</summary>
-    private static readonly string[] s_pictureExtensions = [".png", ".bmp", ".jpg", ".jpeg", ".qoi"];
-    private const string PictureKinds = ".png, .bmp, .jpg or .qoi";
-
     /// <summary>Every option with what it sets in <see cref="AppOptions"/>, in the order the usage text lists them.</summary>
     private static readonly List<(Option Option, Func<ParseResult, AppOptions, AppOptions> Bind)> s_options = [];
 
     // One statement per option: declaring it here is all the parser needs (add the AppOptions property it sets).
     // Its setter runs only when the option is on the command line, so an absent option keeps the property's default.
+    // A line with an option QuickOptionParser does not know comes here; give it a case there too, so it starts fast.
     private static readonly Option<bool> s_headless = Add(
         new Option<bool>("--headless") { Description = "Run without a window, at a fixed 1/60 s step, as fast as the machine allows. Needs --frames or --seconds." },
         (o, v) => o with { Headless = v });
@@ -41,7 +33,7 @@ internal static class OptionParser
 
     private static readonly Option<string> s_saveDir = Add(
         Folder(new Option<string>("--save-dir") { Description = "Folder of the save file save.db (default: the user's data folder, ~/.local/share/WumbleClinic on Linux).", HelpName = "DIR" }),
-        (o, v) => o with { SaveDir = FullPathOrNull(v) });
+        (o, v) => o with { SaveDir = OptionChecks.FullPathOrNull(v) });
 
     private static readonly Option<bool> s_reset = Add(
         new Option<bool>("--reset") { Description = "Start from an empty save; the old save file is kept beside it as a dated backup." },
@@ -49,15 +41,15 @@ internal static class OptionParser
 
     private static readonly Option<string> s_report = Add(
         OutputFile(new Option<string>("--report") { Description = "Write a JSON report of the run to FILE when it ends.", HelpName = "FILE" }),
-        (o, v) => o with { ReportPath = FullPathOrNull(v) });
+        (o, v) => o with { ReportPath = OptionChecks.FullPathOrNull(v) });
 
     private static readonly Option<string> s_screenshot = Add(
-        Picture(OutputFile(new Option<string>("--screenshot") { Description = $"Save the last frame of a window run as a picture ({PictureKinds}).", HelpName = "FILE" })),
-        (o, v) => o with { ScreenshotPath = FullPathOrNull(v) });
+        Picture(OutputFile(new Option<string>("--screenshot") { Description = $"Save the last frame of a window run as a picture ({OptionChecks.PictureKinds}).", HelpName = "FILE" })),
+        (o, v) => o with { ScreenshotPath = OptionChecks.FullPathOrNull(v) });
 
     private static readonly Option<string> s_audioCapture = Add(
         OutputFile(new Option<string>("--audio-capture") { Description = "Write the sound the run plays to FILE as a WAV file (16-bit mono, 44.1 kHz), headless or in a window.", HelpName = "FILE" }),
-        (o, v) => o with { AudioCapturePath = FullPathOrNull(v) });
+        (o, v) => o with { AudioCapturePath = OptionChecks.FullPathOrNull(v) });
 
     private static readonly Option<bool> s_autoplay = Add(
         new Option<bool>("--autoplay") { Description = "Let the bot play." },
@@ -118,27 +110,18 @@ internal static class OptionParser
         // Rules between options.
         root.Validators.Add(r =>
         {
-            if (r.GetValue(s_headless) && r.GetResult(s_frames) is null && r.GetResult(s_seconds) is null)
+            var problems = OptionChecks.Conflicts(
+                headless: r.GetValue(s_headless),
+                frames: r.GetResult(s_frames) is not null,
+                seconds: r.GetResult(s_seconds) is not null,
+                screenshot: r.GetResult(s_screenshot) is not null,
+                fps: r.GetResult(s_fps) is not null,
+                unlockAll: r.GetValue(s_unlockAll),
+                stress: r.GetValue(s_stress),
+                saveDir: r.GetResult(s_saveDir) is not null);
+            foreach (var problem in problems)
             {
-                r.AddError("--headless needs --frames N or --seconds S, or it would never end.");
-            }
-
-            if (r.GetValue(s_headless) && r.GetResult(s_screenshot) is not null)
-            {
-                r.AddError("--screenshot needs a window; leave out --headless.");
-            }
-
-            if (r.GetValue(s_headless) && r.GetResult(s_fps) is not null)
-            {
-                r.AddError("--fps sets a window's frame rate; a headless run always steps 1/60 s as fast as it can. Leave out one of them.");
-            }
-
-            foreach (var trial in new[] { s_unlockAll, s_stress })
-            {
-                if (r.GetValue(trial) && r.GetResult(s_saveDir) is not null)
-                {
-                    r.AddError($"{trial.Name} runs on a temporary save that is deleted at the end, never in a save folder; leave out --save-dir.");
-                }
+                r.AddError(problem);
             }
         });
         return root;
@@ -147,72 +130,42 @@ internal static class OptionParser
     // Own parsers, so a bad value gets a message a player understands.
     private static int WholeNumber(ArgumentResult r, string name, int least)
     {
-        if (!int.TryParse(Token(r), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < least)
-        {
-            r.AddError(least == int.MinValue
-                ? $"{name} must be a whole number from {int.MinValue} to {int.MaxValue}, not '{Token(r)}'."
-                : $"{name} must be a whole number of at least {least}, not '{Token(r)}'.");
-        }
-
+        AddError(r, OptionChecks.WholeNumber(Token(r), name, least, out var n));
         return n;
     }
 
     private static double PositiveSeconds(ArgumentResult r)
     {
-        if (!double.TryParse(Token(r), NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !double.IsFinite(x) || x <= 0)
-        {
-            r.AddError($"--seconds must be a number of seconds greater than 0, not '{Token(r)}'.");
-        }
-
+        AddError(r, OptionChecks.PositiveSeconds(Token(r), out var x));
         return x;
     }
 
     private static double OffsetSeconds(ArgumentResult r)
     {
-        if (!double.TryParse(Token(r), NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !double.IsFinite(x))
-        {
-            r.AddError($"--clock-offset must be a number of seconds, not '{Token(r)}'.");
-        }
-
+        AddError(r, OptionChecks.OffsetSeconds(Token(r), out var x));
         return x;
     }
 
-    private static Option<string> Folder(Option<string> option)
+    private static Option<string> Folder(Option<string> option) => Checked(option, OptionChecks.Folder);
+
+    private static Option<string> OutputFile(Option<string> option) => Checked(option, OptionChecks.OutputFile);
+
+    private static Option<string> Picture(Option<string> option) => Checked(option, OptionChecks.Picture);
+
+    private static Option<string> SceneName(Option<string> option) => Checked(option, OptionChecks.SceneName);
+
+    private static Option<string> Checked(Option<string> option, Func<string?, string, string?> check)
     {
-        option.Validators.Add(r => CheckFolder(r, option.Name));
+        option.Validators.Add(r => AddError(r, check(r.GetValueOrDefault<string>(), option.Name)));
         return option;
     }
 
-    private static Option<string> OutputFile(Option<string> option)
+    private static void AddError(SymbolResult r, string? problem)
     {
-        option.Validators.Add(r => CheckOutputFile(r, option.Name));
-        return option;
-    }
-
-    private static Option<string> Picture(Option<string> option)
-    {
-        option.Validators.Add(r =>
+        if (problem is not null)
         {
-            var extension = Path.GetExtension(r.GetValueOrDefault<string>() ?? "");
-            if (!s_pictureExtensions.Contains(extension, StringComparer.OrdinalIgnoreCase))
-            {
-                var what = extension.Length == 0 ? "has no extension" : $"ends in {extension}";
-                r.AddError($"{option.Name}: '{r.GetValueOrDefault<string>()}' {what}; the window can write {PictureKinds} pictures.");
-            }
-        });
-        return option;
-    }
-
-    private static Option<string> SceneName(Option<string> option)
-    {
-        option.Validators.Add(r =>
-        {
-            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>()))
-            {
-                r.AddError($"{option.Name} needs a scene name.");
-            }
-        });
-        return option;
+            r.AddError(problem);
+        }
     }
 
     /// <summary>
@@ -268,82 +221,4 @@ internal static class OptionParser
     }
 
     private static string Token(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-
-    private static string? FullPathOrNull(string? path) => path is null ? null : Path.GetFullPath(path);
-
-    private static bool TryFullPath(OptionResult r, string name, out string full)
-    {
-        full = "";
-        var value = r.GetValueOrDefault<string>();
-        if (string.IsNullOrWhiteSpace(value))
-        {
-            r.AddError($"{name} needs a path.");
-            return false;
-        }
-
-        try
-        {
-            full = Path.GetFullPath(value);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            r.AddError($"{name}: '{Shorten(value)}' is not a usable path.");
-            return false;
-        }
-
-        // The file system would refuse these later, after the run; say so now.
-        var tooLong = full.Length > MaxPathChars;
-        foreach (var part in full.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar))
-        {
-            tooLong |= System.Text.Encoding.UTF8.GetByteCount(part) > MaxNameBytes;
-        }
-
-        if (tooLong)
-        {
-            r.AddError($"{name}: '{Shorten(full)}' is too long a path (at most {MaxNameBytes} bytes a name, {MaxPathChars} characters in all).");
-            return false;
-        }
-
-        return true;
-    }
-
-    private static string Shorten(string text) => text.Length <= 80 ? text : text[..80] + "...";
-
-    private static void CheckFolder(OptionResult r, string name)
-    {
-        if (!TryFullPath(r, name, out var full))
-        {
-            return;
-        }
-
-        // The folder or any folder above it being a file leaves nowhere to save.
-        for (var at = full; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
-        {
-            if (File.Exists(at))
-            {
-                r.AddError(at == full ? $"{name}: '{full}' is a file, not a folder." : $"{name}: '{at}' is a file, so '{full}' cannot be a folder.");
-                return;
-            }
-        }
-    }
-
-    private static void CheckOutputFile(OptionResult r, string name)
-    {
-        if (!TryFullPath(r, name, out var full))
-        {
-            return;
-        }
-
-        if (Directory.Exists(full))
-        {
-            r.AddError($"{name}: '{full}' is a folder, not a file.");
-            return;
-        }
-
-        var folder = Path.GetDirectoryName(full);
-        if (folder is not null && !Directory.Exists(folder))
-        {
-            r.AddError($"{name}: the folder '{folder}' does not exist.");
-        }
-    }
 }

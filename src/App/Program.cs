@@ -41,7 +41,8 @@ public static class Program
     /// <summary>The whole program, with its streams passed in so tests can run it in-process.</summary>
     internal static int Run(string[] args, TextWriter output, TextWriter error, CancellationToken cancel = default)
     {
-        if (OptionParser.TryParse(args, output, error, out var options) is { } exitCode)
+        // The common line is read without the command-line library; anything else gets its full treatment.
+        if (!QuickOptionParser.TryParse(args, out var options) && OptionParser.TryParse(args, output, error, out options) is { } exitCode)
         {
             return exitCode;
         }

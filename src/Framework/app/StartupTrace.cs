@@ -26,7 +26,9 @@ public static class StartupTrace
     {
         var now = Stopwatch.GetTimestamp();
         var sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        var sinceLast = Stopwatch.GetElapsedTime(Interlocked.Exchange(ref s_last, now), now).TotalMilliseconds;
+        var sinceLast = Stopwatch.GetElapsedTime(s_last, now).TotalMilliseconds;
         Console.Error.WriteLine($"[startup] {sinceStart,7:F1} ms  +{sinceLast,6:F1}  {step}");
+        // The time spent printing is left out of the next step.
+        s_last = Stopwatch.GetTimestamp();
     }
 }
