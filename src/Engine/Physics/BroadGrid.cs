@@ -3,90 +3,54 @@ using System.Numerics;
 namespace WumbleClinic.Engine;
 
 /// <summary>
-/// A uniform grid over the ground plane (x and z) of a frame's collider boxes, rebuilt each step, so a trigger looks
-/// only at the colliders whose boxes share a cell with its own. Cells list their colliders in ascending index order
-/// and a query hands back its candidates in that order too, so contacts come out exactly as a full scan finds them.
-/// Boxes that cover very many cells (or are not finite) sit in a list every query sees. Grows only; steady steps allocate
-/// nothing.
+/// A hashed uniform grid over the ground plane (x and z) of some of a step's collider boxes, so a trigger looks only
+/// at the colliders whose boxes share a cell with its own. Its table is sized by what it holds, not by the world's
+/// extent, so a sparse grid over a large clinic is cheap to build. Boxes are named by their index in the step's box
+/// array; a query hands them back in ascending order, so contacts come out exactly as a full scan finds them.
+/// Boxes that cover very many cells (or are not finite) sit in a list every query sees, and a query with such a box
+/// sees everything. Grows only; steady steps allocate nothing.
 /// </summary>
 internal sealed class BroadGrid
 {
-    private const float BaseCellSize = 4f;
-    private const int MaxCells = 1 << 16;
+    private const float CellSize = 4f;
+    private const float InverseCell = 1f / CellSize;
     private const int MaxSpan = 64;
 
-    private int[] _cellStart = new int[1025];
-    private int[] _cellFill = new int[1024];
+    // Cells further out than this are treated like boxes that are not finite (their cell numbers would overflow).
+    private const float MaxCoordinate = 1e6f;
+
+    private int[] _ids = new int[64];
+    private int[] _range = new int[256];
+    private int[] _bucketStart = new int[129];
+    private int[] _bucketFill = new int[128];
     private int[] _entries = new int[256];
-    private int[] _range = new int[1024];
     private int[] _wide = new int[16];
     private int[] _stamp = new int[256];
-    private int _wideCount;
-    private int _stampValue;
     private int _count;
-    private float _minX;
-    private float _minZ;
-    private float _cell;
-    private int _cols;
-    private int _rows;
+    private int _wideCount;
+    private int _mask;
+    private int _stampValue;
 
-    /// <summary>Indexes <paramref name="count"/> boxes, stored as min and max pairs.</summary>
-    public void Build(Vector3[] boxes, int count)
+    /// <summary>How many boxes the grid holds.</summary>
+    public int Count => _count;
+
+    /// <summary>
+    /// Indexes the boxes named by <paramref name="ids"/> (ascending, <paramref name="count"/> of them) in
+    /// <paramref name="boxes"/>, which holds min and max pairs.
+    /// </summary>
+    public void Build(Vector3[] boxes, int[] ids, int count)
     {
         _count = count;
         _wideCount = 0;
-        if (_stamp.Length < count)
-        {
-            _stamp = new int[count * 2];
-            _stampValue = 0;
-        }
-
-        if (_range.Length < count * 4)
-        {
-            _range = new int[count * 8];
-        }
-
-        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
-        for (var i = 0; i < count; i++)
-        {
-            var lo = boxes[i * 2];
-            var hi = boxes[i * 2 + 1];
-            if (Finite(lo, hi))
-            {
-                minX = MathF.Min(minX, lo.X);
-                minZ = MathF.Min(minZ, lo.Z);
-                maxX = MathF.Max(maxX, hi.X);
-                maxZ = MathF.Max(maxZ, hi.Z);
-            }
-        }
-
-        if (minX > maxX)
-        {
-            minX = minZ = maxX = maxZ = 0f;
-        }
-
-        // A larger world gets larger cells, so the table stays small.
-        _cell = BaseCellSize;
-        while (((long)((maxX - minX) / _cell) + 1) * ((long)((maxZ - minZ) / _cell) + 1) > MaxCells)
-        {
-            _cell *= 2f;
-        }
-
-        (_minX, _minZ) = (minX, minZ);
-        _cols = (int)((maxX - minX) / _cell) + 1;
-        _rows = (int)((maxZ - minZ) / _cell) + 1;
-        var cells = _cols * _rows;
-        if (_cellFill.Length < cells)
-        {
-            _cellFill = new int[cells * 2];
-            _cellStart = new int[cells * 2 + 1];
-        }
-
-        Array.Clear(_cellFill, 0, cells);
+        Ensure(ref _ids, count);
+        Ensure(ref _range, count * 4);
+        Array.Copy(ids, _ids, count);
         var total = 0;
-        for (var i = 0; i < count; i++)
+        for (var k = 0; k < count; k++)
         {
-            var r = i * 4;
+            var i = ids[k];
+            Ensure(ref _stamp, i + 1);
+            var r = k * 4;
             if (!Cells(boxes[i * 2], boxes[i * 2 + 1], out _range[r], out _range[r + 1], out _range[r + 2], out _range[r + 3]))
             {
                 if (_wideCount == _wide.Length)
@@ -95,7 +59,33 @@ internal sealed class BroadGrid
                 }
 
                 _wide[_wideCount++] = i;
-                _range[r] = -1;
+                _range[r] = int.MinValue;
+                continue;
+            }
+
+            total += (_range[r + 1] - _range[r] + 1) * (_range[r + 3] - _range[r + 2] + 1);
+        }
+
+        // About two buckets a cell entry keeps collisions rare; the table is cleared once per build.
+        var buckets = 64;
+        while (buckets < total * 2)
+        {
+            buckets *= 2;
+        }
+
+        _mask = buckets - 1;
+        if (_bucketFill.Length < buckets)
+        {
+            _bucketFill = new int[buckets];
+            _bucketStart = new int[buckets + 1];
+        }
+
+        Array.Clear(_bucketFill, 0, buckets);
+        for (var k = 0; k < count; k++)
+        {
+            var r = k * 4;
+            if (_range[r] == int.MinValue)
+            {
                 continue;
             }
 
@@ -103,28 +93,24 @@ internal sealed class BroadGrid
             {
                 for (var x = _range[r]; x <= _range[r + 1]; x++)
                 {
-                    _cellFill[z * _cols + x]++;
-                    total++;
+                    _bucketFill[Bucket(x, z)]++;
                 }
             }
         }
 
-        if (_entries.Length < total)
+        Ensure(ref _entries, total);
+        _bucketStart[0] = 0;
+        for (var b = 0; b < buckets; b++)
         {
-            _entries = new int[total * 2];
+            _bucketStart[b + 1] = _bucketStart[b] + _bucketFill[b];
+            _bucketFill[b] = _bucketStart[b];
         }
 
-        _cellStart[0] = 0;
-        for (var c = 0; c < cells; c++)
+        // Ids go in ascending order, so every bucket lists its boxes in ascending order.
+        for (var k = 0; k < count; k++)
         {
-            _cellStart[c + 1] = _cellStart[c] + _cellFill[c];
-            _cellFill[c] = _cellStart[c];
-        }
-
-        for (var i = 0; i < count; i++)
-        {
-            var r = i * 4;
-            if (_range[r] < 0)
+            var r = k * 4;
+            if (_range[r] == int.MinValue)
             {
                 continue;
             }
@@ -133,29 +119,34 @@ internal sealed class BroadGrid
             {
                 for (var x = _range[r]; x <= _range[r + 1]; x++)
                 {
-                    _entries[_cellFill[z * _cols + x]++] = i;
+                    _entries[_bucketFill[Bucket(x, z)]++] = _ids[k];
                 }
             }
         }
     }
 
     /// <summary>
-    /// The indexes of the boxes that may overlap box <paramref name="index"/> (itself left out), ascending, written into
-    /// <paramref name="result"/> (grown when too small); returns how many.
+    /// Appends to <paramref name="result"/> from <paramref name="start"/> (grown when too small) the boxes that may
+    /// overlap the box from <paramref name="lo"/> to <paramref name="hi"/>, leaving out <paramref name="skip"/>, in no
+    /// particular order; returns the new length. <see cref="Sort"/> puts them in order.
     /// </summary>
-    public int Query(int index, ref int[] result)
+    public int Query(Vector3 lo, Vector3 hi, int skip, ref int[] result, int start)
     {
-        var found = 0;
-        var r = index * 4;
-        if (_range[r] < 0)
+        var found = start;
+        if (_count == 0)
         {
-            // A box over very many cells meets anything: every other box is a candidate.
-            Ensure(ref result, _count);
-            for (var j = 0; j < _count; j++)
+            return found;
+        }
+
+        if (!Cells(lo, hi, out var x0, out var x1, out var z0, out var z1))
+        {
+            // A box over very many cells meets anything: every box is a candidate.
+            Ensure(ref result, found + _count);
+            for (var k = 0; k < _count; k++)
             {
-                if (j != index)
+                if (_ids[k] != skip)
                 {
-                    result[found++] = j;
+                    result[found++] = _ids[k];
                 }
             }
 
@@ -169,16 +160,15 @@ internal sealed class BroadGrid
         }
 
         var stamp = _stampValue;
-        _stamp[index] = stamp;
-        for (var z = _range[r + 2]; z <= _range[r + 3]; z++)
+        for (var z = z0; z <= z1; z++)
         {
-            for (var x = _range[r]; x <= _range[r + 1]; x++)
+            for (var x = x0; x <= x1; x++)
             {
-                var cell = z * _cols + x;
-                for (var e = _cellStart[cell]; e < _cellStart[cell + 1]; e++)
+                var bucket = Bucket(x, z);
+                for (var e = _bucketStart[bucket]; e < _bucketStart[bucket + 1]; e++)
                 {
                     var j = _entries[e];
-                    if (_stamp[j] != stamp)
+                    if (_stamp[j] != stamp && j != skip)
                     {
                         _stamp[j] = stamp;
                         Ensure(ref result, found + 1);
@@ -191,7 +181,7 @@ internal sealed class BroadGrid
         for (var w = 0; w < _wideCount; w++)
         {
             var j = _wide[w];
-            if (_stamp[j] != stamp)
+            if (_stamp[j] != stamp && j != skip)
             {
                 _stamp[j] = stamp;
                 Ensure(ref result, found + 1);
@@ -199,9 +189,33 @@ internal sealed class BroadGrid
             }
         }
 
-        Array.Sort(result, 0, found);
         return found;
     }
+
+    /// <summary>Sorts the first <paramref name="count"/> ids ascending (short lists, the usual case, by insertion).</summary>
+    public static void Sort(int[] ids, int count)
+    {
+        if (count > 16)
+        {
+            Array.Sort(ids, 0, count);
+            return;
+        }
+
+        for (var i = 1; i < count; i++)
+        {
+            var v = ids[i];
+            var j = i - 1;
+            while (j >= 0 && ids[j] > v)
+            {
+                ids[j + 1] = ids[j];
+                j--;
+            }
+
+            ids[j + 1] = v;
+        }
+    }
+
+    private int Bucket(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & _mask;
 
     private static void Ensure(ref int[] array, int size)
     {
@@ -211,21 +225,19 @@ internal sealed class BroadGrid
         }
     }
 
-    private static bool Finite(Vector3 lo, Vector3 hi) =>
-        float.IsFinite(lo.X) && float.IsFinite(lo.Z) && float.IsFinite(hi.X) && float.IsFinite(hi.Z);
-
-    private bool Cells(Vector3 lo, Vector3 hi, out int x0, out int x1, out int z0, out int z1)
+    private static bool Cells(Vector3 lo, Vector3 hi, out int x0, out int x1, out int z0, out int z1)
     {
         x0 = x1 = z0 = z1 = 0;
-        if (!Finite(lo, hi))
+        if (!(MathF.Abs(lo.X) < MaxCoordinate && MathF.Abs(lo.Z) < MaxCoordinate && MathF.Abs(hi.X) < MaxCoordinate
+            && MathF.Abs(hi.Z) < MaxCoordinate))
         {
-            return false;
+            return false; // not finite, or so far out that cell numbers would overflow
         }
 
-        x0 = Math.Clamp((int)((lo.X - _minX) / _cell), 0, _cols - 1);
-        x1 = Math.Clamp((int)((hi.X - _minX) / _cell), 0, _cols - 1);
-        z0 = Math.Clamp((int)((lo.Z - _minZ) / _cell), 0, _rows - 1);
-        z1 = Math.Clamp((int)((hi.Z - _minZ) / _cell), 0, _rows - 1);
-        return x1 >= x0 && z1 >= z0 && (x1 - x0 + 1) * (z1 - z0 + 1) <= MaxSpan;
+        x0 = (int)MathF.Floor(lo.X * InverseCell);
+        x1 = (int)MathF.Floor(hi.X * InverseCell);
+        z0 = (int)MathF.Floor(lo.Z * InverseCell);
+        z1 = (int)MathF.Floor(hi.Z * InverseCell);
+        return x1 >= x0 && z1 >= z0 && (long)(x1 - x0 + 1) * (z1 - z0 + 1) <= MaxSpan;
     }
 }

@@ -83,9 +83,18 @@ public abstract class Collider : Component
         _shapeDirty = false;
         var before = BoundsCache;
         BoundsCache = UpdateShape();
-        if (_registered && IsStatic)
+        if (_registered && AttachedBody is null)
         {
-            GameObject.World.Physics.StaticChanged(before, BoundsCache);
+            var physics = GameObject.World.Physics;
+            if (!_isTrigger)
+            {
+                physics.StaticChanged(before, BoundsCache);
+            }
+
+            if (before != BoundsCache)
+            {
+                physics.StillChanged();
+            }
         }
     }
 

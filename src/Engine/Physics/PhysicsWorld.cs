@@ -26,7 +26,16 @@ public sealed class PhysicsWorld
     private int _dropDepth;
     private Collider[] _snapshot = new Collider[256];
     private Vector3[] _boxes = new Vector3[512];
-    private readonly BroadGrid _triggerGrid = new();
+    // Triggers meet colliders through two grids: the colliders that move with a body, rebuilt each step, and the
+    // ones without a body (walls, stations, their volumes), rebuilt only when one of those changes. A trigger
+    // without a body looks at the first only, as no contact needs two colliders without a body.
+    private readonly BroadGrid _movingGrid = new();
+    private readonly BroadGrid _stillGrid = new();
+    private int[] _movingIds = new int[64];
+    private int[] _stillIds = new int[256];
+    private int _stillEpoch;
+    private int _stillGridEpoch = -1;
+    private readonly List<Collider> _bodyColliders = new(64);
     private int[] _candidates = new int[64];
     private Rigidbody[] _bodySnapshot = new Rigidbody[64];
     private int _bodyEpoch;
@@ -91,6 +100,7 @@ public sealed class PhysicsWorld
         }
 
         c._registered = true;
+        _stillEpoch++;
         _colliders.Add(c);
         if (c.IsTrigger)
         {
@@ -114,6 +124,7 @@ public sealed class PhysicsWorld
 
         var wasStatic = c.IsStatic;
         c._registered = false;
+        _stillEpoch++;
         _colliders.Remove(c);
         _triggers.Remove(c);
         if (wasStatic)
@@ -219,6 +230,9 @@ public sealed class PhysicsWorld
         BodiesChanged();
     }
 
+    /// <summary>A collider without a body moved, changed shape, or gained or lost its body.</summary>
+    internal void StillChanged() => _stillEpoch++;
+
     /// <summary>Colliders find their body again, at the next sync, when bodies come or go.</summary>
     internal void BodiesChanged() => _bodyEpoch++;
 
@@ -256,7 +270,7 @@ public sealed class PhysicsWorld
         StepAgents(dt);
         StepBodies(dt);
         StepParticles(dt);
-        SyncAll();
+        SyncMoved();
         UpdateTriggers();
         DeliverParticleMessages();
     }
@@ -270,22 +284,47 @@ public sealed class PhysicsWorld
 
         _colliders.CopyTo(_snapshot);
         var n = _colliders.Count;
+        _bodyColliders.Clear();
         for (var i = 0; i < n; i++)
         {
             var c = _snapshot[i];
             if (c._registered)
             {
                 var wasStatic = c.IsStatic;
-                if (c.RefreshBody(_bodyEpoch) && wasStatic != c.IsStatic)
+                if (c.RefreshBody(_bodyEpoch))
                 {
-                    StaticChanged(c.BoundsCache, c.BoundsCache);
+                    _stillEpoch++;
+                    if (wasStatic != c.IsStatic)
+                    {
+                        StaticChanged(c.BoundsCache, c.BoundsCache);
+                    }
                 }
 
                 c.Sync();
+                if (c.AttachedBody is not null)
+                {
+                    _bodyColliders.Add(c);
+                }
             }
         }
 
         Array.Clear(_snapshot, 0, n);
+    }
+
+    /// <summary>
+    /// Within the step only bodies and agents move, and every collider they carry has its body attached, so the
+    /// second sync looks at those alone.
+    /// </summary>
+    private void SyncMoved()
+    {
+        for (var i = 0; i < _bodyColliders.Count; i++)
+        {
+            var c = _bodyColliders[i];
+            if (c._registered)
+            {
+                c.Sync();
+            }
+        }
     }
 
     /// <summary>Re-bakes the walkable cells that static changes touched.</summary>
@@ -580,14 +619,30 @@ public sealed class PhysicsWorld
             _boxes = new Vector3[n * 4];
         }
 
-        for (var i = 0; i < n; i++)
+        if (_movingIds.Length < n)
         {
-            var b = _snapshot[i].BoundsCache;
-            _boxes[i * 2] = b.Min;
-            _boxes[i * 2 + 1] = b.Max;
+            _movingIds = new int[n * 2];
         }
 
-        _triggerGrid.Build(_boxes, n);
+        var moving = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _snapshot[i];
+            var b = c.BoundsCache;
+            _boxes[i * 2] = b.Min;
+            _boxes[i * 2 + 1] = b.Max;
+            if (c.AttachedBody is not null)
+            {
+                _movingIds[moving++] = i;
+            }
+        }
+
+        _movingGrid.Build(_boxes, _movingIds, moving);
+        if (_stillGridEpoch != _stillEpoch)
+        {
+            BuildStillGrid(n);
+        }
+
         for (var i = 0; i < n; i++)
         {
             var trigger = _snapshot[i];
@@ -600,8 +655,14 @@ public sealed class PhysicsWorld
             var tMin = _boxes[i * 2];
             var tMax = _boxes[i * 2 + 1];
             var tBody = trigger.AttachedBody;
-            // The grid hands over the colliders near this trigger in collider order, as a full scan meets them.
-            var candidates = _triggerGrid.Query(i, ref _candidates);
+            // The grids hand over the colliders near this trigger in collider order, as a full scan meets them.
+            var candidates = _movingGrid.Query(tMin, tMax, i, ref _candidates, 0);
+            if (tBody is not null)
+            {
+                candidates = _stillGrid.Query(tMin, tMax, i, ref _candidates, candidates);
+            }
+
+            BroadGrid.Sort(_candidates, candidates);
             for (var c = 0; c < candidates; c++)
             {
                 var j = _candidates[c];
@@ -609,7 +670,7 @@ public sealed class PhysicsWorld
                 var oMin = _boxes[j * 2];
                 var oMax = _boxes[j * 2 + 1];
                 if (oMin.X > tMax.X || oMax.X < tMin.X || oMin.Z > tMax.Z || oMax.Z < tMin.Z || oMin.Y > tMax.Y
-                    || oMax.Y < tMin.Y || j == i)
+                    || oMax.Y < tMin.Y)
                 {
                     continue;
                 }
@@ -671,6 +732,30 @@ public sealed class PhysicsWorld
         }
 
         _events.Clear();
+    }
+
+    /// <summary>
+    /// The colliders without a body, from this step's boxes. Every change to one of them, and every collider that
+    /// comes or goes (which moves the indexes), asks for a new build.
+    /// </summary>
+    private void BuildStillGrid(int n)
+    {
+        if (_stillIds.Length < n)
+        {
+            _stillIds = new int[n * 2];
+        }
+
+        var still = 0;
+        for (var i = 0; i < n; i++)
+        {
+            if (_snapshot[i].AttachedBody is null)
+            {
+                _stillIds[still++] = i;
+            }
+        }
+
+        _stillGrid.Build(_boxes, _stillIds, still);
+        _stillGridEpoch = _stillEpoch;
     }
 
     /// <summary>Tells both objects: the trigger's gets the other collider, the other's gets the trigger.</summary>
@@ -741,7 +826,11 @@ public sealed class PhysicsWorld
     /// <summary>Drops destroyed members from the lists (end of frame).</summary>
     internal void Compact()
     {
-        _colliders.RemoveAll(static c => c.IsDestroyed);
+        if (_colliders.RemoveAll(static c => c.IsDestroyed) > 0)
+        {
+            _stillEpoch++;
+        }
+
         _triggers.RemoveAll(static c => c.IsDestroyed);
         _bodies.RemoveAll(static b => b.IsDestroyed);
         _agents.RemoveAll(static a => a.IsDestroyed);
