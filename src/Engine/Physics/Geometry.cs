@@ -301,6 +301,22 @@ internal static class Geometry
 
     public static bool BoxBox(in Obb a, in Obb b)
     {
+        // Two boxes on the world's axes (most station volumes and bodies): the fifteen axes come down to the three
+        // world axes, along which every corner projects to exactly centre +- half, so three interval tests give the
+        // very same answer.
+        if (OnWorldAxes(a) && OnWorldAxes(b))
+        {
+            return !(a.Center.X + a.Half.X < b.Center.X - b.Half.X || b.Center.X + b.Half.X < a.Center.X - a.Half.X
+                || a.Center.Y + a.Half.Y < b.Center.Y - b.Half.Y || b.Center.Y + b.Half.Y < a.Center.Y - a.Half.Y
+                || a.Center.Z + a.Half.Z < b.Center.Z - b.Half.Z || b.Center.Z + b.Half.Z < a.Center.Z - a.Half.Z);
+        }
+
+        return BoxBoxOnAllAxes(a, b);
+    }
+
+    /// <summary>The separating-axis test over both boxes' axes and their nine cross products.</summary>
+    internal static bool BoxBoxOnAllAxes(in Obb a, in Obb b)
+    {
         Span<Vector3> va = stackalloc Vector3[8];
         Span<Vector3> vb = stackalloc Vector3[8];
         a.Corners(va);
@@ -325,6 +341,8 @@ internal static class Geometry
 
         return !Separated(va, vb, axes);
     }
+
+    private static bool OnWorldAxes(in Obb box) => box.X == Vector3.UnitX && box.Y == Vector3.UnitY && box.Z == Vector3.UnitZ;
 
     public static bool BoxTriangle(in Obb box, Vector3 a, Vector3 b, Vector3 c)
     {

@@ -130,6 +130,49 @@ public class TriggerTests
         Assert.Equal(mirrored, s.Mover.Log.Take(mirrored.Length).ToArray());
     }
 
+    /// <summary>
+    /// A zone carried by a body meets colliders without one through a grid that is kept between steps: a wall moved
+    /// into and out of it must be seen, and a collider removed before it (which moves every later one's place in the
+    /// lists) must not make it lose the wall.
+    /// </summary>
+    [Fact]
+    public void ABodysZoneSeesStillCollidersThatMoveComeAndGo()
+    {
+        using var host = new HeadlessHost();
+        Recorder? zone = null;
+        GameObject? far = null;
+        GameObject? wall = null;
+        host.LoadScene("T", () =>
+        {
+            far = new GameObject("Far");
+            far.Transform.Position = new Vector3(60f, 0f, 0f);
+            far.AddComponent<BoxCollider>();
+            wall = new GameObject("Wall");
+            wall.Transform.Position = new Vector3(-30f, 0f, 0f);
+            wall.AddComponent<BoxCollider>();
+            var z = new GameObject("Zone");
+            z.AddComponent<BoxCollider>(b =>
+            {
+                b.Size = new Vector3(2f, 2f, 2f);
+                b.IsTrigger = true;
+            });
+            z.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+            zone = z.AddComponent<Recorder>();
+        });
+
+        host.Step(2);
+        Assert.Empty(zone!.Log);
+        wall!.Transform.Position = Vector3.Zero;
+        host.Step(2);
+        Assert.Equal(["enter Wall", "stay Wall"], zone.Log);
+        GameObject.Destroy(far!);
+        host.Step(3);
+        Assert.Equal(["enter Wall", "stay Wall"], zone.Log);
+        wall.Transform.Position = new Vector3(30f, 0f, 0f);
+        host.Step(2);
+        Assert.Equal(["enter Wall", "stay Wall", "exit Wall"], zone.Log);
+    }
+
     [Fact]
     public void ASolidBoxSwitchedToATriggerSeesTheBodyInsideAndItsExitInTheStepItIsDestroyed()
     {
