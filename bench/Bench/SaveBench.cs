@@ -8,8 +8,10 @@ namespace WumbleClinic.Bench;
 /// <summary>
 /// The save file under the game's write pattern: three game hours of writes (3,500 an hour, as the full clinic
 /// writes them: the wallet, the pile, zones' remaining prices and the saved records) back to back, then bursts of
-/// writes with pauses between; each write timed on the thread that makes it, as a frame would see it. A write is
-/// committed when it returns.
+/// writes with pauses between. What the game thread waits for is timed: the write call (the figure comparable with
+/// older builds, whose write call committed), and the end-of-frame wait for the frame's writes to be committed
+/// (each write here is a frame of its own, 1 ms long: a harsher pace than the game's 60 frames a second). Also
+/// counted: writes the frame's end found not yet committed (they are committed a little later).
 /// </summary>
 public static class SaveBench
 {
@@ -27,7 +29,7 @@ public static class SaveBench
         var steady = Measure(Writes, Writes, 0);
         var bursts = Measure(Bursts * BurstWrites, BurstWrites, BurstPauseMs);
         return string.Create(CultureInfo.InvariantCulture,
-            $"save: committed writes to save.db, each timed on the writing thread (the first {WarmUpWrites} left out)\n  {Writes} writes (three game hours) {Spacing} ms apart: {steady}\n  {Bursts} bursts of {BurstWrites} writes {Spacing} ms apart, {BurstPauseMs} ms between: {bursts}");
+            $"save: writes to save.db, each a frame of its own, the game thread's waits timed (the first {WarmUpWrites} left out)\n  {Writes} writes (three game hours) {Spacing} ms apart: {steady}\n  {Bursts} bursts of {BurstWrites} writes {Spacing} ms apart, {BurstPauseMs} ms between: {bursts}");
     }
 
     private static string Measure(int writes, int burst, int pauseMs)
@@ -37,6 +39,8 @@ public static class SaveBench
         {
             var store = SaveFile.Open(folder, reset: false, new Logger(), DateTime.UtcNow);
             var times = new double[writes];
+            var frameEnds = new double[writes];
+            var late = 0;
             var record = "{\"_isUnlocked\":true,\"_remaining\":0,\"_items\":[1,2,3,4,5,6,7,8,9,10]}";
             var keys = new string[40];
             for (var k = 0; k < keys.Length; k++)
@@ -70,20 +74,37 @@ public static class SaveBench
                 {
                     Thread.SpinWait(20);
                 }
+
+                // The frame ends: a window run waits here, a quarter of a millisecond at most, for the frame's writes.
+                var end = Stopwatch.GetTimestamp();
+                late += store.EndFrame(TimeSpan.FromMilliseconds(0.25)) ? 0 : 1;
+                frameEnds[i] = Stopwatch.GetElapsedTime(end).TotalMilliseconds;
             }
 
             store.Dispose();
-            // The first writes prepare their statements and compile the code on the way.
-            times = times[WarmUpWrites..];
-            var over = times.Count(t => t > 0.5);
-            var mean = times.Average();
-            Array.Sort(times);
+            var both = new double[writes];
+            for (var i = 0; i < writes; i++)
+            {
+                both[i] = times[i] + frameEnds[i];
+            }
+
             return string.Create(CultureInfo.InvariantCulture,
-                $"mean {mean * 1000:F0} us, p99 {times[(int)(times.Length * 0.99)] * 1000:F0} us, p99.9 {times[(int)(times.Length * 0.999)]:F2} ms, max {times[^1]:F2} ms; {over} writes over 0.5 ms (goal: none)");
+                $"write call {Summary(times)}\n    frame-end wait {Summary(frameEnds)}\n    both {Summary(both)}\n    frames that ended before their write was committed: {late}");
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    private static string Summary(double[] all)
+    {
+        // The first writes prepare their statements and compile the code on the way.
+        var times = all[WarmUpWrites..];
+        var over = times.Count(t => t > 0.5);
+        var mean = times.Average();
+        Array.Sort(times);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"mean {mean * 1000:F0} us, p99 {times[(int)(times.Length * 0.99)] * 1000:F0} us, p99.9 {times[(int)(times.Length * 0.999)]:F2} ms, max {times[^1]:F2} ms; {over} over 0.5 ms (goal: none)");
     }
 }

@@ -163,6 +163,8 @@ internal sealed class GameRun
         StartupTrace.Mark("save folder locked");
         world.Store = SaveFile.Open(folder, _options.Reset, world.Log, DateTime.UtcNow);
         StartupTrace.Mark("store opened");
+        // A scene that was left has all its writes kept before the next one builds.
+        world.Scenes.SceneLoaded += _ => world.Store.Flush();
         // Analytics keeps its events beside the save, in the same file, so they come and go with it.
         world.Journal = world.Store is SqliteStore sqlite ? SqliteEventJournal.Open(sqlite.Path, world.Log.Error) : new MemoryEventJournal();
         return null;
@@ -225,6 +227,7 @@ internal sealed class GameRun
         }
 
         // A run whose progress was not all kept failed, even if the player was told on screen.
+        world.Store.Flush();
         _facts.SaveProblem = world.Store is SqliteStore sqlite ? sqlite.FirstSaveProblem : world.Store.SaveProblem;
         if (_facts.SaveProblem is not null)
         {
@@ -259,6 +262,9 @@ internal sealed class GameRun
             var start = Stopwatch.GetTimestamp();
             World.Current = world;
             world.Step(HeadlessHost.FrameTime);
+            // Frames here last microseconds, not a sixtieth of a second: waiting for the writer (it looks every
+            // millisecond) would make them many times longer. What the writer found is still told at once.
+            world.Store.EndFrame(TimeSpan.Zero);
             var end = Stopwatch.GetTimestamp();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             _facts.Frames++;

@@ -13,6 +13,9 @@ internal static class WindowRun
 {
     public const string NoDisplayMessage = "no display: run with --headless, or under a virtual display such as xvfb-run";
 
+    /// <summary>Longest a frame's end waits for the save's writer; a busy machine never turns a save into a hitch.</summary>
+    private static readonly TimeSpan s_saveWait = TimeSpan.FromMilliseconds(0.25);
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static bool DisplayAvailable() => WindowHost.DisplayAvailable();
 
@@ -25,6 +28,9 @@ internal static class WindowRun
         var last = Stopwatch.GetTimestamp();
         var frames = host.Run(options.Frames, options.Seconds, options.ScreenshotPath, _ =>
         {
+            // The frame's writes are committed before the next frame: the writer had the drawing and the swap for
+            // them, and is waited for briefly when it is late.
+            world.Store.EndFrame(s_saveWait);
             // Between two callbacks lies one whole frame: step, drawing, buffer swap and any wait for the frame rate.
             var now = Stopwatch.GetTimestamp();
             var allocated = GC.GetAllocatedBytesForCurrentThread();

@@ -116,6 +116,8 @@ public sealed class SaveKindTests : IDisposable
             }
 
             store.SetInt("TutorialComplete", 1);
+            // The writer finds a failure off the game thread; it is known by the end of the frame.
+            store.Flush();
             Assert.Equal(problem, store.SaveProblem);
             Assert.Equal(1, store.GetInt("TutorialComplete"));
             Assert.Equal(kind is "file on a full disk" or "read-only file" ? 125 : 0, store.GetInt("Money"));
@@ -154,10 +156,12 @@ public sealed class SaveKindTests : IDisposable
             store.CapPages(store.PageCount);
             store.SetString("Saved_900", new string('x', 50_000));
             store.SetInt("Money", 130);
+            store.Flush();
             Assert.Equal("the disk is full", store.SaveProblem);
 
             store.CapPages(null);
             store.SetInt("Money", 135);
+            store.Flush();
 
             Assert.Null(store.SaveProblem);
             Assert.Equal("the disk is full", store.FirstSaveProblem);

@@ -136,23 +136,98 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public void EveryWriteIsCommittedAtOnce()
+    public void AWriteReturnsBeforeItIsCommittedAndTheNextFlushCommitsIt()
     {
-        // Another connection sees each write while the store is still open: nothing waits for a later flush.
         using var s = SqliteStore.Open(_temp["save.db"]);
-        using var other = new SqliteConnection($"Data Source={_temp["save.db"]};Pooling=False;Mode=ReadOnly");
-        other.Open();
-        using var read = other.CreateCommand();
-        read.CommandText = "SELECT count(*) FROM kv";
-
         s.SetInt("a", 1);
-        Assert.Equal(1L, read.ExecuteScalar());
+        s.Flush();
+        using var other = new SqliteConnection($"Data Source={_temp["save.db"]};Pooling=False");
+        other.Open();
+        using var sql = other.CreateCommand();
+        // Another connection holds the write lock: no commit can happen until it lets go.
+        sql.CommandText = "BEGIN IMMEDIATE";
+        sql.ExecuteNonQuery();
+
+        s.SetInt("a", 2);
         s.SetString("b", "x");
-        Assert.Equal(2L, read.ExecuteScalar());
         s.DeleteKey("a");
-        Assert.Equal(1L, read.ExecuteScalar());
-        s.DeleteAll();
-        Assert.Equal(0L, read.ExecuteScalar());
+        s.SetInt("a", 3);
+
+        Assert.Equal(3, s.GetInt("a"));
+        Assert.Equal("x", s.GetString("b"));
+        Assert.Equal(1L, Stored(sql, "a"));
+        Assert.Null(Stored(sql, "b"));
+        sql.CommandText = "COMMIT";
+        sql.ExecuteNonQuery();
+
+        s.Flush();
+        Assert.Equal(3L, Stored(sql, "a"));
+        Assert.Equal("x", Stored(sql, "b"));
+        Assert.Null(s.SaveProblem);
+    }
+
+    private static object? Stored(SqliteCommand sql, string key)
+    {
+        sql.CommandText = "SELECT value FROM kv WHERE key = $key";
+        sql.Parameters.Clear();
+        sql.Parameters.AddWithValue("$key", key);
+        var value = sql.ExecuteScalar();
+        sql.Parameters.Clear();
+        return value;
+    }
+
+    /// <summary>Writes in order; "k=v" sets a text, "-k" deletes a key, "*" deletes all; "|" flushes between frames.</summary>
+    [Theory]
+    [InlineData("a=1 a=2 a=3", "a=3")]
+    [InlineData("a=1 -a", "")]
+    [InlineData("-a a=1", "a=1")]
+    [InlineData("a=1 b=1 * b=2", "b=2")]
+    [InlineData("a=1 | * | a=2 c=3 -c", "a=2")]
+    [InlineData("a=1 b=2 | a=3 * b=4 a=5 | -b", "a=5")]
+    [InlineData("a=1 | b=2 | -a | a=9 | b=8 *", "")]
+    public void AKilledGameLeavesTheLastValueOfEveryKeyWrittenBeforeTheFrameEnded(string writes, string expected)
+    {
+        var s = SqliteStore.Open(_temp["save.db"]);
+        foreach (var write in writes.Split(' '))
+        {
+            switch (write)
+            {
+                case "|":
+                    s.Flush();
+                    break;
+                case "*":
+                    s.DeleteAll();
+                    break;
+                case ['-', .. var key]:
+                    s.DeleteKey(key);
+                    break;
+                default:
+                    var parts = write.Split('=');
+                    s.SetString(parts[0], parts[1]);
+                    break;
+            }
+        }
+
+        // The frame ends; a kill now leaves the files as they are: copy them and read the copy.
+        s.Flush();
+        var left = Killed(_temp["save.db"]);
+        var inMemory = string.Join(' ', s.Keys().Select(k => $"{k}={s.GetString(k)}"));
+        Assert.Equal(expected, inMemory);
+        Assert.Equal(expected, string.Join(' ', left.Keys().Select(k => $"{k}={left.GetString(k)}")));
+        s.Dispose();
+    }
+
+    /// <summary>The store a killed game leaves: its files copied while it still runs, and opened.</summary>
+    private IKeyValueStore Killed(string path)
+    {
+        var folder = _temp["killed-" + Guid.NewGuid().ToString("N")];
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "*"))
+        {
+            File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        }
+
+        return SqliteStore.ReadCopy(Path.Combine(folder, Path.GetFileName(path)));
     }
 
     [Fact]
@@ -164,6 +239,7 @@ public sealed class StoreTests : IDisposable
         s.SetFloat("Volume", 0.3f);
         s.SetString("Tutorial", "done");
         s.DeleteKey("Tutorial");
+        s.Flush();
         Directory.CreateDirectory(_temp["killed"]);
         foreach (var file in Directory.GetFiles(_temp.Path, "save.db*"))
         {
@@ -183,7 +259,9 @@ public sealed class StoreTests : IDisposable
         using var s = SqliteStore.Open(_temp["save.db"]);
         for (var i = 0; i < 1200; i++)
         {
+            // One write a frame, as the game writes.
             s.SetInt($"Saved_{i % 40}", i);
+            s.Flush();
         }
 
         // Commits never checkpoint themselves; the store's own thread does once the log is long and the writes

@@ -45,6 +45,10 @@ internal sealed class SqliteEventJournal : IEventJournal
         {
             connection.Open();
             using var create = connection.CreateCommand();
+            // The save's writer thread commits beside us: a commit that meets its lock waits inside SQLite, a
+            // millisecond at a time, instead of the client library's 150 ms retry.
+            create.CommandText = "PRAGMA busy_timeout=5000";
+            create.ExecuteNonQuery();
             create.CommandText = $"CREATE TABLE IF NOT EXISTS {Table}(id INTEGER PRIMARY KEY AUTOINCREMENT, time TEXT NOT NULL, kind TEXT NOT NULL, name TEXT NOT NULL, status TEXT NOT NULL)";
             create.ExecuteNonQuery();
             return new SqliteEventJournal(connection, onError);

@@ -1,18 +1,23 @@
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using WumbleClinic.Engine;
 
 namespace WumbleClinic.App;
 
 /// <summary>
-/// The player's save: one SQLite file in write-ahead-log mode. Every write is its own committed transaction,
-/// so a process that is killed loses nothing written before. Reads are served from a copy kept in memory.
-/// Commits only append to the log; a <see cref="WalCheckpointer"/> folds the log back into the file off the game thread.
+/// The player's save: one SQLite file in write-ahead-log mode. Reads are served from the values kept in memory, so
+/// they see every write at once. A write only updates those values and hands the key to the store's writer thread,
+/// which commits it within a millisecond (the writes that came meanwhile in the same transaction, the newest value
+/// per key): the game thread never waits for the disk. A window's frame ends with <see cref="EndFrame"/> (a brief wait when the writer is late), so a killed game loses at most the frame
+/// it was in; failures are found by the writer and told at the end of the frame. Commits only append to the log;
+/// a <see cref="WalCheckpointer"/> folds the log back into the file on a thread of its own.
 /// </summary>
 internal sealed class SqliteStore : IKeyValueStore
 {
     private const int KindInt = 0;
     private const int KindFloat = 1;
     private const int KindText = 2;
+    private const int KindDeleted = -1;
 
     /// <summary>Unique indexes of the table on the key column alone.</summary>
     private const string UniqueKeyIndexes =
@@ -20,7 +25,7 @@ internal sealed class SqliteStore : IKeyValueStore
         "AND (SELECT group_concat(name) FROM pragma_index_info(i.name)) = 'key'";
 
     private readonly SqliteConnection _connection;
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Stored> _values = new(StringComparer.Ordinal);
     private readonly SqliteCommand _upsert;
     private readonly SqliteParameter _upsertKey;
     private readonly SqliteParameter _upsertKind;
@@ -28,12 +33,41 @@ internal sealed class SqliteStore : IKeyValueStore
     private readonly SqliteCommand _delete;
     private readonly SqliteParameter _deleteKey;
     private readonly SqliteCommand _deleteAll;
+    private readonly SqliteCommand _begin;
+    private readonly SqliteCommand _commit;
+    private readonly SqliteCommand _rollback;
     private readonly Action<string>? _onWriteError;
     private readonly Action<string>? _onRecovered;
-    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
-    private bool _unsavedAll;
     private WalCheckpointer? _checkpointer;
+    private Thread? _writer;
     private bool _disposed;
+
+    // Shared by the game thread and the writer, under _gate.
+    private readonly object _gate = new();
+    private Dictionary<string, Stored> _queue = new(StringComparer.Ordinal);
+    private bool _queueDeletesAll;
+    private long _queued;
+    private long _handled;
+    private bool _writerAlive;
+    private bool _stopping;
+    private readonly List<(bool Error, string Text)> _messages = new();
+    private int _messageCount;
+    private volatile string? _saveProblem;
+    private volatile string? _firstSaveProblem;
+
+    // The writer thread's own: the batch it commits, and what failed to be committed (tried again with the next one).
+    private Dictionary<string, Stored> _batch = new(StringComparer.Ordinal);
+    private Dictionary<string, Stored> _retry = new(StringComparer.Ordinal);
+    private bool _retryDeletesAll;
+
+    // The game thread's own.
+    private readonly List<(bool Error, string Text)> _delivering = new();
+
+    /// <summary>One stored value (or a deletion, on its way to the file); a struct, so a write boxes nothing.</summary>
+    private readonly record struct Stored(int Kind, int Int, float Float, string? Text)
+    {
+        public static readonly Stored Deleted = new(KindDeleted, 0, 0f, null);
+    }
 
     private SqliteStore(SqliteConnection connection, Action<string>? onWriteError, Action<string>? onRecovered)
     {
@@ -55,6 +89,22 @@ internal sealed class SqliteStore : IKeyValueStore
 
         _deleteAll = connection.CreateCommand();
         _deleteAll.CommandText = "DELETE FROM kv";
+
+        // IMMEDIATE: the write lock is taken up front, so a commit never fails half-way on a reader's lock.
+        _begin = connection.CreateCommand();
+        _begin.CommandText = "BEGIN IMMEDIATE";
+        _commit = connection.CreateCommand();
+        _commit.CommandText = "COMMIT";
+        _rollback = connection.CreateCommand();
+        _rollback.CommandText = "ROLLBACK";
+    }
+
+    /// <summary>Starts the writer; from here on only the writer uses the connection (test hooks take its lock).</summary>
+    private void StartWriter()
+    {
+        _writerAlive = true;
+        _writer = new Thread(WriteLoop) { IsBackground = true, Name = "Save writer" };
+        _writer.Start();
     }
 
     /// <summary>Checkpoints done off the game thread so far.</summary>
@@ -125,6 +175,7 @@ internal sealed class SqliteStore : IKeyValueStore
             var store = new SqliteStore(connection, onWriteError, onRecovered);
             store.LoadAll(onWriteError);
             store._checkpointer = new WalCheckpointer(path);
+            store.StartWriter();
             return store;
         }
         catch
@@ -177,7 +228,20 @@ internal sealed class SqliteStore : IKeyValueStore
     /// key reads as missing: a key that is not text, an unknown kind, or a value that does not fit its kind
     /// (text where an int lives, an int beyond the int range, a real beyond the float range). Said once, with the keys.
     /// </summary>
-    private void LoadAll(Action<string>? onSkipped) => ReadRows(_connection, _values, Path, onSkipped, keepAside: true);
+    private void LoadAll(Action<string>? onSkipped)
+    {
+        var values = new Dictionary<string, object>(StringComparer.Ordinal);
+        ReadRows(_connection, values, Path, onSkipped, keepAside: true);
+        foreach (var (key, value) in values)
+        {
+            _values[key] = value switch
+            {
+                int i => new Stored(KindInt, i, 0f, null),
+                float f => new Stored(KindFloat, 0, f, null),
+                _ => new Stored(KindText, 0, 0f, (string)value),
+            };
+        }
+    }
 
     /// <summary>
     /// The values of a save that cannot be written (a read-only file or folder), copied into memory, so the
@@ -319,181 +383,372 @@ internal sealed class SqliteStore : IKeyValueStore
     private static string Shorten(string text) => text.Length <= 200 ? text : text[..200] + "...";
 
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+        _values.TryGetValue(key, out var v) && v.Kind == KindInt ? v.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+        _values.TryGetValue(key, out var v) && v.Kind == KindFloat ? v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+        _values.TryGetValue(key, out var v) && v.Kind == KindText ? v.Text! : defaultValue;
 
     public void SetInt(string key, int value)
     {
-        if (_values.TryGetValue(key, out var old) && old is int o && o == value)
+        if (_values.TryGetValue(key, out var old) && old.Kind == KindInt && old.Int == value)
         {
             return;
         }
 
-        _values[key] = value;
-        Write(key, KindInt, value);
+        Put(key, new Stored(KindInt, value, 0f, null));
     }
 
     public void SetFloat(string key, float value)
     {
         // Compare bits so NaN and -0 are written too.
-        if (_values.TryGetValue(key, out var old) && old is float o && BitConverter.SingleToInt32Bits(o) == BitConverter.SingleToInt32Bits(value))
+        if (_values.TryGetValue(key, out var old) && old.Kind == KindFloat && BitConverter.SingleToInt32Bits(old.Float) == BitConverter.SingleToInt32Bits(value))
         {
             return;
         }
 
-        _values[key] = value;
-        // SQLite holds no NaN: it is kept as no value, which reads as a missing key after a restart.
-        Write(key, KindFloat, float.IsNaN(value) ? DBNull.Value : (double)value);
+        Put(key, new Stored(KindFloat, 0, value, null));
     }
 
     public void SetString(string key, string value)
     {
         value ??= "";
-        if (_values.TryGetValue(key, out var old) && old is string o && string.Equals(o, value, StringComparison.Ordinal))
+        if (_values.TryGetValue(key, out var old) && old.Kind == KindText && string.Equals(old.Text, value, StringComparison.Ordinal))
         {
             return;
         }
 
-        _values[key] = value;
-        Write(key, KindText, value);
+        Put(key, new Stored(KindText, 0, 0f, value));
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public void DeleteKey(string key)
     {
-        if (!_values.Remove(key))
+        if (_values.Remove(key))
         {
-            return;
+            Queue(key, Stored.Deleted);
         }
-
-        _deleteKey.Value = key;
-        Run(_delete, key);
     }
 
     public void DeleteAll()
     {
         _values.Clear();
-        Run(_deleteAll, null);
+        Queue(null, Stored.Deleted);
     }
 
     public IReadOnlyList<string> Keys() => _values.Keys.OrderBy(k => k, StringComparer.Ordinal).ToList();
 
-    /// <summary>Why writes are not being kept now, in a player's words; null while they are.</summary>
-    public string? SaveProblem { get; private set; }
+    /// <summary>Why writes are not being kept now, in a player's words; null while they are. Known once the writer has tried them (a frame later).</summary>
+    public string? SaveProblem => _saveProblem;
 
     /// <summary>The first problem of this store's life, kept after writing works again (the run still failed to save for a while).</summary>
-    public string? FirstSaveProblem { get; private set; }
+    public string? FirstSaveProblem => _firstSaveProblem;
 
-    private void Write(string key, int kind, object value)
+    /// <summary>How often the writer looks for writes.</summary>
+    private static readonly TimeSpan s_poll = TimeSpan.FromMilliseconds(1);
+
+    /// <summary>
+    /// Called at the end of every frame: waits, <paramref name="longestWait"/> at most, for the frame's writes to
+    /// be committed, and tells the log what the writer found since the last frame. The writer looks for writes every
+    /// millisecond, so in a window's frame (the step, then drawing and the swap) they are nearly always committed
+    /// already; on a machine too busy to run the writer in time the frame goes on, and its writes are committed as
+    /// soon as the writer runs. True when every write so far is committed.
+    /// </summary>
+    public bool EndFrame(TimeSpan longestWait)
     {
-        _upsertKey.Value = key;
-        _upsertKind.Value = kind;
-        _upsertValue.Value = value;
-        Run(_upsert, key);
+        var target = _queued;
+        if (Volatile.Read(ref _handled) < target && longestWait > TimeSpan.Zero)
+        {
+            // Spun, never yielded: on a busy machine a yield can give the processor away for milliseconds.
+            var start = Stopwatch.GetTimestamp();
+            var budget = (long)(longestWait.TotalSeconds * Stopwatch.Frequency);
+            while (Volatile.Read(ref _handled) < target && Volatile.Read(ref _writerAlive) && Stopwatch.GetTimestamp() - start < budget)
+            {
+                Thread.SpinWait(20);
+            }
+        }
+
+        Deliver();
+        return Volatile.Read(ref _handled) >= target;
     }
 
-    /// <summary>Runs one write; <paramref name="key"/> is the key it changes, null for all of them.</summary>
-    private void Run(SqliteCommand command, string? key)
+    /// <summary>
+    /// Waits until every write made so far is committed (or its failure known), then tells the log what the writer
+    /// found: before a scene is built, before the run's outcome is read, and when the save closes.
+    /// </summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            var target = _queued;
+            Monitor.PulseAll(_gate);
+            while (_handled < target && _writerAlive)
+            {
+                Monitor.Wait(_gate);
+            }
+        }
+
+        Deliver();
+    }
+
+    /// <summary>Tells the log, on the game thread, what the writer found.</summary>
+    private void Deliver()
+    {
+        if (Volatile.Read(ref _messageCount) == 0)
+        {
+            return;
+        }
+
+        lock (_gate)
+        {
+            _delivering.AddRange(_messages);
+            _messages.Clear();
+            _messageCount = 0;
+        }
+
+        // Outside the lock: a log listener may write again.
+        foreach (var (error, text) in _delivering)
+        {
+            (error ? _onWriteError : _onRecovered)?.Invoke(text);
+        }
+
+        _delivering.Clear();
+    }
+
+    private void Put(string key, Stored value)
+    {
+        _values[key] = value;
+        Queue(key, value);
+    }
+
+    /// <summary>Hands a write to the writer thread; <paramref name="key"/> null deletes every key. Allocates nothing.</summary>
+    private void Queue(string? key, Stored value)
     {
         if (_disposed)
         {
-            Failed("the save is closed", "the save is closed");
+            if (_saveProblem is null)
+            {
+                _saveProblem = "the save is closed";
+                _firstSaveProblem ??= _saveProblem;
+                _onWriteError?.Invoke($"Could not write the save file {Path} (the save is closed); progress is not being saved.");
+            }
+
             return;
         }
 
-        try
+        lock (_gate)
         {
-            command.ExecuteNonQuery();
-            if (_checkpointer is { } checkpointer)
-            {
-                if (checkpointer.Failed)
-                {
-                    _checkpointer = null;
-                    Execute(_connection, "PRAGMA wal_autocheckpoint=1000");
-                }
-                else
-                {
-                    checkpointer.NoteWrite();
-                }
-            }
-        }
-        catch (SqliteException e)
-        {
-            // The game goes on with the values in memory and writes what was missed once the disk takes it again.
             if (key is null)
             {
-                _unsavedAll = true;
+                // Everything before is void; what follows is written after the deletion.
+                _queue.Clear();
+                _queueDeletesAll = true;
             }
             else
             {
-                _unsaved.Add(key);
+                _queue[key] = value;
             }
 
-            Failed(PlainReason(e), PlayerWords(e, Path));
-            return;
-        }
-
-        if (SaveProblem is not null)
-        {
-            WriteMissed();
+            // The writer is not woken: it looks every millisecond. Waking it would cost the game thread a system
+            // call, and the woken writer could take the game thread's processor for a while.
+            _queued++;
         }
     }
 
-    /// <summary>After a write went through again: writes everything that was missed, then the problem is over.</summary>
-    private void WriteMissed()
+    /// <summary>The writer thread: commits whatever was queued since its last commit as one transaction, at once.</summary>
+    private void WriteLoop()
     {
         try
         {
-            if (_unsavedAll)
+            while (true)
             {
-                _deleteAll.ExecuteNonQuery();
-                _unsavedAll = false;
-                _unsaved.UnionWith(_values.Keys);
+                long upTo;
+                bool deletesAll;
+                lock (_gate)
+                {
+                    while (_queue.Count == 0 && !_queueDeletesAll && !_stopping)
+                    {
+                        Monitor.Wait(_gate, s_poll);
+                    }
+
+                    if (_queue.Count == 0 && !_queueDeletesAll)
+                    {
+                        return; // stopping, and nothing is left to write
+                    }
+
+                    (_queue, _batch) = (_batch, _queue);
+                    deletesAll = _queueDeletesAll;
+                    _queueDeletesAll = false;
+                    upTo = _queued;
+                }
+
+                var (message, error) = Commit(deletesAll);
+                lock (_gate)
+                {
+                    _handled = upTo;
+                    if (message is not null)
+                    {
+                        _messages.Add((error, message));
+                        _messageCount = _messages.Count;
+                    }
+
+                    Monitor.PulseAll(_gate);
+                }
+            }
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                _writerAlive = false;
+                if (!_stopping && _saveProblem is null)
+                {
+                    // A fault of our own: what is written from now on stays in memory, and the player is told.
+                    _saveProblem = "the save file cannot be written";
+                    _firstSaveProblem ??= _saveProblem;
+                    _messages.Add((true, $"Could not write the save file {Path} (its writer stopped); progress is not being saved."));
+                    _messageCount = _messages.Count;
+                }
+
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Commits the batch (after anything that failed before) in one transaction. Returns what to tell the log, if
+    /// anything: the start of an outage (an error) or its end (info).
+    /// </summary>
+    private (string? Message, bool Error) Commit(bool deletesAll)
+    {
+        if (_retry.Count > 0 || _retryDeletesAll)
+        {
+            // What failed before is written first, the newer values over it.
+            if (deletesAll)
+            {
+                _retry.Clear();
+                _retryDeletesAll = true;
             }
 
-            foreach (var key in _unsaved)
+            foreach (var (key, value) in _batch)
             {
-                if (_values.TryGetValue(key, out var value))
-                {
-                    _upsertKey.Value = key;
-                    _upsertKind.Value = value switch { int => KindInt, float => KindFloat, _ => KindText };
-                    _upsertValue.Value = value is float f ? (float.IsNaN(f) ? DBNull.Value : (double)f) : value;
-                    _upsert.ExecuteNonQuery();
-                }
-                else
-                {
-                    _deleteKey.Value = key;
-                    _delete.ExecuteNonQuery();
-                }
+                _retry[key] = value;
             }
+
+            _batch.Clear();
+            (_retry, _batch) = (_batch, _retry);
+            deletesAll = _retryDeletesAll;
+            _retryDeletesAll = false;
+        }
+
+        var writes = _batch.Count + (deletesAll ? 1 : 0);
+        try
+        {
+            lock (_connection)
+            {
+                _begin.ExecuteNonQuery();
+                try
+                {
+                    if (deletesAll)
+                    {
+                        _deleteAll.ExecuteNonQuery();
+                    }
+
+                    foreach (var (key, value) in _batch)
+                    {
+                        Write(key, value);
+                    }
+
+                    _commit.ExecuteNonQuery();
+                }
+                catch (Exception)
+                {
+                    Rollback();
+                    throw;
+                }
+
+                NoteCheckpointWrites(writes);
+            }
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            // The game goes on with the values in memory; the writer tries them again with the next write.
+            (_batch, _retry) = (_retry, _batch);
+            _retryDeletesAll = deletesAll;
+            if (_saveProblem is not null)
+            {
+                return (null, true);
+            }
+
+            var words = e is SqliteException sqlite ? PlayerWords(sqlite, Path) : "the save file cannot be written";
+            _firstSaveProblem ??= words;
+            _saveProblem = words;
+            // Said once per outage, not every frame.
+            return ($"Could not write the save file {Path} ({PlainReason(e)}); progress is not being saved.", true);
+        }
+
+        _batch.Clear();
+        if (_saveProblem is null)
+        {
+            return (null, false);
+        }
+
+        _saveProblem = null;
+        return ($"Saving works again: {Path} holds every value again.", false);
+    }
+
+    private void Write(string key, Stored value)
+    {
+        if (value.Kind == KindDeleted)
+        {
+            _deleteKey.Value = key;
+            _delete.ExecuteNonQuery();
+            return;
+        }
+
+        _upsertKey.Value = key;
+        _upsertKind.Value = value.Kind;
+        // SQLite holds no NaN: it is kept as no value, which reads as a missing key after a restart.
+        _upsertValue.Value = value.Kind switch
+        {
+            KindInt => value.Int,
+            KindFloat => float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float,
+            _ => value.Text!,
+        };
+        _upsert.ExecuteNonQuery();
+    }
+
+    private void Rollback()
+    {
+        try
+        {
+            _rollback.ExecuteNonQuery();
         }
         catch (SqliteException)
         {
-            return; // still failing: the notice stays
+            // SQLite may have rolled back by itself (a full disk does): nothing is open any more.
         }
-
-        _unsaved.Clear();
-        SaveProblem = null;
-        _onRecovered?.Invoke($"Saving works again: {Path} holds every value again.");
     }
 
-    private void Failed(string reason, string playerWords)
+    private void NoteCheckpointWrites(int writes)
     {
-        if (SaveProblem is not null)
+        if (_checkpointer is not { } checkpointer)
         {
             return;
         }
 
-        SaveProblem = playerWords;
-        FirstSaveProblem ??= playerWords;
-        // Said once per outage, not every frame.
-        _onWriteError?.Invoke($"Could not write the save file {Path} ({reason}); progress is not being saved.");
+        if (checkpointer.Failed)
+        {
+            _checkpointer = null;
+            Execute(_connection, "PRAGMA wal_autocheckpoint=1000");
+        }
+        else
+        {
+            checkpointer.NoteWrites(writes);
+        }
     }
 
     /// <summary>The failure as a player would put it.</summary>
@@ -542,10 +797,27 @@ internal sealed class SqliteStore : IKeyValueStore
     /// Caps the file at <paramref name="pages"/> pages, so writes beyond fail as on a full disk (an injected
     /// fault for tests); null lifts the cap.
     /// </summary>
-    internal void CapPages(long? pages) => Execute(_connection, $"PRAGMA max_page_count = {pages ?? int.MaxValue}");
+    internal void CapPages(long? pages)
+    {
+        Flush();
+        lock (_connection)
+        {
+            Execute(_connection, $"PRAGMA max_page_count = {pages ?? int.MaxValue}");
+        }
+    }
 
     /// <summary>Pages the file holds now.</summary>
-    internal long PageCount => Scalar(_connection, "PRAGMA page_count") is long n ? n : 0;
+    internal long PageCount
+    {
+        get
+        {
+            Flush();
+            lock (_connection)
+            {
+                return Scalar(_connection, "PRAGMA page_count") is long n ? n : 0;
+            }
+        }
+    }
 
     private static void Execute(SqliteConnection connection, string sql)
     {
@@ -568,12 +840,23 @@ internal sealed class SqliteStore : IKeyValueStore
             return;
         }
 
+        // Everything written so far is committed before the file closes.
+        Flush();
+        lock (_gate)
+        {
+            _stopping = true;
+            Monitor.PulseAll(_gate);
+        }
+
+        _writer?.Join();
         _disposed = true;
         // Its connection closes first, so closing ours (the last) folds the log into the file and removes it.
         _checkpointer?.Dispose();
-        _upsert.Dispose();
-        _delete.Dispose();
-        _deleteAll.Dispose();
+        foreach (var command in new[] { _upsert, _delete, _deleteAll, _begin, _commit, _rollback })
+        {
+            command.Dispose();
+        }
+
         _connection.Dispose();
     }
 }

@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 namespace WumbleClinic.App;
 
 /// <summary>
-/// Copies the save's write-ahead log back into the file on a thread of its own, so the game thread's commits only
+/// Copies the save's write-ahead log back into the file on a thread of its own, so the store's commits only
 /// ever append to the log (tens of microseconds) and never stall a frame on a checkpoint and its flush to disk.
 /// Commits are in the log the moment they return, so a killed process loses nothing either way. A checkpoint ends
 /// with a flush to disk, and a write that comes during that flush waits for it; so the thread lets the log grow to
@@ -45,11 +45,12 @@ internal sealed class WalCheckpointer : IDisposable
     /// <summary>Checkpoints the thread has finished.</summary>
     public int Completed => _completed;
 
-    /// <summary>Called after each committed write, on the game thread; allocates nothing.</summary>
-    public void NoteWrite()
+    /// <summary>Called after each commit of <paramref name="writes"/> writes, on the store's writer thread; allocates nothing.</summary>
+    public void NoteWrites(int writes)
     {
         Volatile.Write(ref _lastWriteAt, Environment.TickCount64);
-        if (Interlocked.Increment(ref _pending) == WritesBeforeCheckpoint)
+        var pending = Interlocked.Add(ref _pending, writes);
+        if (pending >= WritesBeforeCheckpoint && pending - writes < WritesBeforeCheckpoint)
         {
             _wake.Set();
         }

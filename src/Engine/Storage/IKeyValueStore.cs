@@ -1,7 +1,9 @@
 namespace WumbleClinic.Engine;
 
 /// <summary>
-/// The persistent store: int, float and text under text keys. Every write is committed at once.
+/// The persistent store: int, float and text under text keys. Every write is committed at once, or, by a store
+/// that writes on a thread of its own, by the end of the frame (<see cref="EndFrame"/>, <see cref="Flush"/>);
+/// reads see it at once either way.
 /// Reading a key as another kind than it was written gives the caller's default.
 /// </summary>
 public interface IKeyValueStore : IDisposable
@@ -32,4 +34,18 @@ public interface IKeyValueStore : IDisposable
     /// words; null while every write is kept. It can clear again when writing works once more.
     /// </summary>
     string? SaveProblem => null;
+
+    /// <summary>
+    /// Returns once every write so far is kept (or its failure known through <see cref="SaveProblem"/>). A store
+    /// that commits off the calling thread waits here; the others have nothing to do.
+    /// </summary>
+    void Flush()
+    {
+    }
+
+    /// <summary>
+    /// Called by the host at the end of every frame: a store that commits off the calling thread waits for the
+    /// frame's writes, <paramref name="longestWait"/> at most. True when every write so far is kept (or its failure known).
+    /// </summary>
+    bool EndFrame(TimeSpan longestWait) => true;
 }
