@@ -26,6 +26,8 @@ public sealed class HealpodLidPose : Component
     private bool _wasWorking;
     private float _closedFor;
     private float _angle = OpenAngle;
+    private bool _posed;
+    private bool _wasGlowing = true;
 
     internal bool IsClosed => _closed;
 
@@ -55,11 +57,18 @@ public sealed class HealpodLidPose : Component
 
         _wasWorking = working;
         var target = _closed ? 0f : OpenAngle;
-        _angle += (target - _angle) * Math.Clamp(dt * SwingSpeed, 0f, 1f);
-        _hinge.LocalRotation = MathUtil.Euler(_angle, 0f, 0f);
-
-        if (_glass is not null)
+        var angle = _angle + (target - _angle) * Math.Clamp(dt * SwingSpeed, 0f, 1f);
+        // The lid at rest (its swing settled) needs no new rotation; the first frame sets it anyway.
+        if (angle != _angle || !_posed)
         {
+            _angle = angle;
+            _posed = true;
+            _hinge.LocalRotation = MathUtil.Euler(_angle, 0f, 0f);
+        }
+
+        if (_glass is not null && (working || _wasGlowing))
+        {
+            _wasGlowing = working;
             var pulse = working ? 0.5f + 0.5f * MathF.Sin(Time.Now * 6f) : 0f;
             _glass.Color = working ? s_glassWorking : s_glassIdle;
             _glass.Emission = working ? new Color(0.1f, 0.45f * pulse, 0.25f * pulse) : Color.Black;

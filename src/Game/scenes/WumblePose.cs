@@ -52,7 +52,15 @@ public sealed class WumblePose : Component, IReusedPart
             _phase = 0f;
         }
 
-        _body.LocalPosition = position;
-        _body.LocalRotation = rotation;
+        // A wumble sitting still keeps its rest pose; setting it again would refresh its whole model.
+        if (_body.LocalPosition != position)
+        {
+            _body.LocalPosition = position;
+        }
+
+        if (_body.LocalRotation != rotation)
+        {
+            _body.LocalRotation = rotation;
+        }
     }
 }

@@ -37,6 +37,7 @@ public sealed class ScreenDeclutter : Component
 
     /// <summary>The screen's own corner panels (the money counter, the settings gear), found once.</summary>
     private readonly List<RectTransform> _cornerPanels = new();
+    private readonly List<UiRect> _cornerRects = new();
     private readonly List<PurchasePlaceView> _views = new();
     private readonly List<Canvas> _signs = new();
     private readonly List<CanvasGroup> _groups = new();
@@ -46,7 +47,8 @@ public sealed class ScreenDeclutter : Component
     private CanvasGroup? _indicatorGroup;
     private bool _bannerAtBottom;
     private bool _ran;
-    private int _gatheredAt = -1000;
+    private bool _gathered;
+    private int _signsVersion;
 
     /// <summary>True while the tutorial's banner sits at the bottom of the screen.</summary>
     public bool BannerAtBottom => _bannerAtBottom;
@@ -74,6 +76,7 @@ public sealed class ScreenDeclutter : Component
         }
 
         Gather();
+        MeasureCornerPanels();
         LiftPlayerLabel();
         var nurse = NurseRect();
         var target = _indicator.IsAlive() && _indicator!.GameObject.ActiveInHierarchy ? _indicator._targetPoint : null;
@@ -132,18 +135,19 @@ public sealed class ScreenDeclutter : Component
     internal void Attach(Indicator indicator) => _indicator = indicator;
 
     /// <summary>
-    /// Every sign and hint is built with the scene (a zone not yet open is only inactive), so the lists are filled
-    /// on the first frame and looked over again only every ten seconds, for anything built later.
+    /// Every sign and hint built with the scene is found on the first frame (a zone not yet open is only inactive);
+    /// one that gets its creation step later is taken from the world's <see cref="ScreenSigns"/> when that list
+    /// grows, so the tidying never looks the whole world over again.
     /// </summary>
     private void Gather()
     {
-        var frame = Time.FrameCount;
-        if (frame - _gatheredAt < 600)
+        var registry = ScreenSigns.Of(GameObject.World);
+        if (_gathered && registry.Version == _signsVersion)
         {
             return;
         }
 
-        _gatheredAt = frame;
+        _signsVersion = registry.Version;
         if (_cornerPanels.Count == 0)
         {
             if (GameObject.World.FindFirst<CoinsCounter>(includeInactive: true)?.GetComponent<RectTransform>() is { } counter)
@@ -157,17 +161,36 @@ public sealed class ScreenDeclutter : Component
             }
         }
 
-        GameObject.World.FindAll(_hints, includeInactive: true);
-        GameObject.World.FindAll(_views, includeInactive: true);
-        for (var i = 0; i < _views.Count; i++)
+        if (!_gathered)
         {
-            var view = _views[i];
-            if (_seen.Contains(view))
+            _gathered = true;
+            GameObject.World.FindAll(_hints, includeInactive: true);
+            GameObject.World.FindAll(_views, includeInactive: true);
+            AddSigns(_views);
+            _views.Clear();
+        }
+
+        for (var i = 0; i < registry.Hints.Count; i++)
+        {
+            if (!_hints.Contains(registry.Hints[i]))
+            {
+                _hints.Add(registry.Hints[i]);
+            }
+        }
+
+        AddSigns(registry.Views);
+    }
+
+    private void AddSigns(IReadOnlyList<PurchasePlaceView> views)
+    {
+        for (var i = 0; i < views.Count; i++)
+        {
+            var view = views[i];
+            if (!_seen.Add(view))
             {
                 continue;
             }
 
-            _seen.Add(view);
             var canvas = view.GetComponentInChildren<Canvas>(includeInactive: true);
             if (canvas is null)
             {
@@ -177,8 +200,6 @@ public sealed class ScreenDeclutter : Component
             _signs.Add(canvas);
             _groups.Add(canvas.GetComponent<CanvasGroup>() ?? canvas.GameObject.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false));
         }
-
-        _views.Clear();
     }
 
     private void LiftPlayerLabel()
@@ -317,7 +338,7 @@ public sealed class ScreenDeclutter : Component
         _bannerAtBottom = bottom;
         for (var i = 0; i < _hints.Count; i++)
         {
-            if (_hints[i]._panel is { } panel)
+            if (_hints[i].IsAlive() && _hints[i]._panel is { } panel)
             {
                 panel.AnchorMin = panel.AnchorMax = new Vector2(0.5f, bottom ? 0f : 1f);
                 panel.Pivot = new Vector2(0.5f, bottom ? 0f : 1f);
@@ -334,13 +355,26 @@ public sealed class ScreenDeclutter : Component
         }
     }
 
-    /// <summary>True when a sign is partly under the counter or the gear: either unreadable, or a stray edge beside them.</summary>
-    private bool UnderCornerPanel(UiRect sign)
+    /// <summary>Where the counter and the gear are this frame, measured once for every sign.</summary>
+    private void MeasureCornerPanels()
     {
+        _cornerRects.Clear();
         for (var i = 0; i < _cornerPanels.Count; i++)
         {
             var panel = _cornerPanels[i];
-            if (panel.IsAlive() && panel.GameObject.ActiveInHierarchy && Overlaps(sign, panel.GetScreenRect()))
+            if (panel.IsAlive() && panel.GameObject.ActiveInHierarchy)
+            {
+                _cornerRects.Add(panel.GetScreenRect());
+            }
+        }
+    }
+
+    /// <summary>True when a sign is partly under the counter or the gear: either unreadable, or a stray edge beside them.</summary>
+    private bool UnderCornerPanel(UiRect sign)
+    {
+        for (var i = 0; i < _cornerRects.Count; i++)
+        {
+            if (Overlaps(sign, _cornerRects[i]))
             {
                 return true;
             }

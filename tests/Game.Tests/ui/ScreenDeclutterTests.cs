@@ -88,6 +88,19 @@ public sealed class ScreenDeclutterTests : IDisposable
     }
 
     [Fact]
+    public void AZoneBuiltAfterTheSceneHasItsSignTidiedFromItsFirstFrames()
+    {
+        // A zone that first gets its creation step in play (as a room's zones do when it opens) in front of the nurse.
+        var at = ServiceLocator.Instance.Player.Transform.Position with { Y = 0f } + new Vector3(0f, 0f, -0.8f);
+        var zone = Game.Scenes.PurchaseZoneTemplate.Build(null, "Late zone", at, GameIcons.Seat, 9001, Game.Scenes.MoneyTemplate.Create(), 0.1f);
+        var group = zone.GetComponentInChildren<Canvas>(includeInactive: true)!.GetComponent<CanvasGroup>();
+        _run.Host.Step(20);
+        group ??= zone.GetComponentInChildren<Canvas>(includeInactive: true)!.GetComponent<CanvasGroup>();
+        Assert.NotNull(group);
+        Assert.True(group.Alpha < 0.5f, $"alpha {group.Alpha}");
+    }
+
+    [Fact]
     public void OnAFreshSaveASignSlippingUnderTheMoneyCounterIsHiddenNotLeftPeekingOut()
     {
         using var run = new ClinicRun(new MemoryStore());

@@ -1,6 +1,7 @@
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.Tweening;
 using WumbleClinic.Engine.UI;
+using WumbleClinic.Game.UI;
 
 namespace WumbleClinic.Game.Economy;
 
@@ -10,6 +11,10 @@ public sealed class PurchasePlaceView : Component
     internal Text? _txtPrice;
     internal Image? _imgIcon;
     internal Image? _imgFill;
+
+    protected override void OnCreate() => ScreenSigns.Of(GameObject.World).Add(this);
+
+    protected override void OnDestroy() => ScreenSigns.Of(GameObject.World).Remove(this);
 
     public void UpdateView(int totalPrice, int currentCost)
     {

@@ -46,6 +46,9 @@ public sealed class CharacterPose : Component, IReusedPart
     private float _run;
     private float _sit;
     private float _hop = -1f;
+    private bool _posed;
+    private Vector4 _lastKey;
+    private float _lastRun;
 
     /// <summary>How far into the run blend the pose is (0 standing, 1 running); for tests and debugging.</summary>
     public float RunBlend => _run;
@@ -57,6 +60,7 @@ public sealed class CharacterPose : Component, IReusedPart
     void IReusedPart.ResetForReuse()
     {
         (_phase, _run, _sit, _hop) = (0f, 0f, 0f, -1f);
+        _posed = false;
 
         // The parts are back at rest: their last angles are the rest's again.
         _visual = new Part(_visual.Transform);
@@ -116,9 +120,20 @@ public sealed class CharacterPose : Component, IReusedPart
             }
         }
 
-        var swing = MathF.Sin(_phase) * _run;
-        var bob = MathF.Abs(MathF.Cos(_phase)) * Bob * _run;
-        _visual.Pose(new Vector3(0f, bob + hopY - SitDrop * _sit, 0f), Vector3.Zero);
+        // Standing or seated still, the pose is the one of the frame before: most characters most frames.
+        var swing = _run > 0f ? MathF.Sin(_phase) * _run : 0f;
+        var bob = _run > 0f ? MathF.Abs(MathF.Cos(_phase)) * Bob * _run : 0f;
+        var visualY = bob + hopY - SitDrop * _sit;
+        var key = new Vector4(visualY, swing, carry, _sit);
+        if (_posed && key == _lastKey && _run == _lastRun)
+        {
+            return;
+        }
+
+        _posed = true;
+        _lastKey = key;
+        _lastRun = _run;
+        _visual.Pose(new Vector3(0f, visualY, 0f), Vector3.Zero);
         _body.Pose(Vector3.Zero, new Vector3(8f * _run, 0f, 0f));
         _head.Pose(Vector3.Zero, new Vector3(-4f * _run, 0f, 0f));
 

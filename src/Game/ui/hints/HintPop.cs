@@ -15,6 +15,10 @@ public sealed class HintPop : Component
     private Tween? _fade;
     private Tween? _grow;
 
+    protected override void OnCreate() => ScreenSigns.Of(GameObject.World).Add(this);
+
+    protected override void OnDestroy() => ScreenSigns.Of(GameObject.World).Remove(this);
+
     protected override void OnEnable()
     {
         _fade.KillIfActiveOrPlaying();
