@@ -185,7 +185,8 @@ internal sealed class GameRun
         {
             world.Scenes.LoadNow(scene);
             StartupTrace.Mark("first scene loaded");
-            _facts.HeapStart = LiveHeapBytes();
+            // Full collections, for the report's heap figures only: a run without a report starts without them.
+            _facts.HeapStart = MeasuresHeap ? LiveHeapBytes() : 0;
             StartupTrace.Mark("heap measured");
             if (_options.Headless)
             {
@@ -220,7 +221,7 @@ internal sealed class GameRun
         }
 
         _facts.WallSeconds = wall.Elapsed.TotalSeconds;
-        _facts.HeapEnd = LiveHeapBytes();
+        _facts.HeapEnd = MeasuresHeap ? LiveHeapBytes() : 0;
         if (_cancel.IsCancellationRequested && exitCode == ExitCodes.Success)
         {
             exitCode = ExitCodes.Interrupted;
@@ -372,6 +373,8 @@ internal sealed class GameRun
         var stack = text.IndexOf("\n   at ", StringComparison.Ordinal);
         return (stack >= 0 ? text[..stack] : text).ReplaceLineEndings(" ");
     }
+
+    private bool MeasuresHeap => _options.ReportPath is not null;
 
     /// <summary>The managed heap still in use after a full collection (what a leak would grow).</summary>
     private static long LiveHeapBytes()
