@@ -8,8 +8,9 @@ namespace WumbleClinic.Bench;
 
 /// <summary>
 /// What the full clinic allocates while the autopilot plays (seed 1, unlocked, ten minutes of game time after a
-/// minute's warm-up): managed bytes per frame, and the types the runtime's allocation sampling (one sample about
-/// every 100 KB) saw most, which says where to look.
+/// minute's warm-up): managed bytes per frame; how much of it routine bodies and tween steps allocate, by routine and
+/// by tween callback (measured exactly, with each routine's starts per minute); and the types the runtime's
+/// allocation sampling (one sample about every 100 KB, so only the big sources show) saw most.
 /// </summary>
 public static class AllocBench
 {
@@ -29,6 +30,9 @@ public static class AllocBench
             world.Step(HeadlessHost.FrameTime);
         }
 
+        var meter = new AllocationMeter();
+        world.Routines.Meter = meter;
+        world.Tweens.Meter = meter;
         using var listener = new Sampler();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < Frames; i++)
@@ -36,10 +40,27 @@ public static class AllocBench
             world.Step(HeadlessHost.FrameTime);
         }
 
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before - meter.OwnBytes;
+        var minutes = Frames / (60.0 * HeadlessHost.FramesPerSecond);
         var sb = new StringBuilder();
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"alloc: full clinic, autopilot, seed 1, {Frames} frames after {WarmUpFrames}: {(double)bytes / Frames:F1} bytes per frame; sampled types:"));
+            $"alloc: full clinic, autopilot, seed 1, {Frames} frames after {WarmUpFrames}: {(double)bytes / Frames:F1} bytes per frame"));
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
+            $"  in routine bodies {(double)meter.RoutineBytes / Frames:F1}, in tween steps {(double)meter.TweenBytes / Frames:F1}, elsewhere (updates, physics, triggers, starts) {(double)(bytes - meter.RoutineBytes - meter.TweenBytes) / Frames:F1}"));
+        sb.AppendLine("  routines and tween callbacks that allocate (bytes per frame, routine starts per minute):");
+        foreach (var (kind, name, siteBytes, starts) in meter.Sites.Where(x => x.Bytes > 0).OrderByDescending(x => x.Bytes).Take(15))
+        {
+            sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {(double)siteBytes / Frames,7:F2}  {kind} {name}{(kind == "routine" ? $" ({starts / minutes:F1}/min)" : "")}"));
+        }
+
+        sb.AppendLine("  routines started most (per minute; each start allocates its body and handle):");
+        foreach (var (_, name, _, starts) in meter.Sites.Where(x => x.Starts > 0).OrderByDescending(x => x.Starts).Take(10))
+        {
+            sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"  {starts / minutes,7:F1}  {name}"));
+        }
+
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"  sampled types ({listener.Samples} samples):"));
         foreach (var (type, amount) in listener.Top(15))
         {
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"  {amount * 100.0 / Math.Max(1, listener.Total),5:F1} %  {type}"));
@@ -54,6 +75,8 @@ public static class AllocBench
         private readonly object _gate = new();
 
         public long Total { get; private set; }
+
+        public int Samples { get; private set; }
 
         public List<(string Type, long Amount)> Top(int n)
         {
@@ -84,6 +107,7 @@ public static class AllocBench
             {
                 _byType[type] = _byType.GetValueOrDefault(type) + amount;
                 Total += amount;
+                Samples++;
             }
         }
     }

@@ -10,6 +10,9 @@ internal sealed class RoutineScheduler
 
     public RoutineScheduler(World world) => _world = world;
 
+    /// <summary>When set (benches only), measures what each routine body allocates.</summary>
+    internal AllocationMeter? Meter { get; set; }
+
     public int Count
     {
         get
@@ -29,6 +32,7 @@ internal sealed class RoutineScheduler
 
     public Routine Start(Component owner, IEnumerator body)
     {
+        Meter?.RoutineStarted(body);
         var routine = new Routine(owner, body);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
@@ -133,6 +137,8 @@ internal sealed class RoutineScheduler
 
             var top = r._stack[^1];
             bool moved;
+            var meter = Meter;
+            var before = meter?.Begin() ?? 0;
             try
             {
                 moved = top.MoveNext();
@@ -142,6 +148,11 @@ internal sealed class RoutineScheduler
                 _world.Log.Exception(e, r.Owner.ToString());
                 r.Stop();
                 break;
+            }
+
+            finally
+            {
+                meter?.InRoutine(top, meter.End(before));
             }
 
             if (!r.IsRunning)

@@ -21,6 +21,8 @@ internal sealed class CallbackTween : TweenCore
 
     internal override void Completed() => _callback!();
 
+    internal override Delegate? Site => _callback;
+
     internal override void ReturnTo(TweenPools pools) => pools.Return(this);
 
     private protected override void ResetContent() => _callback = null;

@@ -24,6 +24,8 @@ internal sealed class StateCallbackTween<TState> : TweenCore
 
     internal override void Completed() => _callback!(_state!);
 
+    internal override Delegate? Site => _callback;
+
     internal override void ReturnTo(TweenPools pools) => pools.Return(this);
 
     private protected override void ResetContent() => (_callback, _state) = (null, null);

@@ -97,6 +97,9 @@ internal abstract class TweenCore
 
     internal Tween Handle => new(this);
 
+    /// <summary>The callback that says best where this tween was started (for the allocation meter).</summary>
+    internal virtual Delegate? Site => _onComplete ?? _onUpdate ?? _onKill ?? _onStart;
+
     /// <summary>Length including the delay and every loop (endless counts as one).</summary>
     internal float FullDuration => _delay + Math.Max(1, _loops) * _duration;
 

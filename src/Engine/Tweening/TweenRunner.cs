@@ -31,6 +31,9 @@ public sealed class TweenRunner
         }
     }
 
+    /// <summary>When set (benches only), measures what each tween step allocates.</summary>
+    internal AllocationMeter? Meter { get; set; }
+
     internal void Add(TweenCore tween) => _tweens.Add(tween);
 
     internal void Return(TweenCore tween) => tween.ReturnTo(Pools);
@@ -53,6 +56,8 @@ public sealed class TweenRunner
                 continue;
             }
 
+            var meter = Meter;
+            var before = meter?.Begin() ?? 0;
             try
             {
                 t.Advance(t._unscaled ? unscaledDeltaTime : deltaTime);
@@ -62,6 +67,10 @@ public sealed class TweenRunner
                 // A throwing setter or callback ends its own tween only; the frame goes on.
                 _world.Log.Exception(e, "Tween");
                 t.KillCore(false);
+            }
+            finally
+            {
+                meter?.InTween(t.Site, t.GetType(), meter.End(before));
             }
         }
 

@@ -42,6 +42,12 @@ public sealed class CoinsCounter : Component
     // The number on the label, kept here so a count never has to read it back from the text.
     private int _shown;
 
+    // Where the running count stands, and its callbacks, made once so a count makes no closure.
+    private float _counted;
+    private Action? _onCountStart;
+    private Action? _pulseBack;
+    private Action? _shiftBack;
+
     /// <summary>The number the label shows now (it trails <see cref="GetValue"/> while a count runs).</summary>
     public int Shown => _shown;
 
@@ -92,28 +98,30 @@ public sealed class CoinsCounter : Component
 
     private void Count()
     {
-        var from = _shown;
         _updateTween.KillIfActiveOrPlaying();
-        float current = from;
-        _updateTween = Tweens.To(() => current, v =>
+        _counted = _shown;
+        _onCountStart ??= OnCountStart;
+        _updateTween = Tweens.To(this, static c => c._counted, static (c, v) =>
             {
-                current = v;
-                ShowNumber((int)v);
+                c._counted = v;
+                c.ShowNumber((int)v);
             }, _value, _updateDuration)
             .SetEase(_updateEase)
             .SetTarget(this)
-            .OnStart(() =>
-            {
-                if (_useTextScale)
-                {
-                    Pulse();
-                }
+            .OnStart(_onCountStart);
+    }
 
-                if (_useBarShift)
-                {
-                    Shift();
-                }
-            });
+    private void OnCountStart()
+    {
+        if (_useTextScale)
+        {
+            Pulse();
+        }
+
+        if (_useBarShift)
+        {
+            Shift();
+        }
     }
 
     private void Pulse()
@@ -123,9 +131,16 @@ public sealed class CoinsCounter : Component
             return;
         }
 
-        var t = _txtValue.Transform;
-        _scaleTween = t.ScaleTo(_animatedTextScale, _scaleDuration).SetEase(_scaleEase)
-            .OnComplete(() => _scaleTween = t.ScaleTo(_defaultTextScale, _scaleDuration).SetEase(_scaleEase));
+        _pulseBack ??= PulseBack;
+        _scaleTween = _txtValue.Transform.ScaleTo(_animatedTextScale, _scaleDuration).SetEase(_scaleEase).OnComplete(_pulseBack);
+    }
+
+    private void PulseBack()
+    {
+        if (_txtValue is not null)
+        {
+            _scaleTween = _txtValue.Transform.ScaleTo(_defaultTextScale, _scaleDuration).SetEase(_scaleEase);
+        }
     }
 
     private void Shift()
@@ -135,10 +150,16 @@ public sealed class CoinsCounter : Component
             return;
         }
 
-        var half = _shiftDuration * 0.5f;
-        var pivot = _pivot;
-        _shiftTween = pivot.AnchorPosTo(_anchorShift, half).SetEase(_shiftEase)
-            .OnComplete(() => _shiftTween = pivot.AnchorPosTo(Vector2.Zero, half).SetEase(_shiftEase));
+        _shiftBack ??= ShiftBack;
+        _shiftTween = _pivot.AnchorPosTo(_anchorShift, _shiftDuration * 0.5f).SetEase(_shiftEase).OnComplete(_shiftBack);
+    }
+
+    private void ShiftBack()
+    {
+        if (_pivot is not null)
+        {
+            _shiftTween = _pivot.AnchorPosTo(Vector2.Zero, _shiftDuration * 0.5f).SetEase(_shiftEase);
+        }
     }
 
     private void ShowNumber(int number)
