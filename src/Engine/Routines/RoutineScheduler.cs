@@ -6,7 +6,8 @@ namespace WumbleClinic.Engine;
 internal sealed class RoutineScheduler
 {
     private readonly World _world;
-    private readonly List<Routine> _routines = new(512);
+    private readonly List<RoutineCore> _routines = new(512);
+    private readonly Stack<RoutineCore> _spare = new();
 
     public RoutineScheduler(World world) => _world = world;
 
@@ -32,18 +33,20 @@ internal sealed class RoutineScheduler
 
     public Routine Start(Component owner, IEnumerator body)
     {
-        Meter?.RoutineStarted(body);
-        var routine = new Routine(owner, body);
+        ArgumentNullException.ThrowIfNull(body);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             _world.Log.Warning($"Routine not started: {owner} is inactive.");
-            routine.IsRunning = false;
-            return routine;
+            return default;
         }
 
+        Meter?.RoutineStarted(body);
+        var routine = _spare.Count > 0 ? _spare.Pop() : new RoutineCore();
+        routine.Begin(owner, body);
+        var handle = routine.Handle;
         _routines.Add(routine);
         Advance(routine);
-        return routine;
+        return handle;
     }
 
     public void StopAllOf(Component owner)
@@ -84,11 +87,11 @@ internal sealed class RoutineScheduler
 
             var ready = r._wait switch
             {
-                Routine.WaitKind.NextFrame => true,
-                Routine.WaitKind.Seconds => time.TimeAsDouble >= r._resumeAt - 1e-9,
-                Routine.WaitKind.UnscaledSeconds => time.UnscaledTimeAsDouble >= r._resumeAt - 1e-9,
-                Routine.WaitKind.Condition => ConditionMet(r),
-                Routine.WaitKind.Routine => r._waitingFor is null || !r._waitingFor.IsRunning,
+                RoutineCore.WaitKind.NextFrame => true,
+                RoutineCore.WaitKind.Seconds => time.TimeAsDouble >= r._resumeAt - 1e-9,
+                RoutineCore.WaitKind.UnscaledSeconds => time.UnscaledTimeAsDouble >= r._resumeAt - 1e-9,
+                RoutineCore.WaitKind.Condition => ConditionMet(r),
+                RoutineCore.WaitKind.Routine => !r._waitingFor.IsRunning,
                 _ => false,
             };
             if (ready)
@@ -108,7 +111,7 @@ internal sealed class RoutineScheduler
         for (var i = 0; i < n; i++)
         {
             var r = _routines[i];
-            if (r.IsRunning && r._wait == Routine.WaitKind.EndOfFrame
+            if (r.IsRunning && r._wait == RoutineCore.WaitKind.EndOfFrame
                 && (r._yieldFrame < frame || r._yieldedBeforeEnd))
             {
                 Advance(r);
@@ -118,14 +121,14 @@ internal sealed class RoutineScheduler
         Sweep();
     }
 
-    private static bool ConditionMet(Routine r)
+    private static bool ConditionMet(RoutineCore r)
     {
         var c = r._condition;
         return c is null || c() == r._conditionValue;
     }
 
     /// <summary>Moves a routine on until it yields a wait that is not yet over, or ends.</summary>
-    private void Advance(Routine r)
+    private void Advance(RoutineCore r)
     {
         while (r.IsRunning)
         {
@@ -180,27 +183,27 @@ internal sealed class RoutineScheduler
     }
 
     /// <summary>Records what the routine waits for; false when it may go on at once.</summary>
-    private bool Suspend(Routine r, object? yielded)
+    private bool Suspend(RoutineCore r, object? yielded)
     {
         var time = _world.Time;
         r._yieldFrame = time.FrameCount;
         r._condition = null;
-        r._waitingFor = null;
+        r._waitingFor = default;
         switch (yielded)
         {
             case null:
-                r._wait = Routine.WaitKind.NextFrame;
+                r._wait = RoutineCore.WaitKind.NextFrame;
                 return true;
             case WaitSeconds s:
-                r._wait = Routine.WaitKind.Seconds;
+                r._wait = RoutineCore.WaitKind.Seconds;
                 r._resumeAt = time.TimeAsDouble + s.Seconds;
                 return true;
             case WaitSecondsUnscaled u:
-                r._wait = Routine.WaitKind.UnscaledSeconds;
+                r._wait = RoutineCore.WaitKind.UnscaledSeconds;
                 r._resumeAt = time.UnscaledTimeAsDouble + u.Seconds;
                 return true;
             case WaitEndOfFrame:
-                r._wait = Routine.WaitKind.EndOfFrame;
+                r._wait = RoutineCore.WaitKind.EndOfFrame;
                 r._yieldedBeforeEnd = _world.Phase != FramePhase.EndOfFrame;
                 return true;
             case WaitUntil until:
@@ -209,7 +212,7 @@ internal sealed class RoutineScheduler
                     return false;
                 }
 
-                r._wait = Routine.WaitKind.Condition;
+                r._wait = RoutineCore.WaitKind.Condition;
                 r._condition = until.Condition;
                 r._conditionValue = true;
                 return true;
@@ -219,7 +222,7 @@ internal sealed class RoutineScheduler
                     return false;
                 }
 
-                r._wait = Routine.WaitKind.Condition;
+                r._wait = RoutineCore.WaitKind.Condition;
                 r._condition = whileWait.Condition;
                 r._conditionValue = false;
                 return true;
@@ -229,20 +232,39 @@ internal sealed class RoutineScheduler
                     return false;
                 }
 
-                r._wait = Routine.WaitKind.Routine;
+                r._wait = RoutineCore.WaitKind.Routine;
                 r._waitingFor = other;
                 return true;
             case IEnumerator nested:
                 r._stack.Add(nested);
                 return false;
             default:
-                r._wait = Routine.WaitKind.NextFrame;
+                r._wait = RoutineCore.WaitKind.NextFrame;
                 return true;
         }
     }
 
+    /// <summary>Drops ended routines; their cores wait for the next starts (nothing reuses one before this).</summary>
     private void Sweep()
     {
-        _routines.RemoveAll(static r => !r.IsRunning);
+        var w = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning)
+            {
+                _routines[w++] = r;
+            }
+            else
+            {
+                r.Recycle();
+                _spare.Push(r);
+            }
+        }
+
+        if (w < _routines.Count)
+        {
+            _routines.RemoveRange(w, _routines.Count - w);
+        }
     }
 }

@@ -46,24 +46,84 @@ public abstract class RunnableStation : Component, IRunnableBehaviour
         }
     }
 
-    /// <summary>One looping routine: the body's waits pass through unchanged, and its end starts the next pass.</summary>
+    /// <summary>
+    /// One looping routine: the body's waits pass through unchanged, and its end starts the next pass as a routine of
+    /// its own. The two pass runners take turns (the ending one is still on its last step when the next starts), so a
+    /// pass costs only its body.
+    /// </summary>
     private sealed class Cycle(RunnableStation owner, Func<IEnumerator> body)
     {
+        private readonly Pass _first = new();
+        private readonly Pass _second = new();
+        private bool _secondNext;
         private Routine? _routine;
 
-        public void Start() => _routine = owner.StartRoutine(Pass());
+        public void Start()
+        {
+            var pass = _secondNext ? _second : _first;
+            _secondNext = !_secondNext;
+            if (pass.IsStepping)
+            {
+                pass = new Pass(); // restarted from inside its own step: that runner is still busy
+            }
+
+            _routine = owner.StartRoutine(pass.Begin(this));
+        }
 
         public void Stop() => owner.StopRoutine(_routine);
 
-        private IEnumerator Pass()
+        private sealed class Pass : IEnumerator
         {
-            var pass = body();
-            while (pass.MoveNext())
+            private Cycle? _cycle;
+            private IEnumerator? _body;
+            private bool _fresh;
+
+            public object? Current { get; private set; }
+
+            public bool IsStepping { get; private set; }
+
+            public Pass Begin(Cycle cycle)
             {
-                yield return pass.Current;
+                (_cycle, _body, _fresh, Current) = (cycle, null, true, null);
+                return this;
             }
 
-            Start();
+            public bool MoveNext()
+            {
+                if (_cycle is null)
+                {
+                    return false;
+                }
+
+                IsStepping = true;
+                try
+                {
+                    if (_fresh)
+                    {
+                        _fresh = false;
+                        _body = _cycle.Body();
+                    }
+
+                    if (_body!.MoveNext())
+                    {
+                        Current = _body.Current;
+                        return true;
+                    }
+
+                    var cycle = _cycle;
+                    (_cycle, _body, Current) = (null, null, null);
+                    cycle.Start();
+                    return false;
+                }
+                finally
+                {
+                    IsStepping = false;
+                }
+            }
+
+            public void Reset() => throw new NotSupportedException();
         }
+
+        private IEnumerator Body() => body();
     }
 }

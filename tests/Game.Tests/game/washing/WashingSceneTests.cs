@@ -63,7 +63,7 @@ public class WashingSceneTests
         game.Controller.RunCleaning();
 
         Assert.False(blaster.IsRunned);
-        Assert.Same(watch, game.Wumble._waitCleaningRoutine);
+        Assert.Equal(watch, game.Wumble._waitCleaningRoutine);
         var spawner = game.Wumble.Spawner!;
         spawner.Dirts[0].Clean();
         Assert.Equal(1, spawner.CleanedCount);
