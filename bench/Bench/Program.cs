@@ -1,7 +1,7 @@
 namespace WumbleClinic.Bench;
 
 /// <summary>
-/// Plain benchmark harness: <c>dotnet run -c Release --project bench/Bench -- engine|physics|window|game|rooms|clinic-window|startup|save|sound|paths|all</c>.
+/// Plain benchmark harness: <c>dotnet run -c Release --project bench/Bench -- engine|physics|window|game|rooms|clinic-window|startup|save|sound|paths|hitch|all</c>.
 /// Figures go to standard output; they are for people, never checked by the tests.
 /// </summary>
 public static class Program
@@ -19,6 +19,7 @@ public static class Program
         ["alloc"] = AllocBench.Run,
         ["sound"] = SoundBench.Run,
         ["paths"] = PathBench.Run,
+        ["hitch"] = HitchBench.Run,
     };
 
     public static int Main(string[] args)
@@ -32,6 +33,8 @@ public static class Program
                 return ClinicWindowBench.Child();
             case RoomsBench.ChildArgument when args.Length == 2:
                 return RoomsBench.Child(args[1]);
+            case HitchBench.ChildArgument when args.Length == 2:
+                return HitchBench.Child(args[1]);
             case StartupBench.NothingArgument:
                 return 0;
             case PathBench.ChildArgument when args.Length == 3:

@@ -27,8 +27,11 @@ public static class GameEntry
         world.Scenes.Register(InitScene.Name, InitScene.Build);
         world.Scenes.Register(nameof(SceneName.Game), () =>
         {
+            // The clinic's code compiles beside the build, so play starts without stops for the JIT.
+            var warmUp = CodeWarmUp.Start([typeof(World).Assembly, typeof(Initializer).Assembly, typeof(GameEntry).Assembly]);
             GameScene.Build();
             AutopilotBuilder.AddToGameScene(LaunchOptions.Current);
+            warmUp.Wait();
         });
         DemoScene.Register(world);
         CounterDemoScenes.Register(world);

@@ -11,5 +11,13 @@ public sealed class BuiltinJsonClient : JsonClient
 
     public override T? Deserialize<T>(string json) where T : default => JsonSerializer.Deserialize<T>(json, s_options);
 
-    public override void Prepare(Type type) => s_options.GetTypeInfo(type);
+    /// <summary>Builds the type's metadata and writes a fresh record of it once (the text is dropped), as the first save in play would.</summary>
+    public override void Prepare(Type type)
+    {
+        s_options.GetTypeInfo(type);
+        if (type.GetConstructor(Type.EmptyTypes) is { } make)
+        {
+            Serialize(make.Invoke(null));
+        }
+    }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Newtonsoft.Json;
+using WumbleClinic.Framework.App;
 
 namespace WumbleClinic.Framework.Data;
 
@@ -14,6 +15,9 @@ public sealed class LibraryJsonClient : JsonClient
 
     [ThreadStatic]
     private static StringWriter? t_writer;
+
+    [ThreadStatic]
+    private static bool t_writerPrepared;
 
     public override string Serialize(object obj)
     {
@@ -42,4 +46,25 @@ public sealed class LibraryJsonClient : JsonClient
     }
 
     public override T? Deserialize<T>(string json) where T : default => JsonConvert.DeserializeObject<T>(json);
+
+    /// <summary>
+    /// Writes a fresh record of the type once (the text is dropped): that builds its contract and compiles the
+    /// accessors the library makes for its members, which the first save in play would otherwise do.
+    /// </summary>
+    public override void Prepare(Type type)
+    {
+        if (!t_writerPrepared)
+        {
+            // A fresh record writes only small numbers; larger ones take the writer's other paths.
+            CodeWarmUp.PrepareNow([typeof(JsonTextWriter)]);
+            t_writerPrepared = true;
+        }
+
+        var serializer = t_serializer ??= JsonSerializer.CreateDefault();
+        serializer.ContractResolver.ResolveContract(type);
+        if (type.GetConstructor(Type.EmptyTypes) is { } make)
+        {
+            Serialize(make.Invoke(null));
+        }
+    }
 }

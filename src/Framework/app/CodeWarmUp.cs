@@ -1,0 +1,296 @@
+using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+
+namespace WumbleClinic.Framework.App;
+
+/// <summary>
+/// Compiles the code of some assemblies ahead of its first call, on threads of their own, while a scene loads: the
+/// first client, the first payment and the first of each station's moves would otherwise stop a frame of play for
+/// the JIT and the type loader (about 20 ms at the first client). Every method of every type is prepared, and
+/// every generic instantiation their bodies name (a list of a value type, a tween of a quaternion), a few calls
+/// deep. Nothing is run: no method, no static constructor. Once per process: the runtime keeps compiled code.
+/// </summary>
+public sealed class CodeWarmUp
+{
+    private const int InstantiationDepth = 3;
+    private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+
+    private static readonly Lock s_startLock = new();
+    private static CodeWarmUp? s_started;
+    private static Dictionary<short, OpCode>? s_opCodes;
+
+    private readonly Thread[] _threads;
+    private readonly Type[] _types;
+    private readonly HashSet<MethodBase> _seen = [];
+    private int _nextType = -1;
+    private int _mathWarmed;
+    private int _prepared;
+    private int _failed;
+
+    private CodeWarmUp(IEnumerable<Type> types, int threads)
+    {
+        _types = types.Distinct().ToArray();
+        _threads = new Thread[threads];
+        for (var i = 0; i < threads; i++)
+        {
+            // Background threads: a run that ends early never waits for them.
+            _threads[i] = new Thread(Work) { IsBackground = true, Name = "Code warm-up" };
+        }
+    }
+
+    /// <summary>Methods compiled (or found compiled ahead) so far.</summary>
+    public int Prepared => Volatile.Read(ref _prepared);
+
+    /// <summary>Methods the runtime refused to prepare (left to compile on first call).</summary>
+    public int Failed => Volatile.Read(ref _failed);
+
+    public bool IsDone => _threads.All(t => !t.IsAlive);
+
+    /// <summary>
+    /// Starts the warm-up of these assemblies on a few threads; the first call in a process starts it, later
+    /// calls get the same warm-up.
+    /// </summary>
+    public static CodeWarmUp Start(IEnumerable<Assembly> assemblies)
+    {
+        lock (s_startLock)
+        {
+            if (s_started is null)
+            {
+                s_started = new CodeWarmUp(assemblies.Distinct().SelectMany(TypesOf), Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
+                foreach (var thread in s_started._threads)
+                {
+                    thread.Start();
+                }
+            }
+
+            return s_started;
+        }
+    }
+
+    /// <summary>Prepares the methods of these types on this thread, now; the count prepared.</summary>
+    public static int PrepareNow(IEnumerable<Type> types)
+    {
+        // Only the game's warm-up takes the library math too.
+        var warmUp = new CodeWarmUp(types, 0) { _mathWarmed = 1 };
+        warmUp.Work();
+        return warmUp.Prepared;
+    }
+
+    /// <summary>Waits until every method has been prepared.</summary>
+    public void Wait()
+    {
+        foreach (var thread in _threads)
+        {
+            thread.Join();
+        }
+    }
+
+    private static IEnumerable<Type> TypesOf(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.OfType<Type>();
+        }
+    }
+
+    /// <summary>
+    /// Library code that this processor's vector units make the runtime compile rather than take precompiled, and
+    /// that our bodies do not name: the vector sine and cosine behind rotations from Euler angles, which the
+    /// optimized rotation code calls once it has replaced the precompiled one.
+    /// </summary>
+    private void PrepareLibraryMath()
+    {
+        if (typeof(Vector128).GetMethod(nameof(Vector128.SinCos), [typeof(Vector128<float>)]) is { } sinCos)
+        {
+            Prepare(sinCos, InstantiationDepth + 1);
+        }
+    }
+
+    private void Work()
+    {
+        if (Interlocked.Exchange(ref _mathWarmed, 1) == 0)
+        {
+            PrepareLibraryMath();
+        }
+
+        int i;
+        while ((i = Interlocked.Increment(ref _nextType)) < _types.Length)
+        {
+            var type = _types[i];
+            if (type.ContainsGenericParameters)
+            {
+                // Open generic code is compiled per instantiation, when a body names one.
+                continue;
+            }
+
+            PrepareType(type, InstantiationDepth);
+        }
+    }
+
+    private void PrepareType(Type type, int depth)
+    {
+        foreach (var method in type.GetMethods(Declared))
+        {
+            Prepare(method, depth);
+        }
+
+        foreach (var constructor in type.GetConstructors(Declared))
+        {
+            Prepare(constructor, depth);
+        }
+    }
+
+    private void Prepare(MethodBase method, int depth)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters || (method.Attributes & MethodAttributes.PinvokeImpl) != 0
+            || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0)
+        {
+            return;
+        }
+
+        lock (_seen)
+        {
+            if (!_seen.Add(method))
+            {
+                return;
+            }
+        }
+
+        try
+        {
+            if (method.IsVirtual)
+            {
+                // A virtual method whose entry point has not been asked for yet is left to its first call by the
+                // prepare below; asking gives it one.
+                _ = method.MethodHandle.GetFunctionPointer();
+            }
+
+            RuntimeHelpers.PrepareMethod(method.MethodHandle, Instantiation(method));
+            Interlocked.Increment(ref _prepared);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException or BadImageFormatException)
+        {
+            Interlocked.Increment(ref _failed);
+            return;
+        }
+
+        if (depth > 0)
+        {
+            foreach (var named in GenericCallees(method))
+            {
+                if (named is ConstructorInfo { IsStatic: false } built && built.DeclaringType is { } type)
+                {
+                    // A generic type our code builds: the rest of its methods are called through its base or its
+                    // interfaces, which no body names.
+                    PrepareType(type, depth - 1);
+                }
+                else
+                {
+                    Prepare(named, depth - 1);
+                }
+            }
+        }
+    }
+
+    private static RuntimeTypeHandle[] Instantiation(MethodBase method)
+    {
+        var typeArgs = method.DeclaringType is { IsGenericType: true } declaring ? declaring.GetGenericArguments() : Type.EmptyTypes;
+        var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : Type.EmptyTypes;
+        return [.. typeArgs.Concat(methodArgs).Select(t => t.TypeHandle)];
+    }
+
+    /// <summary>The closed generic methods a body calls or builds (calls to plain methods are prepared on their own).</summary>
+    private static List<MethodBase> GenericCallees(MethodBase method)
+    {
+        var found = new List<MethodBase>();
+        byte[]? il;
+        try
+        {
+            il = method.GetMethodBody()?.GetILAsByteArray();
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException)
+        {
+            return found;
+        }
+
+        if (il is null)
+        {
+            return found;
+        }
+
+        var typeArgs = method.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : null;
+        var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        var opCodes = OpCodesByValue();
+        var at = 0;
+        while (at < il.Length)
+        {
+            short value = il[at++];
+            if (value == 0xFE && at < il.Length)
+            {
+                value = (short)(0xFE00 | il[at++]);
+            }
+
+            if (!opCodes.TryGetValue(value, out var op))
+            {
+                break;
+            }
+
+            if (op.OperandType == OperandType.InlineMethod && at + 4 <= il.Length)
+            {
+                var token = BitConverter.ToInt32(il, at);
+                try
+                {
+                    if (method.Module.ResolveMethod(token, typeArgs, methodArgs) is { } callee
+                        && (callee.IsGenericMethod || callee.DeclaringType is { IsConstructedGenericType: true })
+                        && !callee.ContainsGenericParameters)
+                    {
+                        found.Add(callee);
+                    }
+                }
+                catch (Exception e) when (e is ArgumentException or TypeLoadException or MissingMemberException or BadImageFormatException)
+                {
+                    // A token this module cannot resolve here: left to the first call.
+                }
+            }
+
+            at += OperandSize(op, il, at);
+        }
+
+        return found;
+    }
+
+    private static int OperandSize(OpCode op, byte[] il, int at) => op.OperandType switch
+    {
+        OperandType.InlineNone => 0,
+        OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+        OperandType.InlineVar => 2,
+        OperandType.InlineI8 or OperandType.InlineR => 8,
+        OperandType.InlineSwitch => 4 + (4 * (at + 4 <= il.Length ? BitConverter.ToInt32(il, at) : 0)),
+        _ => 4,
+    };
+
+    private static Dictionary<short, OpCode> OpCodesByValue()
+    {
+        if (s_opCodes is { } known)
+        {
+            return known;
+        }
+
+        var table = new Dictionary<short, OpCode>();
+        foreach (var field in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (field.GetValue(null) is OpCode op)
+            {
+                table[op.Value] = op;
+            }
+        }
+
+        return s_opCodes = table;
+    }
+}
