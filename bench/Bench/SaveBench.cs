@@ -10,7 +10,8 @@ namespace WumbleClinic.Bench;
 /// writes them: the wallet, the pile, zones' remaining prices and the saved records) back to back, then bursts of
 /// writes with pauses between. What the game thread waits for is timed: the write call (the figure comparable with
 /// older builds, whose write call committed), and the end-of-frame wait for the frame's writes to be committed
-/// (each write here is a frame of its own, 1 ms long: a harsher pace than the game's 60 frames a second). Also
+/// (each write here is a frame of its own, 1 ms long: a harsher pace than the game's 60 frames a second, which
+/// the last measure keeps). Also
 /// counted: writes the frame's end found not yet committed (they are committed a little later).
 /// </summary>
 public static class SaveBench
@@ -21,18 +22,22 @@ public static class SaveBench
     private const int Bursts = 60;
     private const int BurstWrites = 20;
     private const int BurstPauseMs = 300;
+    private const int WindowFrames = 600;
+    private const double WindowFrameMs = 1000.0 / 60;
 
     public static string Run()
     {
         // Without a pause (the worst case: the log can only be checkpointed while writes go on), then in bursts with
         // pauses between them, the way the game writes (a sale, a purchase tick, then nothing for a while).
-        var steady = Measure(Writes, Writes, 0);
-        var bursts = Measure(Bursts * BurstWrites, BurstWrites, BurstPauseMs);
+        var steady = Measure(Writes, Writes, 0, Spacing);
+        var bursts = Measure(Bursts * BurstWrites, BurstWrites, BurstPauseMs, Spacing);
+        // The pace of a window run: one write at the start of each frame of a sixtieth of a second.
+        var window = Measure(WindowFrames, WindowFrames, 0, WindowFrameMs);
         return string.Create(CultureInfo.InvariantCulture,
-            $"save: writes to save.db, each a frame of its own, the game thread's waits timed (the first {WarmUpWrites} left out)\n  {Writes} writes (three game hours) {Spacing} ms apart: {steady}\n  {Bursts} bursts of {BurstWrites} writes {Spacing} ms apart, {BurstPauseMs} ms between: {bursts}");
+            $"save: writes to save.db, each a frame of its own, the game thread's waits timed (the first {WarmUpWrites} left out)\n  {Writes} writes (three game hours) {Spacing} ms apart: {steady}\n  {Bursts} bursts of {BurstWrites} writes {Spacing} ms apart, {BurstPauseMs} ms between: {bursts}\n  {WindowFrames} writes in 60 fps frames: {window}");
     }
 
-    private static string Measure(int writes, int burst, int pauseMs)
+    private static string Measure(int writes, int burst, int pauseMs, double spacing)
     {
         var folder = Directory.CreateTempSubdirectory("wumble-save-bench-").FullName;
         try
@@ -70,7 +75,7 @@ public static class SaveBench
                 }
 
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < Spacing)
+                while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < spacing)
                 {
                     Thread.SpinWait(20);
                 }

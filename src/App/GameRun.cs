@@ -166,7 +166,7 @@ internal sealed class GameRun
         // A scene that was left has all its writes kept before the next one builds.
         world.Scenes.SceneLoaded += _ => world.Store.Flush();
         // Analytics keeps its events beside the save, in the same file, so they come and go with it.
-        world.Journal = world.Store is SqliteStore sqlite ? SqliteEventJournal.Open(sqlite.Path, world.Log.Error) : new MemoryEventJournal();
+        world.Journal = world.Store is SqliteStore sqlite ? SqliteEventJournal.Open(sqlite, world.Log.Error) : new MemoryEventJournal();
         return null;
     }
 

@@ -166,6 +166,35 @@ public sealed class StoreTests : IDisposable
         Assert.Null(s.SaveProblem);
     }
 
+    [Fact]
+    public void AnalyticsEventsGoThroughTheWriterInTheOrderTheyCame()
+    {
+        var errors = new List<string>();
+        using var s = SqliteStore.Open(_temp["save.db"]);
+        using var journal = SqliteEventJournal.Open(s, errors.Add);
+        using var other = new SqliteConnection($"Data Source={_temp["save.db"]};Pooling=False");
+        other.Open();
+        using var sql = other.CreateCommand();
+        sql.CommandText = "BEGIN IMMEDIATE";
+        sql.ExecuteNonQuery();
+
+        // Returns with the file's write lock held elsewhere: nothing was committed on this thread.
+        foreach (var name in new[] { "app_first_launch", "app_launch", "level_1" })
+        {
+            journal.Append(new EventRecord("2026-01-01T00:00:00Z", "design", name, ""));
+        }
+
+        s.SetInt("Money", 5);
+        sql.CommandText = "SELECT count(*) FROM analytics_events";
+        Assert.Equal(0L, sql.ExecuteScalar());
+        sql.CommandText = "COMMIT";
+        sql.ExecuteNonQuery();
+
+        Assert.Equal(["app_first_launch", "app_launch", "level_1"], journal.ReadAll().Select(e => e.Name));
+        Assert.Equal(5L, Stored(sql, "Money"));
+        Assert.Empty(errors);
+    }
+
     private static object? Stored(SqliteCommand sql, string key)
     {
         sql.CommandText = "SELECT value FROM kv WHERE key = $key";

@@ -50,8 +50,9 @@ internal sealed class SqliteStore : IKeyValueStore
     private long _handled;
     private bool _writerAlive;
     private bool _stopping;
-    private readonly List<(bool Error, string Text)> _messages = new();
+    private readonly List<(Told To, string Text)> _messages = new();
     private int _messageCount;
+    private List<EventRecord> _queueEvents = new();
     private volatile string? _saveProblem;
     private volatile string? _firstSaveProblem;
 
@@ -59,9 +60,22 @@ internal sealed class SqliteStore : IKeyValueStore
     private Dictionary<string, Stored> _batch = new(StringComparer.Ordinal);
     private Dictionary<string, Stored> _retry = new(StringComparer.Ordinal);
     private bool _retryDeletesAll;
+    private List<EventRecord> _batchEvents = new();
+    private readonly List<(Told To, string Text)> _told = new();
+    private SqliteCommand? _insertEvent;
+    private bool _eventsFailed;
+    private Action<string>? _onEventError;
 
     // The game thread's own.
-    private readonly List<(bool Error, string Text)> _delivering = new();
+    private readonly List<(Told To, string Text)> _delivering = new();
+
+    /// <summary>Who a message of the writer is for.</summary>
+    private enum Told
+    {
+        WriteError,
+        Recovered,
+        EventError,
+    }
 
     /// <summary>One stored value (or a deletion, on its way to the file); a struct, so a write boxes nothing.</summary>
     private readonly record struct Stored(int Kind, int Int, float Float, string? Text)
@@ -510,9 +524,15 @@ internal sealed class SqliteStore : IKeyValueStore
         }
 
         // Outside the lock: a log listener may write again.
-        foreach (var (error, text) in _delivering)
+        foreach (var (to, text) in _delivering)
         {
-            (error ? _onWriteError : _onRecovered)?.Invoke(text);
+            var listener = to switch
+            {
+                Told.WriteError => _onWriteError,
+                Told.Recovered => _onRecovered,
+                _ => _onEventError,
+            };
+            listener?.Invoke(text);
         }
 
         _delivering.Clear();
@@ -569,30 +589,32 @@ internal sealed class SqliteStore : IKeyValueStore
                 bool deletesAll;
                 lock (_gate)
                 {
-                    while (_queue.Count == 0 && !_queueDeletesAll && !_stopping)
+                    while (_queue.Count == 0 && !_queueDeletesAll && _queueEvents.Count == 0 && !_stopping)
                     {
                         Monitor.Wait(_gate, s_poll);
                     }
 
-                    if (_queue.Count == 0 && !_queueDeletesAll)
+                    if (_queue.Count == 0 && !_queueDeletesAll && _queueEvents.Count == 0)
                     {
                         return; // stopping, and nothing is left to write
                     }
 
                     (_queue, _batch) = (_batch, _queue);
+                    (_queueEvents, _batchEvents) = (_batchEvents, _queueEvents);
                     deletesAll = _queueDeletesAll;
                     _queueDeletesAll = false;
                     upTo = _queued;
                 }
 
-                var (message, error) = Commit(deletesAll);
+                Commit(deletesAll);
                 lock (_gate)
                 {
                     _handled = upTo;
-                    if (message is not null)
+                    if (_told.Count > 0)
                     {
-                        _messages.Add((error, message));
+                        _messages.AddRange(_told);
                         _messageCount = _messages.Count;
+                        _told.Clear();
                     }
 
                     Monitor.PulseAll(_gate);
@@ -609,7 +631,7 @@ internal sealed class SqliteStore : IKeyValueStore
                     // A fault of our own: what is written from now on stays in memory, and the player is told.
                     _saveProblem = "the save file cannot be written";
                     _firstSaveProblem ??= _saveProblem;
-                    _messages.Add((true, $"Could not write the save file {Path} (its writer stopped); progress is not being saved."));
+                    _messages.Add((Told.WriteError, $"Could not write the save file {Path} (its writer stopped); progress is not being saved."));
                     _messageCount = _messages.Count;
                 }
 
@@ -619,10 +641,10 @@ internal sealed class SqliteStore : IKeyValueStore
     }
 
     /// <summary>
-    /// Commits the batch (after anything that failed before) in one transaction. Returns what to tell the log, if
-    /// anything: the start of an outage (an error) or its end (info).
+    /// Commits the batch (after anything that failed before) in one transaction. What the log is to be told (the
+    /// start of an outage, its end, events lost) goes to <see cref="_told"/>.
     /// </summary>
-    private (string? Message, bool Error) Commit(bool deletesAll)
+    private void Commit(bool deletesAll)
     {
         if (_retry.Count > 0 || _retryDeletesAll)
         {
@@ -645,6 +667,7 @@ internal sealed class SqliteStore : IKeyValueStore
         }
 
         var writes = _batch.Count + (deletesAll ? 1 : 0);
+        var events = _batchEvents.Count;
         try
         {
             lock (_connection)
@@ -662,6 +685,11 @@ internal sealed class SqliteStore : IKeyValueStore
                         Write(key, value);
                     }
 
+                    for (var i = 0; i < events; i++)
+                    {
+                        InsertEvent(_batchEvents[i]);
+                    }
+
                     _commit.ExecuteNonQuery();
                 }
                 catch (Exception)
@@ -670,34 +698,94 @@ internal sealed class SqliteStore : IKeyValueStore
                     throw;
                 }
 
-                NoteCheckpointWrites(writes);
+                NoteCheckpointWrites(writes + events);
             }
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
+            _batchEvents.Clear();
+            var words = e is SqliteException sqlite ? PlayerWords(sqlite, Path) : "the save file cannot be written";
+            if (events > 0 && !_eventsFailed)
+            {
+                // Events are not tried again: the journal keeps them for this run, as it did when its own write failed.
+                _eventsFailed = true;
+                _told.Add((Told.EventError, $"An analytics event could not be written to the save file ({words}); later ones are kept for this run only."));
+            }
+
+            if (writes == 0)
+            {
+                return;
+            }
+
             // The game goes on with the values in memory; the writer tries them again with the next write.
             (_batch, _retry) = (_retry, _batch);
             _retryDeletesAll = deletesAll;
             if (_saveProblem is not null)
             {
-                return (null, true);
+                return;
             }
 
-            var words = e is SqliteException sqlite ? PlayerWords(sqlite, Path) : "the save file cannot be written";
             _firstSaveProblem ??= words;
             _saveProblem = words;
             // Said once per outage, not every frame.
-            return ($"Could not write the save file {Path} ({PlainReason(e)}); progress is not being saved.", true);
+            _told.Add((Told.WriteError, $"Could not write the save file {Path} ({PlainReason(e)}); progress is not being saved."));
+            return;
         }
 
         _batch.Clear();
-        if (_saveProblem is null)
+        _batchEvents.Clear();
+        if (_saveProblem is not null && writes > 0)
         {
-            return (null, false);
+            _saveProblem = null;
+            _told.Add((Told.Recovered, $"Saving works again: {Path} holds every value again."));
+        }
+    }
+
+    /// <summary>
+    /// Makes the analytics events of the journal go through the writer too, into <paramref name="table"/> of this file.
+    /// <paramref name="onError"/> is told once, at the end of a frame, when events could not be written.
+    /// </summary>
+    internal void KeepEvents(string table, Action<string> onError)
+    {
+        Flush();
+        lock (_connection)
+        {
+            _insertEvent = _connection.CreateCommand();
+            _insertEvent.CommandText = $"INSERT INTO {table}(time, kind, name, status) VALUES ($time, $kind, $name, $status)";
+            _insertEvent.Parameters.Add("$time", SqliteType.Text);
+            _insertEvent.Parameters.Add("$kind", SqliteType.Text);
+            _insertEvent.Parameters.Add("$name", SqliteType.Text);
+            _insertEvent.Parameters.Add("$status", SqliteType.Text);
         }
 
-        _saveProblem = null;
-        return ($"Saving works again: {Path} holds every value again.", false);
+        _onEventError = onError;
+    }
+
+    /// <summary>Queues one analytics event for the writer (after <see cref="KeepEvents"/>); false once events cannot be written.</summary>
+    internal bool QueueEvent(EventRecord record)
+    {
+        if (_disposed || _insertEvent is null || Volatile.Read(ref _eventsFailed))
+        {
+            return false;
+        }
+
+        lock (_gate)
+        {
+            _queueEvents.Add(record);
+            _queued++;
+        }
+
+        return true;
+    }
+
+    private void InsertEvent(EventRecord record)
+    {
+        var parameters = _insertEvent!.Parameters;
+        parameters[0].Value = record.Time;
+        parameters[1].Value = record.Kind;
+        parameters[2].Value = record.Name;
+        parameters[3].Value = record.Status;
+        _insertEvent.ExecuteNonQuery();
     }
 
     private void Write(string key, Stored value)
@@ -852,9 +940,9 @@ internal sealed class SqliteStore : IKeyValueStore
         _disposed = true;
         // Its connection closes first, so closing ours (the last) folds the log into the file and removes it.
         _checkpointer?.Dispose();
-        foreach (var command in new[] { _upsert, _delete, _deleteAll, _begin, _commit, _rollback })
+        foreach (var command in new[] { _upsert, _delete, _deleteAll, _begin, _commit, _rollback, _insertEvent })
         {
-            command.Dispose();
+            command?.Dispose();
         }
 
         _connection.Dispose();
