@@ -303,7 +303,8 @@ public sealed class Autopilot : Component
         if (path.NeedsPlan(_point))
         {
             AvoidZonesNotForSale();
-            path.Plan(flat, _point, _avoid);
+            // With nothing to avoid the planner need not ask about every cell it opens; the path is the same.
+            path.Plan(flat, _point, _avoid.Count > 0 ? _avoid : null);
         }
 
         return path.Stick(flat, _point);

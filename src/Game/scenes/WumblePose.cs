@@ -52,6 +52,12 @@ public sealed class WumblePose : Component, IReusedPart
             _phase = 0f;
         }
 
+        // Out of sight it keeps its clocks and waits for the frame it comes into view.
+        if (!PoseSight.InView(GameObject.World, Transform.Position, 0.8f))
+        {
+            return;
+        }
+
         // A wumble sitting still keeps its rest pose; setting it again would refresh its whole model.
         if (_body.LocalPosition != position)
         {

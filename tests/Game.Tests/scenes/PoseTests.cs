@@ -60,6 +60,36 @@ public sealed class PoseTests
         AssertStill(host, watched);
     }
 
+    [Fact]
+    public void ARunnerOutOfTheCamerasSightIsPosedOnlyOnceItComesIntoView()
+    {
+        using var host = new HeadlessHost();
+        Transform runner = null!;
+        Transform arm = null!;
+        host.LoadScene("Poses", () =>
+        {
+            // The camera at the south looks north; the runner starts behind it.
+            new GameObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(0f, 1f, -10f);
+            var go = new GameObject("Runner");
+            go.Transform.Position = new Vector3(0f, 0f, -30f);
+            go.AddComponent<Animator>().SetBool(AnimationsID.RunningID, true);
+            arm = new GameObject("ArmL", new GameObject("Visual", go.Transform).Transform).Transform;
+            go.AddComponent<CharacterPose>();
+            runner = go.Transform;
+        });
+
+        var rest = arm.LocalRotation;
+        host.Step(30);
+        Assert.Equal(rest, arm.LocalRotation);
+
+        runner.Position = Vector3.Zero;
+        host.Step();
+        Assert.NotEqual(rest, arm.LocalRotation);
+        var swung = arm.LocalRotation;
+        host.Step();
+        Assert.NotEqual(swung, arm.LocalRotation);
+    }
+
     private static void AssertStill(HeadlessHost host, Transform watched)
     {
         var version = watched.Version;

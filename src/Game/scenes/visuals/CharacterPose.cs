@@ -15,6 +15,11 @@ public sealed class CharacterPose : Component, IReusedPart
 {
     private const float HopDuration = 0.45f;
 
+    /// <summary>A standing character's middle above its feet, and how far from it its limbs reach.</summary>
+    private const float SightRadius = 1.2f;
+
+    private static readonly Vector3 s_sightCentre = new(0f, 1f, 0f);
+
     public Animator? Animator { get; set; }
 
     /// <summary>Strides per second at full run, in radians of the swing cycle.</summary>
@@ -126,6 +131,12 @@ public sealed class CharacterPose : Component, IReusedPart
         var visualY = bob + hopY - SitDrop * _sit;
         var key = new Vector4(visualY, swing, carry, _sit);
         if (_posed && key == _lastKey && _run == _lastRun)
+        {
+            return;
+        }
+
+        // Out of sight the clocks above run on; the limbs wait for the frame the character comes into view.
+        if (!PoseSight.InView(GameObject.World, Transform.Position + s_sightCentre, SightRadius))
         {
             return;
         }
