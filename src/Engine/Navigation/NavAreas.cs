@@ -438,7 +438,7 @@ internal sealed class NavAreas
     /// the goal plus the straight line to that area's middle, so the estimate falls as a walk moves on inside an
     /// area too. 0 in the goal's own area; the guide's limit where its way is not known.
     /// </summary>
-    public float Estimate(Guide guide, int cell)
+    public float Estimate(Guide guide, int cell, int x, int z)
     {
         var a = _cellArea[cell];
         if (a < 0 || a == guide.Area)
@@ -452,8 +452,8 @@ internal sealed class NavAreas
         }
 
         var p = guide.Next[a];
-        var dx = cell % _w - _x[p];
-        var dz = cell / _w - _z[p];
+        var dx = x - _x[p];
+        var dz = z - _z[p];
         return guide.Cost[p] + MathF.Sqrt(dx * dx + dz * dz);
     }
 

@@ -12,14 +12,19 @@ internal sealed class NavSearch
     /// <summary>Cells taken off the guide's estimate (half a block): the middles of areas stand off the walk's line.</summary>
     private const float GuideSlack = NavAreas.BlockCells;
 
-    private static readonly int[] s_dx = { 1, -1, 0, 0, 1, 1, -1, -1 };
-    private static readonly int[] s_dz = { 0, 0, 1, -1, 1, -1, 1, -1 };
-
     private float[] _g = Array.Empty<float>();
     private int[] _parent = Array.Empty<int>();
     private int[] _stamp = Array.Empty<int>();
     private int[] _closed = Array.Empty<int>();
-    private NavHeap _heap = new(64);
+    private NavCellHeap _heap = new(0, 64);
+
+    // The heap holds each cell once. A heap that kept the superseded entries too would pop them (and skip them) after
+    // the frontier runs dry; the last one of those says whether such a search still waits for a step with cells left
+    // before it ends, so the split of the work over steps stays as it was.
+    private float _staleKey;
+    private int _staleCell;
+    private float _lastKey;
+    private int _lastCell;
     private int _search;
     private NavSurface? _surface;
     private INavCost? _cost;
@@ -57,7 +62,7 @@ internal sealed class NavSearch
         _parent = new int[cells];
         _stamp = new int[cells];
         _closed = new int[cells];
-        _heap = new NavHeap(cells / 4);
+        _heap = new NavCellHeap(cells, cells / 4);
         _search = 0;
     }
 
@@ -87,6 +92,10 @@ internal sealed class NavSearch
         _guide = guide;
         _areas = areas;
         _heap.Clear();
+        _staleKey = float.NegativeInfinity;
+        _staleCell = -1;
+        _lastKey = float.NegativeInfinity;
+        _lastCell = -1;
         Expanded = 0;
         if (current && guide is not null && guide.Complete && areas!.CellArea[start] is var a and >= 0 && float.IsPositiveInfinity(guide.Cost[a]))
         {
@@ -114,19 +123,20 @@ internal sealed class NavSearch
         found = false;
         var surface = _surface!;
         var w = surface.Width;
-        while (_heap.Count > 0)
+        while (_heap.Count > 0 || NavCellHeap.Less(_lastKey, _lastCell, _staleKey, _staleCell))
         {
             if (budget <= 0)
             {
                 return false;
             }
 
-            var cur = _heap.Pop();
-            if (_closed[cur] == _search)
+            if (_heap.Count == 0)
             {
-                continue;
+                break; // only superseded entries would be left: nothing more to open
             }
 
+            var cur = _heap.Pop(out _lastKey);
+            _lastCell = cur;
             _closed[cur] = _search;
             Expanded++;
             budget--;
@@ -137,46 +147,91 @@ internal sealed class NavSearch
                 return true;
             }
 
-            var x = cur % w;
             var z = cur / w;
-            for (var k = 0; k < 8; k++)
+            var x = cur - z * w;
+            // The four sides first: a diagonal step needs both sides it passes free (no cutting corners).
+            var east = surface.CellFree(x + 1, z);
+            var west = surface.CellFree(x - 1, z);
+            var north = surface.CellFree(x, z + 1);
+            var south = surface.CellFree(x, z - 1);
+            var gCur = _g[cur];
+            if (east)
             {
-                var nx = x + s_dx[k];
-                var nz = z + s_dz[k];
-                if (!surface.CellFree(nx, nz))
-                {
-                    continue;
-                }
+                Reach(cur, cur + 1, x + 1, z, gCur + 1f);
+            }
 
-                if (k >= 4 && (!surface.CellFree(nx, z) || !surface.CellFree(x, nz)))
-                {
-                    continue; // no cutting corners
-                }
+            if (west)
+            {
+                Reach(cur, cur - 1, x - 1, z, gCur + 1f);
+            }
 
-                var n = nz * w + nx;
-                if (_closed[n] == _search)
-                {
-                    continue;
-                }
+            if (north)
+            {
+                Reach(cur, cur + w, x, z + 1, gCur + 1f);
+            }
 
-                var g = _g[cur] + (k >= 4 ? Diagonal : 1f);
-                if (_cost is not null)
-                {
-                    g += _cost.ExtraCost(surface.CellCenter(n, 0f));
-                }
+            if (south)
+            {
+                Reach(cur, cur - w, x, z - 1, gCur + 1f);
+            }
 
-                if (_stamp[n] != _search || g < _g[n])
-                {
-                    _stamp[n] = _search;
-                    _g[n] = g;
-                    _parent[n] = cur;
-                    _heap.Push(n, g + Heuristic(n, nx, nz));
-                }
+            if (east && north && surface.CellFree(x + 1, z + 1))
+            {
+                Reach(cur, cur + w + 1, x + 1, z + 1, gCur + Diagonal);
+            }
+
+            if (east && south && surface.CellFree(x + 1, z - 1))
+            {
+                Reach(cur, cur - w + 1, x + 1, z - 1, gCur + Diagonal);
+            }
+
+            if (west && north && surface.CellFree(x - 1, z + 1))
+            {
+                Reach(cur, cur + w - 1, x - 1, z + 1, gCur + Diagonal);
+            }
+
+            if (west && south && surface.CellFree(x - 1, z - 1))
+            {
+                Reach(cur, cur - w - 1, x - 1, z - 1, gCur + Diagonal);
             }
         }
 
         Running = false;
         return true;
+    }
+
+    /// <summary>Offers cell <paramref name="n"/> (at x, z) a way from <paramref name="cur"/> of length <paramref name="g"/>.</summary>
+    private void Reach(int cur, int n, int nx, int nz, float g)
+    {
+        if (_closed[n] == _search)
+        {
+            return;
+        }
+
+        if (_cost is not null)
+        {
+            g += _cost.ExtraCost(_surface!.CellCenter(n, 0f));
+        }
+
+        if (_stamp[n] != _search)
+        {
+            _stamp[n] = _search;
+            _g[n] = g;
+            _parent[n] = cur;
+            _heap.Push(n, g + Heuristic(n, nx, nz));
+        }
+        else if (g < _g[n])
+        {
+            var old = _heap.KeyOf(n);
+            if (NavCellHeap.Less(_staleKey, _staleCell, old, n))
+            {
+                (_staleKey, _staleCell) = (old, n);
+            }
+
+            _g[n] = g;
+            _parent[n] = cur;
+            _heap.Lower(n, g + Heuristic(n, nx, nz));
+        }
     }
 
     private float Heuristic(int cell, int x, int z)
@@ -188,7 +243,7 @@ internal sealed class NavSearch
         if (_guide is not null)
         {
             // The way through the areas, less a little for how the middles of areas stand off the walk's line.
-            h = MathF.Max(h, _areas!.Estimate(_guide, cell) - GuideSlack);
+            h = MathF.Max(h, _areas!.Estimate(_guide, cell, x, z) - GuideSlack);
         }
 
         return h * NavSurface.HeuristicWeight;
