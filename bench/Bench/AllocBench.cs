@@ -9,7 +9,8 @@ namespace WumbleClinic.Bench;
 /// <summary>
 /// What the full clinic allocates while the autopilot plays (seed 1, unlocked, ten minutes of game time after a
 /// minute's warm-up): managed bytes per frame; how much of it routine bodies and tween steps allocate, by routine and
-/// by tween callback (measured exactly, with each routine's starts per minute); and the types the runtime's
+/// by tween callback (measured exactly, with each routine's starts per minute, by body and by the component that
+/// started it); how the bytes spread over the frames; and the types the runtime's
 /// allocation sampling (one sample about every 100 KB, so only the big sources show) saw most.
 /// </summary>
 public static class AllocBench
@@ -34,17 +35,27 @@ public static class AllocBench
         world.Routines.Meter = meter;
         world.Tweens.Meter = meter;
         using var listener = new Sampler();
+        var perFrame = new long[Frames];
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var last = before;
         for (var i = 0; i < Frames; i++)
         {
             world.Step(HeadlessHost.FrameTime);
+            var now = GC.GetAllocatedBytesForCurrentThread();
+            perFrame[i] = now - last;
+            last = now;
         }
 
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before - meter.OwnBytes;
+        Array.Sort(perFrame);
+        var allocating = perFrame.Count(b => b > 0);
+        var top = perFrame.Skip(Frames - Frames / 100).Sum();
         var minutes = Frames / (60.0 * HeadlessHost.FramesPerSecond);
         var sb = new StringBuilder();
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
             $"alloc: full clinic, autopilot, seed 1, {Frames} frames after {WarmUpFrames}: {(double)bytes / Frames:F1} bytes per frame"));
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
+            $"  frames that allocate: {allocating} of {Frames}; the biggest 1 % of frames hold {top * 100.0 / Math.Max(1, bytes):F0} % of the bytes (largest frame {perFrame[^1]} B)"));
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
             $"  in routine bodies {(double)meter.RoutineBytes / Frames:F1}, in tween steps {(double)meter.TweenBytes / Frames:F1}, elsewhere (updates, physics, triggers, starts) {(double)(bytes - meter.RoutineBytes - meter.TweenBytes) / Frames:F1}"));
         sb.AppendLine("  routines and tween callbacks that allocate (bytes per frame, routine starts per minute):");

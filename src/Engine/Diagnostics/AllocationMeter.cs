@@ -8,7 +8,7 @@ namespace WumbleClinic.Engine;
 /// </summary>
 internal sealed class AllocationMeter
 {
-    private readonly Dictionary<object, Site> _sites = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(object Key, Type? Owner), Site> _sites = new();
     private readonly long[] _childBytes = new long[64];
     private int _depth;
     private long _ownBytes;
@@ -53,18 +53,19 @@ internal sealed class AllocationMeter
         return own;
     }
 
-    internal void RoutineStarted(object body)
+    /// <summary>A routine start, by its body's type and the type of the component that started it.</summary>
+    internal void RoutineStarted(object body, Component owner)
     {
         var before = Now;
-        SiteOf(body.GetType(), "routine", body.GetType()).Starts++;
+        SiteOf(body.GetType(), owner.GetType(), "routine", body.GetType()).Starts++;
         Discount(before);
     }
 
-    internal void InRoutine(object body, long bytes)
+    internal void InRoutine(object body, Component owner, long bytes)
     {
         var before = Now;
         RoutineBytes += bytes;
-        SiteOf(body.GetType(), "routine", body.GetType()).Bytes += bytes;
+        SiteOf(body.GetType(), owner.GetType(), "routine", body.GetType()).Bytes += bytes;
         Discount(before);
     }
 
@@ -77,7 +78,7 @@ internal sealed class AllocationMeter
         {
             var key = (object?)callback?.Method ?? kind;
             var name = callback is null ? kind : callback.Method.DeclaringType ?? kind;
-            var site = SiteOf(key, "tween", name);
+            var site = SiteOf(key, null, "tween", name);
             site.Bytes += bytes;
             if (callback is not null && site.Name.IndexOf(" ", StringComparison.Ordinal) < 0)
             {
@@ -88,12 +89,13 @@ internal sealed class AllocationMeter
         Discount(before);
     }
 
-    private Site SiteOf(object key, string kind, Type type)
+    private Site SiteOf(object key, Type? owner, string kind, Type type)
     {
-        if (!_sites.TryGetValue(key, out var site))
+        if (!_sites.TryGetValue((key, owner), out var site))
         {
-            site = new Site(kind, type.FullName ?? type.Name);
-            _sites.Add(key, site);
+            var name = type.FullName ?? type.Name;
+            site = new Site(kind, owner is null ? name : $"{name} of {owner.Name}");
+            _sites.Add((key, owner), site);
         }
 
         return site;

@@ -40,7 +40,7 @@ internal sealed class RoutineScheduler
             return default;
         }
 
-        Meter?.RoutineStarted(body);
+        Meter?.RoutineStarted(body, owner);
         var routine = _spare.Count > 0 ? _spare.Pop() : new RoutineCore();
         routine.Begin(owner, body);
         var handle = routine.Handle;
@@ -155,7 +155,7 @@ internal sealed class RoutineScheduler
 
             finally
             {
-                meter?.InRoutine(top, meter.End(before));
+                meter?.InRoutine(top, r.Owner, meter.End(before));
             }
 
             if (!r.IsRunning)

@@ -21,6 +21,7 @@ public sealed class Money : Component
     private Tween? _scaleTween;
     internal Tween? scaleTweener;
     private Routine? _collectRoutine;
+    private Flight? _flight;
     private Vector3 _popBaseScale;
     private Action? _popBack;
     private bool _restKnown;
@@ -145,7 +146,9 @@ public sealed class Money : Component
         _scaleTween?.Kill();
         scaleTweener?.Kill();
         StopRoutine(_collectRoutine);
-        _collectRoutine = StartRoutine(MoveToTargetAndDestroy(target, speedMultiplier));
+        _flight ??= new Flight(this);
+        var flight = _flight.IsStepping ? new Flight(this) : _flight;
+        _collectRoutine = StartRoutine(flight.Begin(target, speedMultiplier));
     }
 
     /// <summary>A uniformly random rotation.</summary>
@@ -188,30 +191,81 @@ public sealed class Money : Component
         Release();
     }
 
-    private IEnumerator MoveToTargetAndDestroy(Transform target, float speedMultiplier)
+    /// <summary>
+    /// The flight into a collector, frame by frame, as a routine body the piece keeps: pieces are pooled and fly
+    /// again and again. It takes its start at its first step, inside the start call.
+    /// </summary>
+    private sealed class Flight(Money piece) : IEnumerator
     {
-        var progress = 0f;
-        var start = Transform.Position;
-        var lift = 2f * Vector3.UnitY;
-        var end = target.Position + lift;
-        var middle = start + (end - start) * 0.5f + 1.5f * Vector3.UnitY;
-        var startScale = Transform.LocalScale;
-        var startRotation = Transform.Rotation;
-        var endRotation = RandomRotation();
-        while (true)
+        private Transform? _target;
+        private float _speedMultiplier;
+        private bool _fresh;
+        private float _progress;
+        private Vector3 _start;
+        private Vector3 _middle;
+        private Vector3 _startScale;
+        private Quaternion _startRotation;
+        private Quaternion _endRotation;
+
+        public object? Current => null;
+
+        public bool IsStepping { get; private set; }
+
+        public Flight Begin(Transform target, float speedMultiplier)
         {
-            if (progress > 1f)
+            (_target, _speedMultiplier, _fresh) = (target, speedMultiplier, true);
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_target is null)
             {
-                Release();
-                yield break;
+                return false;
             }
 
-            progress += Time.DeltaTime * speedMultiplier;
-            var t = Math.Clamp(progress, 0f, 1f);
-            Transform.Position = Bezier.GetPoint(start, middle, target.Position + lift, t);
-            Transform.Rotation = Quaternion.Lerp(startRotation, endRotation, t);
-            Transform.LocalScale = startScale * (1f - 0.5f * MathF.Min(progress, 1f));
-            yield return null;
+            IsStepping = true;
+            try
+            {
+                return Step(_target);
+            }
+            finally
+            {
+                IsStepping = false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        private bool Step(Transform target)
+        {
+            var t = piece.Transform;
+            var lift = 2f * Vector3.UnitY;
+            if (_fresh)
+            {
+                _fresh = false;
+                _progress = 0f;
+                _start = t.Position;
+                var end = target.Position + lift;
+                _middle = _start + (end - _start) * 0.5f + 1.5f * Vector3.UnitY;
+                _startScale = t.LocalScale;
+                _startRotation = t.Rotation;
+                _endRotation = RandomRotation();
+            }
+
+            if (_progress > 1f)
+            {
+                _target = null;
+                piece.Release();
+                return false;
+            }
+
+            _progress += Time.DeltaTime * _speedMultiplier;
+            var k = Math.Clamp(_progress, 0f, 1f);
+            t.Position = Bezier.GetPoint(_start, _middle, target.Position + lift, k);
+            t.Rotation = Quaternion.Lerp(_startRotation, _endRotation, k);
+            t.LocalScale = _startScale * (1f - 0.5f * MathF.Min(_progress, 1f));
+            return true;
         }
     }
 }

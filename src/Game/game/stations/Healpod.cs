@@ -40,6 +40,11 @@ public sealed class Healpod : RunnableStation
     private readonly List<IItemCarrier> _candidates = new();
     private Action? _hideRing;
 
+    // The wumble being let out and where it lands, for the release callback (one wumble at a time).
+    private Wumble? _releasing;
+    private Vector3 _landing;
+    private Action? _jumpOut;
+
     /// <summary>True from the moment a wumble is taken until it has been released.</summary>
     public bool IsBusy => _wumble.IsAlive();
 
@@ -107,15 +112,20 @@ public sealed class Healpod : RunnableStation
         _animator?.SetBool(AnimationsID.WorkingID, false);
         yield return _openWait;
 
-        var landing = _wumbleAfterHeleaingPoint!.LocalPosition;
-        wumble.ScaleTo(Vector3.One, 0.3f, Ease.OutQuad).OnComplete(() =>
-        {
-            wumble.JumpTo(landing, 0.5f, 0.3f, Ease.OutQuad);
-            wumble.LocalRotateTo(s_releaseAngles, 0.3f, Ease.OutQuad).OnComplete(wumble.Happy);
-        });
+        (_releasing, _landing) = (wumble, _wumbleAfterHeleaingPoint!.LocalPosition);
+        _jumpOut ??= JumpOut;
+        wumble.ScaleTo(Vector3.One, 0.3f, Ease.OutQuad).OnComplete(_jumpOut);
         yield return _releaseWait;
 
         _wumble = null;
+    }
+
+    private void JumpOut()
+    {
+        var wumble = _releasing!;
+        _releasing = null;
+        wumble.JumpTo(_landing, 0.5f, 0.3f, Ease.OutQuad);
+        wumble.LocalRotateTo(s_releaseAngles, 0.3f, Ease.OutQuad).OnComplete(wumble.HappyCallback);
     }
 
     private static bool HoldsScanned(IItemCarrier carrier) =>

@@ -15,6 +15,7 @@ public class Wumble : Item, IReusedPart
     internal Transform? _chasingTarget;
     internal bool _isMoving;
     internal Vector3 _lastFramePos;
+    private Action? _happy;
 
     public WumbleState State => _state;
 
@@ -67,6 +68,9 @@ public class Wumble : Item, IReusedPart
     }
 
     public void Happy() => _animations?.Happy();
+
+    /// <summary><see cref="Happy"/> as a callback, made once per wumble.</summary>
+    internal Action HappyCallback => _happy ??= Happy;
 
     /// <summary>Changes only the look; the treatment state stays.</summary>
     public void ForceVisualChange(WumbleState state) => _visualStates!.ChangeVisualState(state);
