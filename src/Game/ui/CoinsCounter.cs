@@ -77,7 +77,7 @@ public sealed class CoinsCounter : Component
         Count();
         if (_useFloatingText)
         {
-            _floatingTextSpawner?.Spawn(_addingPrefix + value.ToString(CultureInfo.InvariantCulture), _addingColor);
+            _floatingTextSpawner?.Spawn(NumberText.Prefixed(_addingPrefix, value), _addingColor);
         }
     }
 
@@ -92,7 +92,7 @@ public sealed class CoinsCounter : Component
         Count();
         if (_useFloatingText)
         {
-            _floatingTextSpawner?.Spawn(_removingPrefix + value.ToString(CultureInfo.InvariantCulture), _removingColor);
+            _floatingTextSpawner?.Spawn(NumberText.Prefixed(_removingPrefix, value), _removingColor);
         }
     }
 

@@ -4,12 +4,16 @@ namespace WumbleClinic.Game.UI;
 
 /// <summary>
 /// Decimal texts of the numbers a counter runs through, each made once: a count shows a new number most frames,
-/// and the wallet's range is small enough to keep them.
+/// and the wallet's range is small enough to keep them. Labels that show a count of a capacity ("3/5") or a signed
+/// change ("+15") keep theirs the same way, so a label that changes with every carried item makes no garbage.
 /// </summary>
 internal static class NumberText
 {
     private const int Cached = 20000;
+    private const int CachedPairs = 4096;
     private static readonly string?[] s_texts = new string?[Cached];
+    private static readonly Dictionary<(int Count, int Capacity), string> s_fractions = new();
+    private static readonly Dictionary<(string Prefix, int Value), string> s_prefixed = new();
 
     public static string Of(int number)
     {
@@ -19,5 +23,39 @@ internal static class NumberText
         }
 
         return s_texts[number] ??= number.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>"count/capacity".</summary>
+    public static string Fraction(int count, int capacity)
+    {
+        if (s_fractions.TryGetValue((count, capacity), out var text))
+        {
+            return text;
+        }
+
+        text = string.Create(CultureInfo.InvariantCulture, $"{count}/{capacity}");
+        if (s_fractions.Count < CachedPairs)
+        {
+            s_fractions.Add((count, capacity), text);
+        }
+
+        return text;
+    }
+
+    /// <summary>The prefix and then the number, as in "+15".</summary>
+    public static string Prefixed(string prefix, int value)
+    {
+        if (s_prefixed.TryGetValue((prefix, value), out var text))
+        {
+            return text;
+        }
+
+        text = prefix + value.ToString(CultureInfo.InvariantCulture);
+        if (s_prefixed.Count < CachedPairs)
+        {
+            s_prefixed.Add((prefix, value), text);
+        }
+
+        return text;
     }
 }

@@ -26,7 +26,7 @@ public sealed class PurchasePlaceView : Component
 
         if (_txtPrice is not null)
         {
-            _txtPrice.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}", currentCost);
+            _txtPrice.Value = NumberText.Of(currentCost);
         }
     }
 

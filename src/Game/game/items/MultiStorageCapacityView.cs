@@ -1,4 +1,5 @@
 using WumbleClinic.Engine;
+using WumbleClinic.Game.UI;
 
 namespace WumbleClinic.Game.Items;
 
@@ -50,6 +51,6 @@ public sealed class MultiStorageCapacityView : Component
         }
 
         display.GameObject.SetActive(true);
-        display.UpdateDisplay(count >= capacity ? "MAX" : string.Format("{0}/{1}", count, capacity), 0f);
+        display.UpdateDisplay(count >= capacity ? "MAX" : NumberText.Fraction(count, capacity), 0f);
     }
 }

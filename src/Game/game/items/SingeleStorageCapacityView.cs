@@ -1,4 +1,5 @@
 using WumbleClinic.Engine;
+using WumbleClinic.Game.UI;
 
 namespace WumbleClinic.Game.Items;
 
@@ -34,7 +35,7 @@ public sealed class SingeleStorageCapacityView : Component
 
         display.GameObject.SetActive(true);
         var storage = _storage!;
-        var text = count >= storage.Capacity ? "MAX" : string.Format("{0}/{1}", count, storage.Capacity);
+        var text = count >= storage.Capacity ? "MAX" : NumberText.Fraction(count, storage.Capacity);
         display.UpdateDisplay(text, storage.StackHeight);
     }
 }

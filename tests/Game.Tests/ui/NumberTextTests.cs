@@ -1,0 +1,31 @@
+using WumbleClinic.Game.UI;
+
+namespace WumbleClinic.Game.Tests.UI;
+
+public class NumberTextTests
+{
+    [Theory]
+    [InlineData("of", 0, 0, "0")]
+    [InlineData("of", 19999, 0, "19999")]
+    [InlineData("of", 20000, 0, "20000")]
+    [InlineData("of", -5, 0, "-5")]
+    [InlineData("fraction", 3, 5, "3/5")]
+    [InlineData("fraction", 0, 12, "0/12")]
+    [InlineData("fraction", -1, 2, "-1/2")]
+    [InlineData("prefixed", 15, 0, "+15")]
+    [InlineData("prefixed", 0, 0, "+0")]
+    public void TextsReadAsTheNumbersAndAreMadeOnceWhereKept(string kind, int a, int b, string expected)
+    {
+        string Make() => kind switch
+        {
+            "of" => NumberText.Of(a),
+            "fraction" => NumberText.Fraction(a, b),
+            _ => NumberText.Prefixed("+", a),
+        };
+
+        var first = Make();
+        Assert.Equal(expected, first);
+        var kept = kind != "of" || (a >= 0 && a < 20000);
+        Assert.Equal(kept, ReferenceEquals(first, Make()));
+    }
+}
