@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using WumbleClinic.Engine.Tweening;
 using WumbleClinic.Engine.UI;
 
@@ -538,6 +539,8 @@ public sealed class World
     }
 
     /// <summary>Every live component of a type (active ones unless asked otherwise).</summary>
+    // A hot loop: optimized from its first call (ahead, with the scene), never swapped for its optimized form mid-frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
     {
         results.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace WumbleClinic.Engine;
 
@@ -536,6 +537,8 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Pushes overlapping agents apart, each half the way, never onto a blocked cell.</summary>
+    // A hot loop: optimized from its first call (ahead, with the scene), never swapped for its optimized form mid-frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Separate(List<NavAgent> agents, PhysicsWorld physics)
     {
         var n = agents.Count;

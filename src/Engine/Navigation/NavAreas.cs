@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace WumbleClinic.Engine;
 
 /// <summary>
@@ -469,6 +470,8 @@ internal sealed class NavAreas
     }
 
     /// <summary>Numbers the parts of the graph that hang together (a walk over the side links).</summary>
+    // A hot loop: optimized from its first call (ahead, with the scene), never swapped for its optimized form mid-frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Components()
     {
         _componentVersion = Version;
@@ -559,6 +562,8 @@ internal sealed class NavAreas
     /// Dijkstra over the areas from <paramref name="from"/> (stale heap entries skipped), until
     /// every area within <see cref="GuideMargin"/> past <paramref name="stop"/> is known, or all are (-1).
     /// </summary>
+    // A hot loop: optimized from its first call (ahead, with the scene), never swapped for its optimized form mid-frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Fill(Guide guide, int from, int stop)
     {
         var cost = guide.Cost;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace WumbleClinic.Engine;
 
 /// <summary>
@@ -118,6 +119,8 @@ internal sealed class NavSearch
     /// Expands at most <paramref name="budget"/> cells (taking them off it). True once the search is over, with
     /// <paramref name="found"/> saying whether the goal was reached; false when it ran out of budget first.
     /// </summary>
+    // A hot loop: optimized from its first call (ahead, with the scene), never swapped for its optimized form mid-frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Run(ref int budget, out bool found)
     {
         found = false;

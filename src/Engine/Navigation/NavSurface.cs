@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace WumbleClinic.Engine;
 
@@ -453,6 +454,8 @@ public sealed class NavSurface : Component
     internal bool LineWalkable(Vector3 a, Vector3 b) => LineWalkable(a, b, null);
 
     /// <summary>As <see cref="LineWalkable(Vector3, Vector3)"/>, and no cell between the two ends is priced extra by <paramref name="cost"/>.</summary>
+    // A hot loop: optimized from its first call (ahead, with the scene), never swapped for its optimized form mid-frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool LineWalkable(Vector3 a, Vector3 b, INavCost? cost)
     {
         var x = (int)MathF.Floor((a.X - _minX) / _cell);
@@ -616,6 +619,8 @@ public sealed class NavSurface : Component
     /// far end one cell at a time over the last <see cref="SmoothOneByOne"/> cells, then in steps that double and
     /// then halve, so a long path costs a few sight tests per corner, not one per cell.
     /// </summary>
+    // A hot loop: optimized from its first call (ahead, with the scene), never swapped for its optimized form mid-frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Smooth(NavSearch search, Vector3 from, Vector3 to, List<Vector3> corners, INavCost? cost)
     {
         corners.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace WumbleClinic.Engine;
 
@@ -38,6 +39,8 @@ internal sealed class BroadGrid
     /// Indexes the boxes named by <paramref name="ids"/> (ascending, <paramref name="count"/> of them) in
     /// <paramref name="boxes"/>, which holds min and max pairs.
     /// </summary>
+    // A hot loop: optimized from its first call (ahead, with the scene), never swapped for its optimized form mid-frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(Vector3[] boxes, int[] ids, int count)
     {
         _count = count;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace WumbleClinic.Engine;
 
@@ -604,6 +605,8 @@ public sealed class PhysicsWorld
 
     // ---- Triggers -----------------------------------------------------------------------------------------------
 
+    // A hot loop: optimized from its first call (ahead, with the scene), never swapped for its optimized form mid-frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateTriggers()
     {
         _events.Clear();

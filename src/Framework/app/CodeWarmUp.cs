@@ -24,6 +24,8 @@ public sealed class CodeWarmUp
     private readonly Thread[] _threads;
     private readonly Type[] _types;
     private readonly HashSet<MethodBase> _seen = [];
+    private readonly HashSet<Type> _seenTypes = [];
+    private readonly HashSet<Assembly> _assemblies;
     private int _nextType = -1;
     private int _mathWarmed;
     private int _prepared;
@@ -32,6 +34,7 @@ public sealed class CodeWarmUp
     private CodeWarmUp(IEnumerable<Type> types, int threads)
     {
         _types = types.Distinct().ToArray();
+        _assemblies = _types.Select(t => t.Assembly).ToHashSet();
         _threads = new Thread[threads];
         for (var i = 0; i < threads; i++)
         {
@@ -123,20 +126,107 @@ public sealed class CodeWarmUp
         while ((i = Interlocked.Increment(ref _nextType)) < _types.Length)
         {
             var type = _types[i];
-            if (type.ContainsGenericParameters)
+            if (type.IsGenericTypeDefinition)
             {
-                // Open generic code is compiled per instantiation, when a body names one.
-                continue;
+                // Value-type instantiations are prepared where a body names them; the code every reference-type
+                // instantiation shares is prepared here.
+                if (Shared(type.GetGenericArguments()) is not { } args || Close(() => type.MakeGenericType(args)) is not { } shared)
+                {
+                    continue;
+                }
+
+                type = shared;
+            }
+
+            if (type.IsEnum)
+            {
+                PrepareEnumComparer(type);
             }
 
             PrepareType(type, InstantiationDepth);
         }
     }
 
+    /// <summary>
+    /// The library's equality comparer of an enum (a dictionary keyed by it uses one): it is made by reflection on
+    /// first use, several milliseconds; made here, and its methods prepared. Library code only, nothing of ours runs.
+    /// </summary>
+    private void PrepareEnumComparer(Type enumType)
+    {
+        try
+        {
+            if (typeof(EqualityComparer<>).MakeGenericType(enumType).GetProperty(nameof(EqualityComparer<int>.Default))?.GetValue(null) is { } comparer)
+            {
+                PrepareType(comparer.GetType(), 0);
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or TargetInvocationException)
+        {
+            // Left to its first use.
+        }
+    }
+
+    /// <summary>Reference types for these generic parameters, for the code their instantiations share; none when a parameter needs a value type or an interface.</summary>
+    private static Type[]? Shared(Type[] parameters)
+    {
+        var args = new Type[parameters.Length];
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            var p = parameters[i];
+            if ((p.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0)
+            {
+                return null;
+            }
+
+            var constraints = p.GetGenericParameterConstraints();
+            var pick = constraints.FirstOrDefault(c => c.IsClass && !c.ContainsGenericParameters) ?? typeof(object);
+            if (!constraints.All(c => !c.ContainsGenericParameters && c.IsAssignableFrom(pick)))
+            {
+                return null;
+            }
+
+            args[i] = pick;
+        }
+
+        return args;
+    }
+
+    private static T? Close<T>(Func<T> make)
+        where T : class
+    {
+        try
+        {
+            return make();
+        }
+        catch (ArgumentException)
+        {
+            // The picks break a constraint this check does not read (a constructor, say).
+            return null;
+        }
+    }
+
     private void PrepareType(Type type, int depth)
     {
+        lock (_seen)
+        {
+            if (!_seenTypes.Add(type))
+            {
+                return;
+            }
+        }
+
         foreach (var method in type.GetMethods(Declared))
         {
+            if (method.IsGenericMethodDefinition)
+            {
+                if (Shared(method.GetGenericArguments()) is { } args && Close(() => method.MakeGenericMethod(args)) is { } shared)
+                {
+                    Prepare(shared, depth);
+                }
+
+                continue;
+            }
+
             Prepare(method, depth);
         }
 
@@ -184,10 +274,10 @@ public sealed class CodeWarmUp
         {
             foreach (var named in GenericCallees(method))
             {
-                if (named is ConstructorInfo { IsStatic: false } built && built.DeclaringType is { } type)
+                if (named.DeclaringType is { } type && (named is ConstructorInfo { IsStatic: false } || _assemblies.Contains(type.Assembly)))
                 {
-                    // A generic type our code builds: the rest of its methods are called through its base or its
-                    // interfaces, which no body names.
+                    // A generic type our code builds or one of our own: the rest of its methods are called through
+                    // its base or its interfaces, which no body names.
                     PrepareType(type, depth - 1);
                 }
                 else
