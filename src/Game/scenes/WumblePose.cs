@@ -53,7 +53,7 @@ public sealed class WumblePose : Component, IReusedPart
         }
 
         // Out of sight it keeps its clocks and waits for the frame it comes into view.
-        if (!PoseSight.InView(GameObject.World, Transform.Position, 0.8f))
+        if (!PoseSight.Of(GameObject.World).InView(Transform.Position, 0.8f))
         {
             return;
         }

@@ -44,7 +44,7 @@ public sealed class TakingWumbleFromScannerState : AbstractState<NurseHelper, Nu
     private bool FallbackGoalReached() =>
         HelperGoals.Now - _enterStateAt >= _maxDurationOfState
         && !_owner.Storage.IsFull
-        && ServiceLocator.Instance!.ScannersFullness() <= 0f;
+        && ServiceLocator.Instance!.ScannersEmpty();
 
     private static bool IsUseful(Scanner? scanner) => scanner is not null && scanner.HasScannedWumbles;
 

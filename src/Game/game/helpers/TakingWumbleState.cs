@@ -46,7 +46,7 @@ public sealed class TakingWumbleState : AbstractState<NurseHelper, NurseHelperSt
         && _targetClientPlace is not null
         && !_owner.Storage.IsFull
         && _targetClientPlace.Storage.IsEmpty
-        && ServiceLocator.Instance!.ClientPlacesFullness() <= 0f;
+        && ServiceLocator.Instance!.ClientPlacesEmpty();
 
     private bool IsUseful(ClientsPlace? place) => place is not null && place.Storage.HasItems;
 

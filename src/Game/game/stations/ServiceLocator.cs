@@ -104,6 +104,49 @@ public sealed class ServiceLocator : Component
     }
 
     /// <summary>Share of the running seats that hold a wumble; NaN when none runs.</summary>
+    /// <summary>
+    /// Whether <see cref="ScannersFullness"/> is at most 0: scanners run and none holds a wumble. Told without
+    /// adding up the rest once one holds something (the helpers ask every frame while they wait).
+    /// </summary>
+    public bool ScannersEmpty()
+    {
+        var any = false;
+        foreach (var scanner in _scanners)
+        {
+            if (scanner is not null && scanner.IsRunned)
+            {
+                if (!(scanner.Fullness <= 0f))
+                {
+                    return false;
+                }
+
+                any = true;
+            }
+        }
+
+        return any;
+    }
+
+    /// <summary>Whether <see cref="ClientPlacesFullness"/> is at most 0: seats run and none holds a wumble.</summary>
+    public bool ClientPlacesEmpty()
+    {
+        var any = false;
+        foreach (var place in _clientPlaces)
+        {
+            if (place is not null && place.IsRunned)
+            {
+                if (place.Storage.HasItems)
+                {
+                    return false;
+                }
+
+                any = true;
+            }
+        }
+
+        return any;
+    }
+
     public float ClientPlacesFullness()
     {
         var n = 0;

@@ -65,7 +65,7 @@ public sealed class CharacterPose : Component, IReusedPart
     void IReusedPart.ResetForReuse()
     {
         (_phase, _run, _sit, _hop) = (0f, 0f, 0f, -1f);
-        _posed = false;
+        (_posed, _lastKey, _lastRun) = (false, default, 0f);
 
         // The parts are back at rest: their last angles are the rest's again.
         _visual = new Part(_visual.Transform);
@@ -136,7 +136,7 @@ public sealed class CharacterPose : Component, IReusedPart
         }
 
         // Out of sight the clocks above run on; the limbs wait for the frame the character comes into view.
-        if (!PoseSight.InView(GameObject.World, Transform.Position + s_sightCentre, SightRadius))
+        if (!PoseSight.Of(GameObject.World).InView(Transform.Position + s_sightCentre, SightRadius))
         {
             return;
         }

@@ -117,6 +117,7 @@ public class StationQueryTests
         }
 
         Assert.Equal(expected, ServiceLocator.Instance.ScannersFullness(), 5);
+        Assert.Equal(expected <= 0f, ServiceLocator.Instance.ScannersEmpty());
     }
 
     [Fact]
@@ -133,8 +134,10 @@ public class StationQueryTests
             }
         });
         host.Step();
+        Assert.True(ServiceLocator.Instance.ClientPlacesEmpty());
         seats[2].Storage.Add(StationsWorld.Wumble(Vector3.Zero));
         Assert.Equal(0.25f, ServiceLocator.Instance.ClientPlacesFullness());
+        Assert.False(ServiceLocator.Instance.ClientPlacesEmpty());
         Assert.Same(seats[2], ServiceLocator.Instance.ClosestNotEmptyClientPlace(Asker));
     }
 
@@ -156,6 +159,8 @@ public class StationQueryTests
         Assert.True(float.IsNaN(seats));
         Assert.False(scanners <= 0f);
         Assert.False(seats <= 0f);
+        Assert.False(locator.ScannersEmpty());
+        Assert.False(locator.ClientPlacesEmpty());
         Assert.False(seats < scanners);
         Assert.Null(locator.ClosestNotFullScanner(Asker));
         Assert.Null(locator.ClosestNotEmptyClientPlace(Asker));
