@@ -1,6 +1,7 @@
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.Tweening;
 using WumbleClinic.Engine.UI;
+using WumbleClinic.Framework.App;
 
 namespace WumbleClinic.Game.UI;
 
@@ -12,10 +13,14 @@ public sealed class FloatingText : Component
 
     // The outline's own colour at full strength; it fades with the text.
     private Color? _outline;
+    private Action? _return;
 
     public Text Text => _text!;
 
     public RectTransform RectTransform => _rectTransform!;
+
+    /// <summary>Gives the copy back to its pool; made once per copy, for the fade's end.</summary>
+    internal Action ReturnCallback => _return ??= ReturnToPool;
 
     /// <summary>Sets the text and its full colour (which also brings back the alpha of a reused copy).</summary>
     public void Initialize(string text, Color color)
@@ -29,6 +34,8 @@ public sealed class FloatingText : Component
             _text.Color = color;
         }
     }
+
+    private void ReturnToPool() => GetComponent<PoolableElement>()?.Return();
 
     protected override void OnLateUpdate()
     {

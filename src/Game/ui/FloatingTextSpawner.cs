@@ -34,8 +34,6 @@ public sealed class FloatingTextSpawner : Component
         var rect = floating.RectTransform;
         rect.AnchoredPosition = _spawnAnchorPos;
         rect.AnchorPosTo(_floatEndAnchorPos, _moveDuration).SetEase(_movingEase);
-        var pool = _pool;
-        var go = floating.GameObject;
-        floating.Text.FadeTo(0f, _fadeDuration).SetEase(_fadeEase).OnComplete(() => pool.Return(go));
+        floating.Text.FadeTo(0f, _fadeDuration).SetEase(_fadeEase).OnComplete(floating.ReturnCallback);
     }
 }

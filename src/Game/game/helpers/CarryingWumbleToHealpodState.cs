@@ -41,6 +41,8 @@ public sealed class CarryingWumbleToHealpodState : AbstractState<NurseHelper, Nu
         TryMoveToTargetHealpod();
     }
 
+    public override void Forget() => _targetHealpod = null;
+
     public override void Exit()
     {
     }

@@ -35,6 +35,8 @@ public sealed class CarryingWumbleToScannerState : AbstractState<NurseHelper, Nu
         TryMoveToTargetStorage();
     }
 
+    public override void Forget() => (_targetScanner, _enterStateAt) = (null, float.MinValue);
+
     public override void Exit()
     {
     }

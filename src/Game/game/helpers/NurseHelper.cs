@@ -15,6 +15,10 @@ public sealed class NurseHelper : Component, IItemCarrier, IRunnableBehaviour
     internal ItemsStorage? _storage;
     internal NavAgent? _agent;
     internal AbstractState<NurseHelper, NurseHelperStateName>? _currentState;
+    private TakingWumbleState? _takingFromClient;
+    private CarryingWumbleToScannerState? _carryingToScanner;
+    private TakingWumbleFromScannerState? _takingFromScanner;
+    private CarryingWumbleToHealpodState? _carryingToHealpod;
     internal Vector3 _lastFramePos;
     internal bool _isMoving;
     internal bool _isRunned;
@@ -50,6 +54,7 @@ public sealed class NurseHelper : Component, IItemCarrier, IRunnableBehaviour
     {
         _currentState?.Exit();
         _currentState = StateByName(name);
+        _currentState?.Forget();
         _currentState?.Enter();
     }
 
@@ -90,12 +95,13 @@ public sealed class NurseHelper : Component, IItemCarrier, IRunnableBehaviour
         _agent.SetDestination(destination);
     }
 
+    // One object per state, made on first entry: a helper switches state every few seconds all game long.
     private AbstractState<NurseHelper, NurseHelperStateName>? StateByName(NurseHelperStateName name) => name switch
     {
-        NurseHelperStateName.TakingWumbleFromClient => new TakingWumbleState(this),
-        NurseHelperStateName.CarryingWumbleToScanner => new CarryingWumbleToScannerState(this),
-        NurseHelperStateName.TakingWumbleFromScanner => new TakingWumbleFromScannerState(this),
-        NurseHelperStateName.CarryingWumbleToHealpod => new CarryingWumbleToHealpodState(this),
+        NurseHelperStateName.TakingWumbleFromClient => _takingFromClient ??= new TakingWumbleState(this),
+        NurseHelperStateName.CarryingWumbleToScanner => _carryingToScanner ??= new CarryingWumbleToScannerState(this),
+        NurseHelperStateName.TakingWumbleFromScanner => _takingFromScanner ??= new TakingWumbleFromScannerState(this),
+        NurseHelperStateName.CarryingWumbleToHealpod => _carryingToHealpod ??= new CarryingWumbleToHealpodState(this),
         _ => null,
     };
 }

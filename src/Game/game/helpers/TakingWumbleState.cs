@@ -35,6 +35,8 @@ public sealed class TakingWumbleState : AbstractState<NurseHelper, NurseHelperSt
         TryMoveToTargetStorage();
     }
 
+    public override void Forget() => (_targetClientPlace, _enterStateAt) = (null, float.MinValue);
+
     public override void Exit()
     {
     }

@@ -1,6 +1,9 @@
 namespace WumbleClinic.Game.Stations;
 
-/// <summary>One stay of an agent in one state; a new object is made at every switch.</summary>
+/// <summary>
+/// One state of an agent. An agent keeps one object per state and enters it again and again: it calls
+/// <see cref="Forget"/> before each <see cref="Enter"/>, so every stay starts as on a newly made object.
+/// </summary>
 public abstract class AbstractState<TOwner, TStateName>
 {
     protected readonly TOwner _owner;
@@ -14,4 +17,9 @@ public abstract class AbstractState<TOwner, TStateName>
     public abstract void Update();
 
     public abstract void Exit();
+
+    /// <summary>Puts the fields back to a new object's: drops what the last stay left behind.</summary>
+    public virtual void Forget()
+    {
+    }
 }

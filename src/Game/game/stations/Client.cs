@@ -1,5 +1,6 @@
 using System.Numerics;
 using WumbleClinic.Engine;
+using WumbleClinic.Framework.App;
 using WumbleClinic.Game.Items;
 
 namespace WumbleClinic.Game.Stations;
@@ -23,6 +24,9 @@ public sealed class Client : Component, IReusedPart
 
     // What the template gave; a client parked for reuse goes back to it.
     private int _freshMoneyToPay;
+
+    // One object per state, made at the first switch and entered again at every later one (a visit switches five times).
+    private AbstractState<Client, ClientStateName>?[] _states = Array.Empty<AbstractState<Client, ClientStateName>?>();
 
     public NavAgent Agent => _agent!;
 
@@ -60,15 +64,21 @@ public sealed class Client : Component, IReusedPart
     public void SwitchState(ClientStateName name)
     {
         _currentState?.Exit();
-        _currentState = name switch
+        if (_states.Length == 0)
         {
-            ClientStateName.WalkToClientPlace => new WalkToPlaceState(this),
-            ClientStateName.WaitWhileWumbleHealing => new WaitWhileWumbleHealing(this),
-            ClientStateName.GoToMyWumble => new GoToMyWumbleState(this),
-            ClientStateName.GoToPaymentPoint => new GoToPaymentPointState(this),
-            ClientStateName.GoToDestroyPoint => new GoToDestroyPointState(this),
-            _ => null,
-        };
+            _states = new AbstractState<Client, ClientStateName>?[]
+            {
+                null,
+                new WalkToPlaceState(this),
+                new WaitWhileWumbleHealing(this),
+                new GoToMyWumbleState(this),
+                new GoToPaymentPointState(this),
+                new GoToDestroyPointState(this),
+            };
+        }
+
+        _currentState = (uint)name < (uint)_states.Length ? _states[(int)name] : null;
+        _currentState?.Forget();
         _currentState?.Enter();
     }
 
@@ -88,7 +98,7 @@ public sealed class Client : Component, IReusedPart
     }
 
     /// <summary>Whether the client waits in its pool (gone from the scene, as far as the game is concerned).</summary>
-    internal bool IsParked => GetComponent<ReusedCopy>() is { IsParked: true };
+    internal bool IsParked => !GameObject.ActiveSelf && GetComponent<PoolableElement>() is not null;
 
     void IReusedPart.ResetForReuse()
     {
@@ -98,6 +108,11 @@ public sealed class Client : Component, IReusedPart
         _myPlace = null;
         _myWumble = null;
         _currentState = null;
+        foreach (var state in _states)
+        {
+            state?.Forget();
+        }
+
         _agent?.ResetState();
         if (_happyVFX is not null)
         {

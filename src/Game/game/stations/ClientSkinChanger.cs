@@ -47,11 +47,24 @@ public sealed class ClientSkinChanger : Component
         }
 
         // A key without a record is a content fault: it fails here, loudly.
-        var chosen = _skins.First(s => s.Key == skinKey);
+        var chosen = Find(skinKey) ?? throw new InvalidOperationException("Sequence contains no matching element");
         foreach (var visual in chosen.Visuals)
         {
             visual.GameObject.SetActive(true);
         }
+    }
+
+    private Skin? Find(SkinKey key)
+    {
+        foreach (var skin in _skins)
+        {
+            if (skin.Key == key)
+            {
+                return skin;
+            }
+        }
+
+        return null;
     }
 
     public sealed class Skin

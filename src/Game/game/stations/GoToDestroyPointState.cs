@@ -30,6 +30,8 @@ public sealed class GoToDestroyPointState : AbstractState<Client, ClientStateNam
         }
     }
 
+    public override void Forget() => (_stoppingDistance, _destroyPosition) = (0f, default);
+
     public override void Exit()
     {
     }

@@ -30,5 +30,7 @@ public sealed class GoToPaymentPointState : AbstractState<Client, ClientStateNam
     }
 
     /// <summary>The client pays as it leaves this state, in the frame it arrives.</summary>
+    public override void Forget() => (_stoppingDistance, _destination) = (0f, default);
+
     public override void Exit() => _owner.Pay();
 }

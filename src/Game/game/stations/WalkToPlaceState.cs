@@ -29,6 +29,8 @@ public sealed class WalkToPlaceState : AbstractState<Client, ClientStateName>
         }
     }
 
+    public override void Forget() => (_stoppingDistance, _destination) = (0f, default);
+
     public override void Exit()
     {
     }

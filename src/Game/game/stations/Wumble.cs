@@ -1,5 +1,6 @@
 using System.Numerics;
 using WumbleClinic.Engine;
+using WumbleClinic.Framework.App;
 using WumbleClinic.Game.Items;
 
 namespace WumbleClinic.Game.Stations;
@@ -24,7 +25,7 @@ public class Wumble : Item, IReusedPart
     internal bool IsChasing => _chasingTarget is not null;
 
     /// <summary>Whether the wumble waits in its pool (gone from the scene with its client).</summary>
-    internal bool IsParked => GetComponent<ReusedCopy>() is { IsParked: true };
+    internal bool IsParked => !GameObject.ActiveSelf && GetComponent<PoolableElement>() is not null;
 
     protected override void OnCreate()
     {

@@ -95,8 +95,10 @@ public class UpgradeTests
         Assert.Equal("Lv 4", speed._card!._txtUpgradeLevel!.Value);
         Assert.False(speed._maxSign!.ActiveSelf);
 
-        run.Host.StepUntil(() => run.All<Client>().Count > 0, 30 * Second);
-        Assert.All(run.All<Client>(), c => Assert.Equal((int)ClinicLayout.Upgrade(UpgradeKind.ClientPayment).Values[5], c.MoneyToPay));
+        // Copies waiting in the clients' pools have not come in yet; every client that has pays the upgraded sum.
+        List<Client> Arrived() => run.All<Client>().Where(c => !c.IsParked).ToList();
+        run.Host.StepUntil(() => Arrived().Count > 0, 30 * Second);
+        Assert.All(Arrived(), c => Assert.Equal((int)ClinicLayout.Upgrade(UpgradeKind.ClientPayment).Values[5], c.MoneyToPay));
         Assert.Equal(0, run.World.Log.ErrorCount);
     }
 
