@@ -20,6 +20,9 @@ public sealed class Transform : Component
     // When this transform's own placement (or its parent) last changed, on its world's change clock.
     private long _changedAt;
 
+    // The registered colliders on this transform's object, told when it stops being up to date (see MarkDirty).
+    internal List<Collider>? _colliders;
+
     /// <summary>
     /// Changes on every change of this transform or a parent; renderers use it to skip work. Pulled from the
     /// parents on read, so a change never has to reach every descendant to be seen.
@@ -295,7 +298,12 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         _changedAt = ++GameObject.World._transformChanges;
-        _dirty = true;
+        if (!_dirty)
+        {
+            _dirty = true;
+            TellColliders();
+        }
+
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkSubtreeDirty();
@@ -314,9 +322,27 @@ public sealed class Transform : Component
         }
 
         _dirty = true;
+        TellColliders();
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkSubtreeDirty();
+        }
+    }
+
+    /// <summary>
+    /// A transform that goes from up to date to out of date tells its colliders, so the physics syncs only the colliders
+    /// that moved. A collider's transform is up to date after each sync, so no change is missed: one still out of
+    /// date has told its colliders already.
+    /// </summary>
+    private void TellColliders()
+    {
+        if (_colliders is { Count: > 0 } colliders)
+        {
+            var physics = GameObject.World.Physics;
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                physics.Moved(colliders[i]);
+            }
         }
     }
 

@@ -13,7 +13,7 @@ public sealed class BoxCollider : Collider
         set
         {
             _center = value;
-            _shapeDirty = true;
+            ShapeChanged();
         }
     }
 
@@ -23,7 +23,7 @@ public sealed class BoxCollider : Collider
         set
         {
             _size = value;
-            _shapeDirty = true;
+            ShapeChanged();
         }
     }
 

@@ -15,7 +15,7 @@ public sealed class CapsuleCollider : Collider
         set
         {
             _center = value;
-            _shapeDirty = true;
+            ShapeChanged();
         }
     }
 
@@ -25,7 +25,7 @@ public sealed class CapsuleCollider : Collider
         set
         {
             _radiusSetting = value;
-            _shapeDirty = true;
+            ShapeChanged();
         }
     }
 
@@ -35,7 +35,7 @@ public sealed class CapsuleCollider : Collider
         set
         {
             _height = value;
-            _shapeDirty = true;
+            ShapeChanged();
         }
     }
 

@@ -18,7 +18,7 @@ public sealed class CharacterController : Collider
         set
         {
             _radiusSetting = value;
-            _shapeDirty = true;
+            ShapeChanged();
         }
     }
 
@@ -29,7 +29,7 @@ public sealed class CharacterController : Collider
         set
         {
             _height = value;
-            _shapeDirty = true;
+            ShapeChanged();
         }
     }
 
@@ -40,7 +40,7 @@ public sealed class CharacterController : Collider
         set
         {
             _center = value;
-            _shapeDirty = true;
+            ShapeChanged();
         }
     }
 

@@ -15,6 +15,9 @@ public abstract class Collider : Component
 
     internal bool _registered;
     internal bool _shapeDirty = true;
+
+    // Waiting in the physics' list of colliders to sync (its transform or its shape changed since the last sync).
+    internal bool _queued;
     internal ShapeKind _kind;
 
     // World shape: sphere/capsule = segment A-B swept by Radius; box = Box.
@@ -44,7 +47,7 @@ public abstract class Collider : Component
             }
 
             _isTrigger = value;
-            _shapeDirty = true;
+            ShapeChanged();
         }
     }
 
@@ -69,6 +72,16 @@ public abstract class Collider : Component
 
     /// <summary>Solid, enabled and not moved by any body: walls, floors, station bodies.</summary>
     internal bool IsStatic => !_isTrigger && AttachedBody is null;
+
+    /// <summary>A setting of the shape changed: the next sync computes it again.</summary>
+    internal void ShapeChanged()
+    {
+        _shapeDirty = true;
+        if (_registered)
+        {
+            GameObject.World.Physics.Moved(this);
+        }
+    }
 
     /// <summary>Brings the world shape up to date with the transform and the shape's settings.</summary>
     internal void Sync()

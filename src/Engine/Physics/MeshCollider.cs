@@ -25,7 +25,7 @@ public sealed class MeshCollider : Collider
         set
         {
             _mesh = value;
-            _shapeDirty = true;
+            ShapeChanged();
         }
     }
 
@@ -47,7 +47,7 @@ public sealed class MeshCollider : Collider
         indices.CopyTo(_ownIndices);
         _ownVertexCount = vertices.Length;
         _ownIndexCount = indices.Length;
-        _shapeDirty = true;
+        ShapeChanged();
     }
 
     public int TriangleCount

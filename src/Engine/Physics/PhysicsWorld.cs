@@ -37,6 +37,13 @@ public sealed class PhysicsWorld
     private int _stillEpoch;
     private int _stillGridEpoch = -1;
     private readonly List<Collider> _bodyColliders = new(64);
+
+    // Colliders to sync at the start of the next step: those whose transform or shape changed (they say so), and
+    // the mesh colliders, whose meshes may change without telling. Everything is synced when bodies came or went.
+    private readonly List<Collider> _moved = new(128);
+    private readonly List<MeshCollider> _meshColliders = new(4);
+    private int _syncedBodyEpoch = -1;
+    private bool _bodyListStale = true;
     private int[] _candidates = new int[64];
     private Rigidbody[] _bodySnapshot = new Rigidbody[64];
     private int _bodyEpoch;
@@ -102,7 +109,14 @@ public sealed class PhysicsWorld
 
         c._registered = true;
         _stillEpoch++;
+        _bodyListStale = true;
         _colliders.Add(c);
+        (c.Transform._colliders ??= new List<Collider>(1)).Add(c);
+        if (c is MeshCollider mesh)
+        {
+            _meshColliders.Add(mesh);
+        }
+
         if (c.IsTrigger)
         {
             _triggers.Add(c);
@@ -126,7 +140,14 @@ public sealed class PhysicsWorld
         var wasStatic = c.IsStatic;
         c._registered = false;
         _stillEpoch++;
+        _bodyListStale = true;
         _colliders.Remove(c);
+        c.Transform._colliders?.Remove(c);
+        if (c is MeshCollider mesh)
+        {
+            _meshColliders.Remove(mesh);
+        }
+
         _triggers.Remove(c);
         if (wasStatic)
         {
@@ -231,6 +252,16 @@ public sealed class PhysicsWorld
         BodiesChanged();
     }
 
+    /// <summary>A registered collider's transform or shape changed: it is synced at the start of the next step.</summary>
+    internal void Moved(Collider c)
+    {
+        if (!c._queued)
+        {
+            c._queued = true;
+            _moved.Add(c);
+        }
+    }
+
     /// <summary>A collider without a body moved, changed shape, or gained or lost its body.</summary>
     internal void StillChanged() => _stillEpoch++;
 
@@ -278,6 +309,48 @@ public sealed class PhysicsWorld
 
     private void SyncAll()
     {
+        if (_syncedBodyEpoch != _bodyEpoch)
+        {
+            SyncEvery();
+            return;
+        }
+
+        // Only what said it changed; in any order, as each sync stands alone (the walkable cells a moved wall
+        // touches are baked again whatever order they were met in).
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            var c = _moved[i];
+            c._queued = false;
+            if (c._registered)
+            {
+                SyncOne(c);
+            }
+        }
+
+        _moved.Clear();
+        for (var i = 0; i < _meshColliders.Count; i++)
+        {
+            SyncOne(_meshColliders[i]);
+        }
+
+        if (_bodyListStale)
+        {
+            _bodyColliders.Clear();
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                if (_colliders[i].AttachedBody is not null)
+                {
+                    _bodyColliders.Add(_colliders[i]);
+                }
+            }
+
+            _bodyListStale = false;
+        }
+    }
+
+    /// <summary>Every collider finds its body again and syncs (bodies or agents came or went).</summary>
+    private void SyncEvery()
+    {
         if (_snapshot.Length < _colliders.Count)
         {
             _snapshot = new Collider[_colliders.Count * 2];
@@ -285,23 +358,19 @@ public sealed class PhysicsWorld
 
         _colliders.CopyTo(_snapshot);
         var n = _colliders.Count;
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            _moved[i]._queued = false;
+        }
+
+        _moved.Clear();
         _bodyColliders.Clear();
         for (var i = 0; i < n; i++)
         {
             var c = _snapshot[i];
             if (c._registered)
             {
-                var wasStatic = c.IsStatic;
-                if (c.RefreshBody(_bodyEpoch))
-                {
-                    _stillEpoch++;
-                    if (wasStatic != c.IsStatic)
-                    {
-                        StaticChanged(c.BoundsCache, c.BoundsCache);
-                    }
-                }
-
-                c.Sync();
+                SyncOne(c);
                 if (c.AttachedBody is not null)
                 {
                     _bodyColliders.Add(c);
@@ -310,6 +379,24 @@ public sealed class PhysicsWorld
         }
 
         Array.Clear(_snapshot, 0, n);
+        _syncedBodyEpoch = _bodyEpoch;
+        _bodyListStale = false;
+    }
+
+    private void SyncOne(Collider c)
+    {
+        var wasStatic = c.IsStatic;
+        if (c.RefreshBody(_bodyEpoch))
+        {
+            _stillEpoch++;
+            _bodyListStale = true;
+            if (wasStatic != c.IsStatic)
+            {
+                StaticChanged(c.BoundsCache, c.BoundsCache);
+            }
+        }
+
+        c.Sync();
     }
 
     /// <summary>

@@ -13,7 +13,7 @@ public sealed class SphereCollider : Collider
         set
         {
             _center = value;
-            _shapeDirty = true;
+            ShapeChanged();
         }
     }
 
@@ -23,7 +23,7 @@ public sealed class SphereCollider : Collider
         set
         {
             _radiusSetting = value;
-            _shapeDirty = true;
+            ShapeChanged();
         }
     }
 

@@ -173,6 +173,83 @@ public class TriggerTests
         Assert.Equal(["enter Wall", "stay Wall", "exit Wall"], zone.Log);
     }
 
+    /// <summary>
+    /// The physics syncs only the colliders whose transform or shape changed since the last step; a wall without a
+    /// body brought into a body's zone by any kind of change must be met in the very next step.
+    /// </summary>
+    [Theory]
+    [InlineData("own position")]
+    [InlineData("parent moved")]
+    [InlineData("grandparent moved twice")]
+    [InlineData("read between two moves")]
+    [InlineData("raycast between two moves")]
+    [InlineData("size grown")]
+    [InlineData("re-parented")]
+    public void AWallBroughtIntoABodysZoneIsMetInTheNextStep(string change)
+    {
+        using var host = new HeadlessHost();
+        Recorder? zone = null;
+        GameObject? root = null;
+        GameObject? holder = null;
+        GameObject? wall = null;
+        GameObject? elsewhere = null;
+        host.LoadScene("T", () =>
+        {
+            root = new GameObject("Root");
+            holder = new GameObject("Holder", root.Transform);
+            wall = new GameObject("Wall", holder.Transform);
+            wall.Transform.LocalPosition = new Vector3(change == "size grown" ? -2f : -30f, 0f, 0f);
+            wall.AddComponent<BoxCollider>();
+            elsewhere = new GameObject("Elsewhere");
+            elsewhere.Transform.Position = new Vector3(30f, 0f, 0f);
+            var z = new GameObject("Zone");
+            z.AddComponent<BoxCollider>(b =>
+            {
+                b.Size = new Vector3(2f, 2f, 2f);
+                b.IsTrigger = true;
+            });
+            z.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+            zone = z.AddComponent<Recorder>();
+        });
+
+        host.Step(2);
+        var toZone = new Vector3(30f, 0f, 0f);
+        switch (change)
+        {
+            case "own position":
+                wall!.Transform.Position = Vector3.Zero;
+                break;
+            case "parent moved":
+                holder!.Transform.Position = toZone;
+                break;
+            case "grandparent moved twice":
+                root!.Transform.Position = new Vector3(0f, 0f, 50f);
+                root.Transform.Position = toZone;
+                break;
+            case "read between two moves":
+                holder!.Transform.Position = new Vector3(0f, 0f, 50f);
+                _ = wall!.Transform.Position;
+                holder.Transform.Position = toZone;
+                break;
+            case "raycast between two moves":
+                holder!.Transform.Position = new Vector3(0f, 0f, 50f);
+                host.World.Physics.Raycast(new Vector3(-100f, 0f, 50f), Vector3.UnitX, out _);
+                holder.Transform.Position = toZone;
+                break;
+            case "size grown":
+                wall!.GetComponent<BoxCollider>()!.Size = new Vector3(4f, 1f, 1f);
+                break;
+            default:
+                elsewhere!.Transform.Position = toZone;
+                wall!.Transform.SetParent(elsewhere.Transform, worldPositionStays: false);
+                wall.Transform.LocalPosition = new Vector3(-30f, 0f, 0f);
+                break;
+        }
+
+        host.Step();
+        Assert.Equal(["enter Wall"], zone!.Log);
+    }
+
     [Fact]
     public void ASolidBoxSwitchedToATriggerSeesTheBodyInsideAndItsExitInTheStepItIsDestroyed()
     {
