@@ -48,6 +48,7 @@ internal sealed class SqliteStore : IKeyValueStore
     private bool _queueDeletesAll;
     private long _queued;
     private long _handled;
+    private long _taken;
     private bool _writerAlive;
     private bool _stopping;
     private readonly List<(Told To, string Text)> _messages = new();
@@ -466,15 +467,18 @@ internal sealed class SqliteStore : IKeyValueStore
 
     /// <summary>
     /// Called at the end of every frame: waits, <paramref name="longestWait"/> at most, for the frame's writes to
-    /// be committed, and tells the log what the writer found since the last frame. The writer looks for writes every
-    /// millisecond, so in a window's frame (the step, then drawing and the swap) they are nearly always committed
-    /// already; on a machine too busy to run the writer in time the frame goes on, and its writes are committed as
-    /// soon as the writer runs. True when every write so far is committed.
+    /// be committed when the writer is committing them, and tells the log what the writer found since the last frame.
+    /// The writer looks for writes every millisecond, so in a window's frame (the step, then drawing and the swap)
+    /// they are nearly always committed already; in frames of a millisecond or less, or on a machine too busy to run
+    /// the writer in time, the frame goes on, and its writes are committed as soon as the writer runs. True when
+    /// every write so far is committed.
     /// </summary>
     public bool EndFrame(TimeSpan longestWait)
     {
         var target = _queued;
-        if (Volatile.Read(ref _handled) < target && longestWait > TimeSpan.Zero)
+        // Waited for only when the writer holds them already (a commit takes some tens of microseconds); before it
+        // has looked, the wait would be for its next look, up to a millisecond.
+        if (Volatile.Read(ref _handled) < target && longestWait > TimeSpan.Zero && Volatile.Read(ref _taken) >= target)
         {
             // Spun, never yielded: on a busy machine a yield can give the processor away for milliseconds.
             var start = Stopwatch.GetTimestamp();
@@ -604,6 +608,7 @@ internal sealed class SqliteStore : IKeyValueStore
                     deletesAll = _queueDeletesAll;
                     _queueDeletesAll = false;
                     upTo = _queued;
+                    _taken = upTo;
                 }
 
                 Commit(deletesAll);
