@@ -34,8 +34,8 @@ public static class AllocBench
         var meter = new AllocationMeter();
         world.Routines.Meter = meter;
         world.Tweens.Meter = meter;
-        using var listener = new Sampler();
         var perFrame = new long[Frames];
+        using var listener = new Sampler();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var last = before;
         for (var i = 0; i < Frames; i++)
