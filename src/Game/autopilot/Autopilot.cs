@@ -343,8 +343,10 @@ public sealed class Autopilot : Component
     private void AvoidZonesNotForSale()
     {
         _avoid.Clear();
-        foreach (var l in _view!.Locks)
+        var locks = _view!.Locks;
+        for (var i = 0; i < locks.Count; i++) // by index: a foreach over the read-only list would box its enumerator
         {
+            var l = locks[i];
             if (l != _subject && !l.IsUnlocked && ClinicView.ZoneOpen(l))
             {
                 var half = Scenes.PurchaseZoneTemplate.Size / 2f + ZoneMargin;

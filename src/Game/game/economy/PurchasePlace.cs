@@ -25,6 +25,10 @@ public sealed class PurchasePlace : SaveableObject
     internal int _takeCountPerTick = 2;
     internal float _moneySpendAnimationDuration = 0.5f;
     internal WaitSeconds? _takeMoneyDelayInstruction;
+
+    // The drain's first waits hold no state of their own, so every zone shares them (built once, yielded again).
+    private static readonly WaitWhile s_whileTouching = new(static () => IsTouching());
+    private static readonly WaitSeconds s_beforeDrain = new(0.5f);
     internal Routine? _takeMoneyRoutine;
     internal int _currentCost;
 
@@ -103,9 +107,8 @@ public sealed class PurchasePlace : SaveableObject
 
     private IEnumerator TakingMoney(Player player)
     {
-        // Fresh waits per drain: the drain itself is rare, the tick wait is the one built once.
-        yield return new WaitWhile(static () => IsTouching());
-        yield return new WaitSeconds(0.5f);
+        yield return s_whileTouching;
+        yield return s_beforeDrain;
         var wallet = MoneyManager.Instance;
         if (wallet is null)
         {
