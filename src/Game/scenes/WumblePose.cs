@@ -52,19 +52,21 @@ public sealed class WumblePose : Component, IReusedPart
             _phase = 0f;
         }
 
-        // Out of sight it keeps its clocks and waits for the frame it comes into view.
-        if (!PoseSight.Of(GameObject.World).InView(Transform.Position, 0.8f))
+        // A wumble sitting still keeps its rest pose; setting it again would refresh its whole model. Out of
+        // sight it keeps its clocks and waits for the frame it comes into view.
+        var moved = _body.LocalPosition != position;
+        var turned = _body.LocalRotation != rotation;
+        if ((!moved && !turned) || !PoseSight.Of(GameObject.World).InView(Transform.Position, 0.8f))
         {
             return;
         }
 
-        // A wumble sitting still keeps its rest pose; setting it again would refresh its whole model.
-        if (_body.LocalPosition != position)
+        if (moved)
         {
             _body.LocalPosition = position;
         }
 
-        if (_body.LocalRotation != rotation)
+        if (turned)
         {
             _body.LocalRotation = rotation;
         }

@@ -98,8 +98,7 @@ public sealed class CharacterPose : Component, IReusedPart
         }
 
         var dt = Time.DeltaTime;
-        var speed = animator.GetFloat(AnimationsID.MoveSpeedID);
-        var running = animator.GetBool(AnimationsID.RunningID) || speed > 0.05f;
+        var running = animator.GetBool(AnimationsID.RunningID) || animator.GetFloat(AnimationsID.MoveSpeedID) > 0.05f;
         var sitting = animator.GetBool(AnimationsID.SittingID);
         var carry = animator.GetLayerWeight(_carryingLayer);
         if (animator.ConsumeTrigger(AnimationsID.HappyID))
