@@ -13,7 +13,7 @@ internal static class StartupWarmup
 {
     public static void Begin()
     {
-        Start(FrameworkWarmup.Run, "settings contracts warmed");
+        Start(FrameworkWarmup.Run, "JSON library warmed");
         Start(OpenSqliteInMemory, "save library warmed");
     }
 

@@ -45,7 +45,11 @@ public sealed class AppCoreSettings
     }
 
     /// <summary>Settings from JSON; a broken text is logged and gives null, so the defaults take over.</summary>
-    internal static AppCoreSettings? FromJson(string json, string source)
+    internal static AppCoreSettings? FromJson(string json, string source) =>
+        SettingsQuickReader.TryRead(json)?.WithDefaultsForNulls() ?? FromJsonByContract(json, source);
+
+    /// <summary>Settings from JSON through the generated contract, which judges every text and says what is wrong with it.</summary>
+    internal static AppCoreSettings? FromJsonByContract(string json, string source)
     {
         try
         {
