@@ -26,7 +26,8 @@ public static class HitchBench
     private const double SlowMs = 2.0;
     private const int Shown = 5;
 
-    private static readonly string[] s_clinics = ["tutorial", "unlock-all", "rooms-1", "rooms-4", "rooms-12"];
+    // "tutorial-save" is the tutorial on the game's own save file (SQLite, in a temporary folder), as a player's first run.
+    private static readonly string[] s_clinics = ["tutorial", "tutorial-save", "unlock-all", "rooms-1", "rooms-4", "rooms-12"];
 
     public static string Run()
     {
@@ -79,18 +80,20 @@ public static class HitchBench
     /// In the child process: one clinic; prints the worst gameplay frame, the worst less its queue wait, the frames
     /// over 2 ms and the load (build to the end of the first second), then one line per slowest frame.
     /// </summary>
-    public static int Child(string clinic)
+    public static int Child(string clinic, double seconds = Seconds)
     {
         var load = Stopwatch.StartNew();
         var world = new World();
         World.Current = world;
         world.Random.Seed(1);
         world.Audio.SeedRandom(1);
-        world.Store = new MemoryStore();
-        GameEntry.Register(world, Options(clinic));
+        var folder = clinic.EndsWith("-save", StringComparison.Ordinal) ? Directory.CreateTempSubdirectory("wumble-hitch-").FullName : null;
+        world.Store = folder is null ? new MemoryStore() : App.SaveFile.Open(folder, reset: true, world.Log, DateTime.UtcNow);
+        world.Journal = world.Store is App.SqliteStore sqlite ? App.SqliteEventJournal.Open(sqlite, world.Log.Error) : new MemoryEventJournal();
+        GameEntry.Register(world, Options(clinic.EndsWith("-save", StringComparison.Ordinal) ? clinic[..^"-save".Length] : clinic));
         world.Scenes.LoadNow(GameEntry.StartScene);
 
-        var frames = (int)(Seconds * 60);
+        var frames = (int)(seconds * 60);
         var ms = new double[frames];
         var queued = new double[frames];
         var jitted = new int[frames];
@@ -116,6 +119,13 @@ public static class HitchBench
             {
                 loadMs = load.Elapsed.TotalMilliseconds;
             }
+        }
+
+        world.Journal.Dispose();
+        world.Store.Dispose();
+        if (folder is not null)
+        {
+            Directory.Delete(folder, recursive: true);
         }
 
         var gameplay = Enumerable.Range(WarmUpFrames, frames - WarmUpFrames).ToArray();

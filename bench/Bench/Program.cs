@@ -35,6 +35,8 @@ public static class Program
                 return RoomsBench.Child(args[1]);
             case HitchBench.ChildArgument when args.Length == 2:
                 return HitchBench.Child(args[1]);
+            case HitchBench.ChildArgument when args.Length == 3:
+                return HitchBench.Child(args[1], double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
             case StartupBench.NothingArgument:
                 return 0;
             case PathBench.ChildArgument when args.Length == 3:

@@ -8,9 +8,11 @@ namespace WumbleClinic.Framework.App;
 /// <summary>
 /// Compiles the code of some assemblies ahead of its first call, on threads of their own, while a scene loads: the
 /// first client, the first payment and the first of each station's moves would otherwise stop a frame of play for
-/// the JIT and the type loader (about 20 ms at the first client). Every method of every type is prepared, and
-/// every generic instantiation their bodies name (a list of a value type, a tween of a quaternion), a few calls
-/// deep. Nothing is run: no method, no static constructor. Once per process: the runtime keeps compiled code.
+/// the JIT and the type loader (about 20 ms at the first client). Prepared: every method of every type (the code
+/// reference-type instantiations of our generic types and methods share included), every generic instantiation
+/// their bodies name, a few calls deep (a list of a value type, a tween of a quaternion: all methods of our own
+/// generic types), the comparers of our enums, and the vector sine and cosine the optimized rotation code calls.
+/// Nothing of ours runs: no method, no static constructor. Once per process: the runtime keeps compiled code.
 /// </summary>
 public sealed class CodeWarmUp
 {
@@ -166,8 +168,11 @@ public sealed class CodeWarmUp
         }
     }
 
-    /// <summary>Reference types for these generic parameters, for the code their instantiations share; none when a parameter needs a value type or an interface.</summary>
-    private static Type[]? Shared(Type[] parameters)
+    /// <summary>
+    /// Reference types for these generic parameters, for the code their instantiations share (an interface a
+    /// parameter needs is met by one of the warmed types); none when a parameter needs a value type.
+    /// </summary>
+    private Type[]? Shared(Type[] parameters)
     {
         var args = new Type[parameters.Length];
         for (var i = 0; i < parameters.Length; i++)
@@ -179,10 +184,20 @@ public sealed class CodeWarmUp
             }
 
             var constraints = p.GetGenericParameterConstraints();
-            var pick = constraints.FirstOrDefault(c => c.IsClass && !c.ContainsGenericParameters) ?? typeof(object);
-            if (!constraints.All(c => !c.ContainsGenericParameters && c.IsAssignableFrom(pick)))
+            if (constraints.Any(c => c.ContainsGenericParameters))
             {
                 return null;
+            }
+
+            bool Meets(Type t) => constraints.All(c => c.IsAssignableFrom(t));
+            var pick = constraints.FirstOrDefault(c => c.IsClass) ?? typeof(object);
+            if (!Meets(pick))
+            {
+                pick = Array.Find(_types, t => t.IsClass && !t.ContainsGenericParameters && Meets(t));
+                if (pick is null)
+                {
+                    return null;
+                }
             }
 
             args[i] = pick;
@@ -270,19 +285,26 @@ public sealed class CodeWarmUp
             return;
         }
 
+        if (method.DeclaringType is { IsConstructedGenericType: true, TypeInitializer: { } initializer })
+        {
+            // Compiled, not run: the first use of the instantiation runs it.
+            Prepare(initializer, 0);
+        }
+
         if (depth > 0)
         {
             foreach (var named in GenericCallees(method))
             {
-                if (named.DeclaringType is { } type && (named is ConstructorInfo { IsStatic: false } || _assemblies.Contains(type.Assembly)))
+                if (named.DeclaringType is { } type && _assemblies.Contains(type.Assembly))
                 {
-                    // A generic type our code builds or one of our own: the rest of its methods are called through
-                    // its base or its interfaces, which no body names.
+                    // One of our generic types: the rest of its methods are called through its base or its
+                    // interfaces, which no body names. (A library type's methods are prepared as bodies name them.)
                     PrepareType(type, depth - 1);
                 }
                 else
                 {
-                    Prepare(named, depth - 1);
+                    // Calls within one type (a list's add, its growth) do not count against the depth.
+                    Prepare(named, named.DeclaringType == method.DeclaringType ? depth : depth - 1);
                 }
             }
         }
