@@ -1,7 +1,8 @@
 namespace WumbleClinic.Bench;
 
 /// <summary>
-/// Plain benchmark harness: <c>dotnet run -c Release --project bench/Bench -- engine|physics|window|game|rooms|clinic-window|startup|save|sound|paths|hitch|all</c>.
+/// Plain benchmark harness: <c>dotnet run -c Release --project bench/Bench -- engine|physics|window|game|rooms|clinic-window|startup|save|sound|paths|hitch|all</c>;
+/// <c>clinic-shot FILE FRAMES</c> saves a picture of the clinic that is the same on every run.
 /// Figures go to standard output; they are for people, never checked by the tests.
 /// </summary>
 public static class Program
@@ -31,6 +32,8 @@ public static class Program
                 return GameBench.WindowChild();
             case ClinicWindowBench.ChildArgument:
                 return ClinicWindowBench.Child();
+            case ClinicShot.Argument when args.Length == 3 && int.TryParse(args[2], out var frames):
+                return ClinicShot.Run(args[1], frames);
             case RoomsBench.ChildArgument when args.Length == 2:
                 return RoomsBench.Child(args[1]);
             case HitchBench.ChildArgument when args.Length == 2:

@@ -115,6 +115,15 @@ public sealed class WindowHost : IDisposable
         return frames;
     }
 
+    /// <summary>Draws the world as it stands, without a step, and shows it: for pictures of a world stepped elsewhere.</summary>
+    internal void DrawOnly()
+    {
+        Open();
+        RL.BeginDrawing();
+        DrawFrame(0f);
+        RL.EndDrawing();
+    }
+
     /// <summary>False when the screenshot a run was asked for could not be written.</summary>
     public bool ScreenshotSaved { get; private set; } = true;
 
