@@ -20,18 +20,20 @@ namespace WumbleClinic.Bench;
 /// merged into as few static meshes as their textures allow, drawn with the same shaders, blending and matrices, and
 /// the interface's very Raylib calls replayed without our layout work. So the gap left is our own work per frame.
 /// Short blocks of ours and bare frames alternate inside each round (the bare block drawing the frame ours just
-/// drew), so both sides of a round meet the same load on the machine; a round's figure is the median frame, swap
-/// included. "ours" is the whole frame, the game's step included; "renderer" leaves the step out.
+/// drew), so both sides meet the same load on the machine; a round's figure is the median over its blocks of the
+/// block's median frame ours over the same for bare (swap included), which a burst of load on one block cannot move.
+/// "ours" is the whole frame, the game's step included; "renderer" leaves the step out.
 /// </summary>
 public static class ClinicWindowBench
 {
     public const string ChildArgument = "clinic-window-child";
 
-    private const int WarmupFrames = 240;
+    // Long enough for the clinic to be busy: clients seated, helpers carrying, the first hints gone.
+    private const double WarmupSeconds = 15;
     private const int Rounds = 5;
-    private const int Blocks = 20;
+    private const int Blocks = 40;
     // The first frame of a block pays for the switch, the last one records; neither is timed.
-    private const int BlockFrames = 32;
+    private const int BlockFrames = 18;
 
     public static string Run()
     {
@@ -54,11 +56,11 @@ public static class ClinicWindowBench
         world.Scenes.LoadNow(GameEntry.StartScene);
 
         using var host = new WindowHost(world, "bench") { FrameRate = 0 };
-        host.Run(WarmupFrames, null, null);
+        host.Run(null, WarmupSeconds, null);
 
         var sb = new StringBuilder();
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"clinic window: the full clinic frame at 1280x720 uncapped, our host vs a bare Raylib-cs loop drawing the frame ours drew (every pass and the interface's calls); {Rounds} rounds of {Blocks} alternated blocks of {BlockFrames - 2} timed frames a side, median whole frame (swap included)"));
+            $"clinic window: the full clinic frame at 1280x720 uncapped, our host vs a bare Raylib-cs loop drawing the frame ours drew (every pass and the interface's calls); {Rounds} rounds of {Blocks} alternated blocks of {BlockFrames - 2} timed frames a side; a round is the median of its blocks' ratios of median frames (swap included)"));
         using var bare = new BareFrame();
         var ratios = new List<double>();
         var renderRatios = new List<double>();
@@ -68,9 +70,14 @@ public static class ClinicWindowBench
             var ours = new List<double>();
             var render = new List<double>();
             var bareTimes = new List<double>();
+            var blockRatios = new List<double>();
+            var blockRenderRatios = new List<double>();
             for (var block = 0; block < Blocks; block++)
             {
-                Ours(host, world, ours, render);
+                var o = new List<double>();
+                var r = new List<double>();
+                var b = new List<double>();
+                Ours(host, world, o, r);
                 bare.Take(host, world);
                 if (round == 0 && block == 0)
                 {
@@ -78,16 +85,20 @@ public static class ClinicWindowBench
                     sb.AppendLine("  " + bare.Compare(host));
                 }
 
-                bare.Run(BlockFrames, bareTimes);
+                bare.Run(BlockFrames, b);
+                blockRatios.Add(Median(o) / Median(b));
+                blockRenderRatios.Add(Median(r) / Median(b));
+                ours.AddRange(o);
+                render.AddRange(r);
+                bareTimes.AddRange(b);
             }
 
-            var o = Median(ours);
-            var r = Median(render);
-            var b = Median(bareTimes);
-            ratios.Add(o / b);
-            renderRatios.Add(r / b);
+            var ratio = Median(blockRatios);
+            var renderRatio = Median(blockRenderRatios);
+            ratios.Add(ratio);
+            renderRatios.Add(renderRatio);
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"  round {round + 1} (load {load}): ours {o:F2} ms, renderer {r:F2} ms, bare {b:F2} ms: ours {o / b:F3} x, renderer {r / b:F3} x"));
+                $"  round {round + 1} (load {load}): median frame ours {Median(ours):F2} ms, renderer {Median(render):F2} ms, bare {Median(bareTimes):F2} ms; ours {ratio:F3} x, renderer {renderRatio:F3} x"));
         }
 
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"  load at the end: {LoadAverage()}"));

@@ -61,6 +61,27 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     public void AddIndex(int vertex) => _mesh.Indices[IndexCount++] = (ushort)vertex;
 
+    /// <summary>One mesh's triangles, its vertex numbers moved on by <paramref name="first"/>; only whole triangles are taken.</summary>
+    public void AddIndices(int first, int[] indices)
+    {
+        var n = indices.Length / 3 * 3;
+        var to = _mesh.Indices + IndexCount;
+        for (var k = 0; k < n; k++)
+        {
+            to[k] = (ushort)(first + indices[k]);
+        }
+
+        IndexCount += n;
+    }
+
+    /// <summary>The streams of <paramref name="count"/> reserved vertices from <paramref name="first"/> on, to fill at once.</summary>
+    public VertexStreams Streams(int first, int count) => new(
+        new Span<Vector3>((Vector3*)_mesh.Vertices + first, count),
+        new Span<Vector3>((Vector3*)_mesh.Normals + first, count),
+        new Span<Vector2>((Vector2*)_mesh.TexCoords + first, count),
+        new Span<uint>((uint*)_mesh.Colors + first, count),
+        new Span<Vector4>((Vector4*)_mesh.Tangents + first, count));
+
     /// <summary>Sends the filled part to the GPU if it changed since the last draw, and draws it with one call.</summary>
     public void Draw(RlMaterial material)
     {

@@ -84,10 +84,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var staticDirty = registry.TakeStillChanged();
         var renderers = registry.Renderers;
+        var skins = SkinnedMeshRenderer.Live(world);
+        // With no live skin every renderer draws its own mesh: asking each for its skin would walk the components
+        // of a thousand objects every frame for nothing.
+        var posing = skins.Count > 0;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var mesh = r.DrawnMesh;
+            var mesh = posing ? r.DrawnMesh : r.Mesh;
             if (StillnessTracker.Track(r, mesh, ref staticDirty) || !Drawable(mesh))
             {
                 continue;
@@ -109,7 +113,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // A skinned mesh with a mesh renderer on its object is drawn by that renderer (its DrawnMesh).
-        var skins = SkinnedMeshRenderer.Live(world);
         for (var i = 0; i < skins.Count; i++)
         {
             var skin = skins[i];
@@ -310,31 +313,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4.Invert(m, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var baseColor = mat.Color;
-        var packed = Pack(baseColor);
         var e = mat.Emission;
-        var extra = new Vector4(e.R, e.G, e.B, mat.Unlit ? 1f : 0f);
         var scale = mat.TextureScale;
         var offset = mat.TextureOffset;
         var verts = mesh.Vertices;
         var normals = mesh.Normals;
         var uvs = mesh.Uvs;
         var colors = mesh.Colors;
-        var hasUv = uvs.Length == vertexCount;
-        var hasColor = colors.Length == vertexCount;
+        var at = batch.Streams(first, vertexCount);
         for (var i = 0; i < vertexCount; i++)
         {
-            var uv = hasUv ? uvs[i] * scale + offset : offset;
-            var rgba = hasColor ? Pack(baseColor * colors[i]) : packed;
-            batch.SetVertex(first + i, Vector3.Transform(verts[i], m), Vector3.TransformNormal(normals[i], normalMatrix), uv, rgba, extra);
+            at.Positions[i] = Vector3.Transform(verts[i], m);
+            at.Normals[i] = Vector3.TransformNormal(normals[i], normalMatrix);
         }
 
-        var indices = mesh.Indices;
-        for (var k = 0; k + 2 < indices.Length; k += 3)
+        if (uvs.Length == vertexCount)
         {
-            batch.AddIndex(first + indices[k]);
-            batch.AddIndex(first + indices[k + 1]);
-            batch.AddIndex(first + indices[k + 2]);
+            for (var i = 0; i < vertexCount; i++)
+            {
+                at.Uvs[i] = uvs[i] * scale + offset;
+            }
         }
+        else
+        {
+            at.Uvs.Fill(offset);
+        }
+
+        if (colors.Length == vertexCount)
+        {
+            for (var i = 0; i < vertexCount; i++)
+            {
+                at.Colors[i] = Pack(baseColor * colors[i]);
+            }
+        }
+        else
+        {
+            at.Colors.Fill(Pack(baseColor));
+        }
+
+        at.Extras.Fill(new Vector4(e.R, e.G, e.B, mat.Unlit ? 1f : 0f));
+        batch.AddIndices(first, mesh.Indices);
     }
 
     /// <summary>Gathers this frame's moving copies by mesh and material.</summary>
