@@ -109,15 +109,17 @@ internal sealed unsafe class UiRenderer
         for (var i = 0; i < _graphics.Count; i++)
         {
             var g = _graphics[i];
-            var rt = g.RectTransform;
-            var scale = rt.CanvasScale;
-            var cr = rt.GetCanvasRect();
-            var screen = new UiRect(origin.X + cr.X * k, origin.Y - (cr.Y + cr.Height) * k, cr.Width * k, cr.Height * k);
-            var color = g.EffectiveColor;
+            // The group alpha and the frame each walk up the hierarchy: once per graphic, and only for what shows.
+            var alpha = CanvasGroup.EffectiveAlpha(g.GameObject);
+            var color = g.Color.WithAlpha(g.Color.A * alpha);
             if (color.A <= 0.002f)
             {
                 continue;
             }
+
+            var rt = g.RectTransform;
+            var cr = rt.GetCanvasRect();
+            var screen = new UiRect(origin.X + cr.X * k, origin.Y - (cr.Y + cr.Height) * k, cr.Width * k, cr.Height * k);
 
             switch (g)
             {
@@ -133,7 +135,7 @@ internal sealed unsafe class UiRenderer
                     DrawImage(image, screen, rt.Rotation, color);
                     break;
                 case Text text:
-                    DrawText(text, screen, text.FontSize * k * MathF.Abs(scale.Y), color, CanvasGroup.EffectiveAlpha(g.GameObject));
+                    DrawText(text, screen, text.FontSize * k * MathF.Abs(rt.CanvasScale.Y), color, alpha);
                     break;
             }
         }
