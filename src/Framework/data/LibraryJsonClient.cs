@@ -19,18 +19,27 @@ public sealed class LibraryJsonClient : JsonClient
     [ThreadStatic]
     private static bool t_writerPrepared;
 
+    // The JSON writer over that buffer is kept too: after a whole record it is back at its start, ready for the
+    // next one. One that failed, or is anywhere else, is dropped.
+    [ThreadStatic]
+    private static JsonTextWriter? t_json;
+
     public override string Serialize(object obj)
     {
         var serializer = t_serializer ??= JsonSerializer.CreateDefault();
         var writer = t_writer ??= new StringWriter(new StringBuilder(256), CultureInfo.InvariantCulture);
         var text = writer.GetStringBuilder();
         text.Clear();
+        var json = t_json;
+        t_json = null;
         try
         {
-            using (var json = new JsonTextWriter(writer) { CloseOutput = false })
+            json ??= new JsonTextWriter(writer) { CloseOutput = false, Formatting = serializer.Formatting };
+            serializer.Serialize(json, obj);
+            json.Flush();
+            if (json.WriteState == WriteState.Start)
             {
-                json.Formatting = serializer.Formatting;
-                serializer.Serialize(json, obj);
+                t_json = json;
             }
 
             return text.ToString();
@@ -41,6 +50,7 @@ public sealed class LibraryJsonClient : JsonClient
             if (text.Capacity > 64 * 1024)
             {
                 t_writer = null;
+                t_json = null;
             }
         }
     }
