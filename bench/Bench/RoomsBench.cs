@@ -11,7 +11,11 @@ namespace WumbleClinic.Bench;
 /// the fixed step; one process per size (the game's singletons live once per process). Per size: step mean, p99
 /// once the clinic is busy (after its first minute), the worst frame after the first second (scene build and first calls), managed bytes per
 /// frame in the same stretch, and the mean step divided by the live objects; then the exponent of the step
-/// against the object count (1 = flat cost per object).
+/// against the object count (1 = flat cost per object). The mean counts every frame but the first, so it holds the
+/// scene's build and the first minute's code that the JIT has not optimised yet; the mean after the first minute
+/// beside it is the clinic's steady cost. Published ReadyToRun (as the game ships, see the README), the first
+/// minute runs precompiled code: <c>dotnet publish bench/Bench -c Release -r linux-x64 --self-contained false
+/// -p:PublishReadyToRun=true -o out/bench</c>, then <c>dotnet out/bench/WumbleClinic.Bench.dll rooms</c>.
 /// </summary>
 public static class RoomsBench
 {
@@ -29,8 +33,9 @@ public static class RoomsBench
         var sb = new StringBuilder();
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
             $"rooms: the autopilot plays a clinic of N rooms, all unlocked, seed 1, {Seconds:F0} s of game time headless; p99 and bytes after the first {SteadyFrames / 60} s"));
-        sb.AppendLine("  rooms  objects   mean ms    p99 ms    max ms   max after 1 s (at s)  B/frame   ns/object");
+        sb.AppendLine("  rooms  objects   mean ms    p99 ms    max ms   max after 1 s (at s)  B/frame   ns/object  mean after 1 min");
         var points = new List<(double Objects, double Mean)>();
+        var steadyPoints = new List<(double Objects, double Mean)>();
         foreach (var rooms in s_sizes)
         {
             var (exit, output, error) = GameBench.Start(Path.Combine(AppContext.BaseDirectory, "WumbleClinic.Bench.dll"),
@@ -44,21 +49,26 @@ public static class RoomsBench
 
             var v = Array.ConvertAll(f, s => double.Parse(s, CultureInfo.InvariantCulture));
             var (objects, mean, p99, max, maxGameplay, bytes, maxAt) = (v[0], v[1], v[2], v[3], v[4], v[5], v[6]);
+            var steady = v.Length > 7 ? v[7] : double.NaN;
             points.Add((objects, mean));
+            steadyPoints.Add((objects, steady));
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {rooms,5} {objects,8:F0} {mean,9:F4} {p99,9:F3} {max,9:F2} {maxGameplay,13:F2} ({maxAt,5:F1}) {bytes,8:F0} {mean * 1e6 / objects,11:F1}"));
+                $"  {rooms,5} {objects,8:F0} {mean,9:F4} {p99,9:F3} {max,9:F2} {maxGameplay,13:F2} ({maxAt,5:F1}) {bytes,8:F0} {mean * 1e6 / objects,11:F1} {steady,17:F4}"));
         }
 
         if (points.Count >= 2)
         {
             sb.Append(string.Create(CultureInfo.InvariantCulture,
-                $"  step grows as objects^{Exponent(points):F2} from {points[0].Objects:F0} to {points[^1].Objects:F0} objects (goal <= 1.05; 12 rooms mean goal <= 0.15 ms)"));
+                $"  step grows as objects^{Exponent(points):F2} from {points[0].Objects:F0} to {points[^1].Objects:F0} objects (goal <= 1.05; 12 rooms mean goal <= 0.15 ms); the mean after the first minute as objects^{Exponent(steadyPoints):F2}"));
         }
 
         return sb.ToString();
     }
 
-    /// <summary>In the child process: one clinic size; prints objects, mean, p99, max, max after the first frame, bytes per frame.</summary>
+    /// <summary>
+    /// In the child process: one clinic size; prints objects, mean, p99, max, max after the first second, bytes per
+    /// frame, when that max came, and the mean after the first minute.
+    /// </summary>
     public static int Child(string roomsText)
     {
         var rooms = int.Parse(roomsText, CultureInfo.InvariantCulture);
@@ -97,8 +107,9 @@ public static class RoomsBench
         Array.Sort(steady);
         var p99 = steady[(int)Math.Ceiling(0.99 * steady.Length) - 1];
         var n = frames - SteadyFrames;
+        var steadyMean = times.Skip(SteadyFrames).Average();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{(double)objectSum / n:F0} {mean:F5} {p99:F4} {max:F3} {maxGameplay:F3} {(double)bytes / n:F1} {maxAt:F1}"));
+            $"{(double)objectSum / n:F0} {mean:F5} {p99:F4} {max:F3} {maxGameplay:F3} {(double)bytes / n:F1} {maxAt:F1} {steadyMean:F5}"));
         return 0;
     }
 

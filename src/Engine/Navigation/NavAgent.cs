@@ -502,14 +502,17 @@ public sealed class NavAgent : Component
 
         Velocity = dir * _speedNow;
         RemainingDistance = !HasPath ? 0f : _needsPlan ? Flat(_target - pos).Length() : PathLength(pos);
+        // The turn is worked out before the move: the rotation read then is the same, and still up to date.
+        var turns = UpdateRotation && _speedNow > 0.01f && dir != Vector3.Zero;
+        var turned = turns ? MathUtil.RotateTowards(t.Rotation, MathUtil.LookRotation(dir), AngularSpeed * dt) : default;
         if (pos != start)
         {
             t.Position = pos; // an agent standing still leaves its transform alone (it may be carried or seated)
         }
 
-        if (UpdateRotation && _speedNow > 0.01f && dir != Vector3.Zero)
+        if (turns)
         {
-            t.Rotation = MathUtil.RotateTowards(t.Rotation, MathUtil.LookRotation(dir), AngularSpeed * dt);
+            t.Rotation = turned;
         }
     }
 

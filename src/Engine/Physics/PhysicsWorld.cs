@@ -45,6 +45,7 @@ public sealed class PhysicsWorld
     private int _syncedBodyEpoch = -1;
     private bool _bodyListStale = true;
     private int[] _candidates = new int[64];
+    private int[] _triggerIds = new int[64];
     private Rigidbody[] _bodySnapshot = new Rigidbody[64];
     private int _bodyEpoch;
     private bool _allStaticChanged = true;
@@ -714,7 +715,13 @@ public sealed class PhysicsWorld
             _movingIds = new int[n * 2];
         }
 
+        if (_triggerIds.Length < n)
+        {
+            _triggerIds = new int[n * 2];
+        }
+
         var moving = 0;
+        var triggers = 0;
         for (var i = 0; i < n; i++)
         {
             var c = _snapshot[i];
@@ -725,6 +732,11 @@ public sealed class PhysicsWorld
             {
                 _movingIds[moving++] = i;
             }
+
+            if (c.IsTrigger && c._registered)
+            {
+                _triggerIds[triggers++] = i;
+            }
         }
 
         _movingGrid.Build(_boxes, _movingIds, moving);
@@ -733,15 +745,10 @@ public sealed class PhysicsWorld
             BuildStillGrid(n);
         }
 
-        for (var i = 0; i < n; i++)
+        for (var t = 0; t < triggers; t++)
         {
+            var i = _triggerIds[t];
             var trigger = _snapshot[i];
-            if (!trigger.IsTrigger || !trigger._registered)
-            {
-                continue;
-            }
-
-            _found.Clear();
             var tMin = _boxes[i * 2];
             var tMax = _boxes[i * 2 + 1];
             var tBody = trigger.AttachedBody;
@@ -751,6 +758,14 @@ public sealed class PhysicsWorld
             {
                 candidates = _stillGrid.Query(tMin, tMax, i, ref _candidates, candidates);
             }
+
+            var inside = trigger._inside;
+            if (candidates == 0 && inside.Count == 0)
+            {
+                continue; // nothing near and nothing inside: no message (most volumes, most steps)
+            }
+
+            _found.Clear();
 
             BroadGrid.Sort(_candidates, candidates);
             for (var c = 0; c < candidates; c++)
@@ -789,7 +804,6 @@ public sealed class PhysicsWorld
                 }
             }
 
-            var inside = trigger._inside;
             for (var k = 0; k < inside.Count; k++)
             {
                 if (!_found.Contains(inside[k]))
