@@ -16,6 +16,9 @@ public abstract class Component : EngineObject
     internal bool _pendingStart;
     internal bool _pendingDestroy;
 
+    // Whether its type overrides a trigger message (the physics skips the others' empty calls).
+    internal bool _hearsTriggers = true;
+
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
 
     public Transform Transform => GameObject.Transform;

@@ -239,6 +239,8 @@ public sealed class World
         {
             _physicsSteppers.Add(c);
         }
+
+        c._hearsTriggers = (flags & LifecycleFlags.TriggerMessages) != 0;
     }
 
     /// <summary>Brings a component's creation, enable and disable steps in line with its switches.</summary>
@@ -587,6 +589,7 @@ public sealed class World
         Update = 1,
         LateUpdate = 2,
         PhysicsStep = 4,
+        TriggerMessages = 8,
     }
 
     private static readonly Dictionary<Type, LifecycleFlags> s_flags = new();
@@ -617,14 +620,23 @@ public sealed class World
                 flags |= LifecycleFlags.PhysicsStep;
             }
 
+            Type[] collider = [typeof(Collider)];
+            if (Overrides(type, nameof(Component.OnTriggerEnter), collider) || Overrides(type, nameof(Component.OnTriggerStay), collider)
+                || Overrides(type, nameof(Component.OnTriggerExit), collider))
+            {
+                flags |= LifecycleFlags.TriggerMessages;
+            }
+
             s_flags[type] = flags;
             return flags;
         }
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides(Type type, string method) => Overrides(type, method, Type.EmptyTypes);
+
+    private static bool Overrides(Type type, string method, Type[] parameters)
     {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m is not null && m.DeclaringType != typeof(Component);
     }
 }

@@ -878,7 +878,7 @@ public sealed class PhysicsWorld
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c._live)
+            if (!c._live || !c._hearsTriggers)
             {
                 continue;
             }

@@ -250,6 +250,44 @@ public class TriggerTests
         Assert.Equal(["enter Wall"], zone!.Log);
     }
 
+    private sealed class ExitOnly : Component
+    {
+        public int Exits { get; private set; }
+
+        protected internal override void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    private class StayCounter : Component
+    {
+        public int Stays { get; private set; }
+
+        protected internal override void OnTriggerStay(Collider other) => Stays++;
+    }
+
+    private sealed class InheritedStay : StayCounter
+    {
+    }
+
+    /// <summary>
+    /// Only components whose type handles a trigger message are called with it: one that handles just the exit,
+    /// and one that inherits its handler, must still hear theirs.
+    /// </summary>
+    [Fact]
+    public void ComponentsHandlingOneMessageOrInheritingItStillHearIt()
+    {
+        using var host = new HeadlessHost();
+        var s = Build(host, new Vector3(-3f, 0f, 0f));
+        var exits = s.Zone.GameObject.AddComponent<ExitOnly>();
+        var stays = s.Mover.GameObject.AddComponent<InheritedStay>();
+        var mover = s.MoverCollider.GameObject;
+        mover.Transform.Position = Vector3.Zero;
+        host.Step(3);
+        mover.Transform.Position = new Vector3(3f, 0f, 0f);
+        host.Step();
+        Assert.Equal(1, exits.Exits);
+        Assert.Equal(2, stays.Stays);
+    }
+
     [Fact]
     public void ASolidBoxSwitchedToATriggerSeesTheBodyInsideAndItsExitInTheStepItIsDestroyed()
     {
