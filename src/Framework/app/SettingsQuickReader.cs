@@ -96,8 +96,16 @@ internal static class SettingsQuickReader
         }
 
         var written = reader.GetString();
-        name = Array.Find(s_names, n => string.Equals(n, written, StringComparison.OrdinalIgnoreCase));
-        return name is not null && seen.Add(name) && reader.Read();
+        foreach (var known in s_names)
+        {
+            if (string.Equals(known, written, StringComparison.OrdinalIgnoreCase))
+            {
+                name = known;
+                return seen.Add(name) && reader.Read();
+            }
+        }
+
+        return false;
     }
 
     /// <summary>A record (a fresh one, its defaults kept for absent fields) or null, as the contract reads it.</summary>
@@ -301,13 +309,14 @@ internal static class SettingsQuickReader
     private static bool Enum<T>(ref Utf8JsonReader reader, ref T value)
         where T : struct, System.Enum
     {
-        if (reader.TokenType != JsonTokenType.String || !System.Enum.TryParse<T>(reader.GetString(), ignoreCase: false, out var parsed)
-            || !System.Enum.IsDefined(parsed) || parsed.ToString() != reader.GetString())
+        // The library's generic parse would be compiled at start for each enumeration; these calls are not generic.
+        var text = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
+        if (text is null || Array.IndexOf(System.Enum.GetNames(typeof(T)), text) < 0)
         {
             return false;
         }
 
-        value = parsed;
+        value = (T)System.Enum.Parse(typeof(T), text);
         return true;
     }
 
