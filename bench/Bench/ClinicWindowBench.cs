@@ -175,6 +175,7 @@ public static class ClinicWindowBench
         private RlMaterial _material;
         private RlMaterial _plainMaterial;
         private UiRecording? _ui;
+        private TextureCache? _textures;
         private Matrix4x4 _view;
         private Matrix4x4 _projection;
         private RlColor _clear;
@@ -198,6 +199,7 @@ public static class ClinicWindowBench
             _view = scene.View;
             _projection = scene.ProjectionMatrix;
             _ui = s_recording;
+            _textures = host.Textures;
             var camera = Camera.Main!;
             _clear = UiRenderer.ToRl(camera.ClearColor);
             var registry = RenderRegistry.Of(world);
@@ -361,7 +363,7 @@ public static class ClinicWindowBench
             Rlgl.EnableDepthMask();
             Rlgl.SetCullFace(1);
             RL.EndMode3D();
-            _ui?.Replay();
+            _ui?.Replay(_textures!);
         }
 
         private void Merge(List<CapturedDraw> draws, bool blended)

@@ -19,6 +19,8 @@ internal sealed unsafe class MeshBatch : IDisposable
     private int _indexCapacity;
     private bool _uploaded;
     private bool _changed;
+    // Uploaded buffers outgrown while filling; freed by the next draw, on the thread that owns the graphics context.
+    private readonly List<RlMesh> _retired = new();
 
     public MeshBatch(int vertexCapacity = 4096) => Allocate(vertexCapacity, vertexCapacity * 2);
 
@@ -85,6 +87,12 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// <summary>Sends the filled part to the GPU if it changed since the last draw, and draws it with one call.</summary>
     public void Draw(RlMaterial material)
     {
+        for (var i = 0; i < _retired.Count; i++)
+        {
+            RL.UnloadMesh(_retired[i]);
+        }
+
+        _retired.Clear();
         if (IndexCount == 0)
         {
             return;
@@ -126,6 +134,12 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     public void Dispose()
     {
+        foreach (var m in _retired)
+        {
+            RL.UnloadMesh(m);
+        }
+
+        _retired.Clear();
         Free();
     }
 
@@ -144,7 +158,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         Buffer.MemoryCopy(old.Indices, _mesh.Indices, (long)_indexCapacity * 2, (long)oldIndices * 2);
         if (oldUploaded)
         {
-            RL.UnloadMesh(old);
+            _retired.Add(old);
         }
         else
         {

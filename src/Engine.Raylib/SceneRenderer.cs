@@ -11,6 +11,8 @@ namespace WumbleClinic.Engine.Raylib;
 /// batches (one per texture, opaque and see-through apart), so the whole scene costs a handful of draw calls
 /// whatever the object count; blob shadows are one more batch. Objects that stay unchanged (or say they are
 /// <see cref="MeshRenderer.Static"/>) move into cached batches that are rebuilt only when one of them changes.
+/// A frame is <see cref="Prepare"/> (main thread), then <see cref="PrepareMoving"/> (any one thread, no graphics
+/// calls) while <see cref="DrawStill"/> runs on the main thread, then <see cref="DrawRest"/>.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -73,7 +75,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The last frame's eye-to-clip matrix (row vectors).</summary>
     public Matrix4x4 ProjectionMatrix { get; private set; }
 
-    public void Draw(World world, Camera camera)
+    /// <summary>Sorts out what is still and what moves, rebuilds the still batches if they changed, sets the camera and light.</summary>
+    public void Prepare(World world, Camera camera)
     {
         var registry = RenderRegistry.Of(world);
         PassOf(still: false, transparent: false).Begin();
@@ -105,12 +108,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        SplitInstances();
-
         if (staticDirty)
         {
             RebuildStatic(renderers);
         }
+
+        // The camera and light now, so nothing after this changes a transform the other thread may read.
+        SetLight(registry, _shader);
+        SetLight(registry, _plainShader);
+        SetLight(registry, _instancedShader);
+        var view = camera.WorldToCameraMatrix * Matrix4x4.CreateScale(1f, 1f, -1f);
+        var projection = Projection(camera);
+        View = view;
+        ProjectionMatrix = projection;
+        ViewProjection = view * projection;
+    }
+
+    /// <summary>
+    /// Writes this frame's moving objects, skins, particles and shadows into their batches. Touches no graphics
+    /// state, so it may run on another thread while <see cref="DrawStill"/> draws.
+    /// </summary>
+    public void PrepareMoving(World world, Camera camera)
+    {
+        SplitInstances();
+        var skins = SkinnedMeshRenderer.Live(world);
 
         // A skinned mesh with a mesh renderer on its object is drawn by that renderer (its DrawnMesh).
         for (var i = 0; i < skins.Count; i++)
@@ -142,29 +163,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        var shadows = registry.Shadows;
+        var shadows = RenderRegistry.Of(world).Shadows;
         for (var i = 0; i < shadows.Count; i++)
         {
             AppendShadow(shadows[i]);
         }
+    }
 
-        SetLight(registry, _shader);
-        SetLight(registry, _plainShader);
-        SetLight(registry, _instancedShader);
+    /// <summary>Opens the 3D pass and draws the still opaque batches, which need nothing of <see cref="PrepareMoving"/>.</summary>
+    public void DrawStill()
+    {
         DrawCalls = 0;
-        var view = camera.WorldToCameraMatrix * Matrix4x4.CreateScale(1f, 1f, -1f);
-        var projection = Projection(camera);
-        View = view;
-        ProjectionMatrix = projection;
-        ViewProjection = view * projection;
-
         // BeginMode3D saves the 2D matrices and switches depth testing on; ours replace its camera.
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View));
         // The view flips handedness, so our clockwise front faces reach the GPU counter-clockwise.
         Rlgl.SetCullFace(0);
         DrawGroups(PassOf(still: true, transparent: false));
+    }
+
+    /// <summary>The rest of the 3D pass, once <see cref="PrepareMoving"/> is done: moving, shadows, see-through, particles.</summary>
+    public void DrawRest()
+    {
         DrawGroups(PassOf(still: false, transparent: false));
         DrawInstances();
         Rlgl.DisableDepthMask();

@@ -1,20 +1,20 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using WumbleClinic.Engine.UI;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
 namespace WumbleClinic.Engine.Raylib;
 
 /// <summary>
-/// The interface's Raylib calls of one frame, kept with their arguments, so a bench can issue the very same calls
-/// again without any of our layout work.
+/// The interface's Raylib calls of one frame, kept with their arguments: the interface is laid out into one off the
+/// main thread and replayed on it, and a bench can issue the very same calls again without any of our layout work.
 /// </summary>
 internal sealed unsafe class UiRecording
 {
     private readonly List<Call> _calls = new();
     private readonly List<byte> _text = new();
-    private byte[]? _textArray;
 
     private enum Kind
     {
@@ -39,7 +39,6 @@ internal sealed unsafe class UiRecording
     {
         _calls.Clear();
         _text.Clear();
-        _textArray = null;
         TextCalls = 0;
     }
 
@@ -62,8 +61,9 @@ internal sealed unsafe class UiRecording
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color) =>
         _calls.Add(new Call { Kind = Kind.Triangle, A = a, B = b, C = c, Color = color });
 
-    public void Texture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RlColor c) =>
-        _calls.Add(new Call { Kind = Kind.Texture, Texture2D = texture, Source = source, Rect = dest, A = origin, F0 = rotation, Color = c });
+    /// <summary>A pixel sprite, whole, into <paramref name="dest"/>; its texture is looked up when replayed.</summary>
+    public void Picture(Sprite sprite, Rectangle dest, Vector2 origin, float rotation, RlColor c) =>
+        _calls.Add(new Call { Kind = Kind.Texture, Sprite = sprite, Rect = dest, A = origin, F0 = rotation, Color = c });
 
     public void Text(Font font, sbyte* utf8, Vector2 position, float size, float spacing, RlColor c)
     {
@@ -74,7 +74,6 @@ internal sealed unsafe class UiRecording
         }
 
         _text.Add(0);
-        _textArray = null;
         _calls.Add(new Call { Kind = Kind.Text, Font = font, TextStart = start, A = position, F0 = size, F1 = spacing, Color = c });
         TextCalls++;
     }
@@ -84,11 +83,10 @@ internal sealed unsafe class UiRecording
 
     public void ScissorEnd() => _calls.Add(new Call { Kind = Kind.ScissorEnd });
 
-    /// <summary>Issues the recorded calls in their order.</summary>
-    public void Replay()
+    /// <summary>Issues the recorded calls in their order, the sprites' textures from <paramref name="textures"/>.</summary>
+    public void Replay(TextureCache textures)
     {
-        _textArray ??= _text.ToArray();
-        fixed (byte* t = _textArray)
+        fixed (byte* t = CollectionsMarshal.AsSpan(_text))
         {
             foreach (ref var c in CollectionsMarshal.AsSpan(_calls))
             {
@@ -116,7 +114,8 @@ internal sealed unsafe class UiRecording
                         RL.DrawTriangle(c.A, c.B, c.C, c.Color);
                         break;
                     case Kind.Texture:
-                        RL.DrawTexturePro(c.Texture2D, c.Source, c.Rect, c.A, c.F0, c.Color);
+                        var sprite = c.Sprite!;
+                        RL.DrawTexturePro(textures.Get(sprite), new Rectangle(0, 0, sprite.PixelWidth, sprite.PixelHeight), c.Rect, c.A, c.F0, c.Color);
                         break;
                     case Kind.Text:
                         RL.DrawTextEx(c.Font, (sbyte*)(t + c.TextStart), c.A, c.F0, c.F1, c.Color);
@@ -136,7 +135,6 @@ internal sealed unsafe class UiRecording
     {
         public Kind Kind;
         public Rectangle Rect;
-        public Rectangle Source;
         public Vector2 A;
         public Vector2 B;
         public Vector2 C;
@@ -147,7 +145,7 @@ internal sealed unsafe class UiRecording
         public int Segments;
         public RlColor Color;
         public Font Font;
-        public Texture2D Texture2D;
+        public Sprite? Sprite;
         public int TextStart;
     }
 }

@@ -10,7 +10,9 @@ namespace WumbleClinic.Engine.Raylib;
 
 /// <summary>
 /// Draws the interface over the 3D view: world-space canvases first (far to near, turned to face the camera),
-/// then screen-space canvases in their order, then the floating joystick while it is held.
+/// then screen-space canvases in their order, then the floating joystick while it is held. <see cref="Layout"/>
+/// works it all out into a recording of Raylib calls without touching the graphics context (so another thread may
+/// do it while the 3D pass draws); <see cref="Replay"/> issues them.
 /// </summary>
 internal sealed unsafe class UiRenderer
 {
@@ -24,6 +26,7 @@ internal sealed unsafe class UiRenderer
     private readonly byte[] _utf8 = new byte[4096];
     private readonly Vector2[] _poly = new Vector2[8];
     private readonly List<(int Start, int Length, float Width)> _lines = new(16);
+    private readonly UiRecording _frame = new();
 
     public UiRenderer(FontSet fonts, TextureCache textures)
     {
@@ -34,8 +37,12 @@ internal sealed unsafe class UiRenderer
     /// <summary>When set, every Raylib call of the interface is also written here (benches only).</summary>
     public UiRecording? Recording { get; set; }
 
-    public void Draw(World world, Camera? camera)
+    /// <summary>Issues the calls of the last <see cref="Layout"/>; main thread.</summary>
+    public void Replay() => _frame.Replay(_textures);
+
+    public void Layout(World world, Camera? camera)
     {
+        _frame.Clear();
         var canvases = world.UI.Canvases;
         if (camera is not null)
         {
@@ -241,9 +248,7 @@ internal sealed unsafe class UiRenderer
                 DrawVector(sprite.Vector!, r, rotation, color);
                 break;
             case SpriteShape.Pixels:
-                var tex = _textures.Get(sprite);
-                Picture(tex, new Rectangle(0, 0, tex.Width, tex.Height),
-                    new Rectangle(r.Center.X, r.Center.Y, r.Width, r.Height), r.Size * 0.5f, -rotation, rl);
+                Picture(sprite, new Rectangle(r.Center.X, r.Center.Y, r.Width, r.Height), r.Size * 0.5f, -rotation, rl);
                 break;
             default:
                 DrawIcon(sprite.Shape, r, rotation, color);
@@ -338,7 +343,7 @@ internal sealed unsafe class UiRenderer
         }
 
         Recording?.Triangle(a, b, c, color);
-        RL.DrawTriangle(a, b, c, color);
+        _frame.Triangle(a, b, c, color);
     }
 
     private void DrawText(Text text, UiRect r, float pixelSize, Color color, float alpha)
@@ -490,61 +495,61 @@ internal sealed unsafe class UiRenderer
     private void Rect(Rectangle r, RlColor c)
     {
         Recording?.Rectangle(r, c);
-        RL.DrawRectangleRec(r, c);
+        _frame.Rectangle(r, c);
     }
 
     private void RectanglePro(Rectangle r, Vector2 origin, float rotation, RlColor c)
     {
         Recording?.RectanglePro(r, origin, rotation, c);
-        RL.DrawRectanglePro(r, origin, rotation, c);
+        _frame.RectanglePro(r, origin, rotation, c);
     }
 
     private void Rounded(Rectangle r, float roundness, int segments, RlColor c)
     {
         Recording?.Rounded(r, roundness, segments, c);
-        RL.DrawRectangleRounded(r, roundness, segments, c);
+        _frame.Rounded(r, roundness, segments, c);
     }
 
     private void Circle(Vector2 centre, float radius, RlColor c)
     {
         Recording?.Circle(centre, radius, c);
-        RL.DrawCircleV(centre, radius, c);
+        _frame.Circle(centre, radius, c);
     }
 
     private void Ring(Vector2 centre, float inner, float outer, float start, float end, int segments, RlColor c)
     {
         Recording?.Ring(centre, inner, outer, start, end, segments, c);
-        RL.DrawRing(centre, inner, outer, start, end, segments, c);
+        _frame.Ring(centre, inner, outer, start, end, segments, c);
     }
 
     private void Sector(Vector2 centre, float radius, float start, float end, int segments, RlColor c)
     {
         Recording?.Sector(centre, radius, start, end, segments, c);
-        RL.DrawCircleSector(centre, radius, start, end, segments, c);
+        _frame.Sector(centre, radius, start, end, segments, c);
     }
 
-    private void Picture(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RlColor c)
+    private void Picture(Sprite sprite, Rectangle dest, Vector2 origin, float rotation, RlColor c)
     {
-        Recording?.Texture(texture, source, dest, origin, rotation, c);
-        RL.DrawTexturePro(texture, source, dest, origin, rotation, c);
+        Recording?.Picture(sprite, dest, origin, rotation, c);
+        _frame.Picture(sprite, dest, origin, rotation, c);
     }
 
     private void TextAt(Font font, sbyte* utf8, Vector2 position, float size, float spacing, RlColor c)
     {
         Recording?.Text(font, utf8, position, size, spacing, c);
-        RL.DrawTextEx(font, utf8, position, size, spacing, c);
+        _frame.Text(font, utf8, position, size, spacing, c);
     }
 
     private void ScissorBegin(int x, int y, int width, int height)
     {
         Recording?.ScissorBegin(x, y, width, height);
-        RL.BeginScissorMode(x, y, width, height);
+        _frame.ScissorBegin(x, y, width, height);
     }
 
     private void ScissorEnd()
     {
         Recording?.ScissorEnd();
-        RL.EndScissorMode();
+        _frame.ScissorEnd();
     }
 
     private static RlColor Opaque(byte r, byte g, byte b, byte a) => new(r, g, b, a);

@@ -26,6 +26,8 @@ public sealed class WindowHost : IDisposable
     private UiRenderer? _ui;
     private RaylibInput? _input;
     private RaylibAudioOutput? _audio;
+    private FrameWorker? _helper;
+    private Camera? _frameCamera;
 
     public WindowHost(World world, string title, int width = 1280, int height = 720)
     {
@@ -59,6 +61,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>The interface renderer once the window is open.</summary>
     internal UiRenderer? Ui => _ui;
+
+    /// <summary>The window's textures once it is open.</summary>
+    internal TextureCache? Textures => _textures;
 
     /// <summary>True when a window can really be opened (on Linux: the X display named by DISPLAY answers).</summary>
     public static bool DisplayAvailable() => DisplayProbe.CanOpenWindow();
@@ -170,6 +175,7 @@ public sealed class WindowHost : IDisposable
         }
 
         _audio?.Dispose();
+        _helper?.Dispose();
         _scene?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();
@@ -205,6 +211,7 @@ public sealed class WindowHost : IDisposable
         _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         _scene = new SceneRenderer(_textures);
         _ui = new UiRenderer(_fonts, _textures);
+        _helper = new FrameWorker(WorkOffMain, "frame helper");
         _input = new RaylibInput();
         _world.InputSource = _input;
         _world.Input.ScreenWidth = RL.GetScreenWidth();
@@ -235,6 +242,11 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// The main thread prepares the 3D pass and draws its still part, which under a software rasteriser is most of
+    /// the frame's work on this thread; meanwhile the helper writes the moving batches and lays out the interface,
+    /// which need no graphics calls. Then the main thread draws the rest and replays the interface.
+    /// </summary>
     private void DrawFrame(float dt)
     {
         var camera = Camera.Main;
@@ -242,9 +254,32 @@ public sealed class WindowHost : IDisposable
         if (camera is not null)
         {
             camera.ShakeOffset = _shake.Next(dt);
-            _scene!.Draw(_world, camera);
+            _scene!.Prepare(_world, camera);
         }
 
-        _ui!.Draw(_world, camera);
+        _frameCamera = camera;
+        _helper!.Post();
+        if (camera is not null)
+        {
+            _scene!.DrawStill();
+        }
+
+        _helper.Wait();
+        if (camera is not null)
+        {
+            _scene!.DrawRest();
+        }
+
+        _ui!.Replay();
+    }
+
+    private void WorkOffMain()
+    {
+        if (_frameCamera is { } camera)
+        {
+            _scene!.PrepareMoving(_world, camera);
+        }
+
+        _ui!.Layout(_world, _frameCamera);
     }
 }
