@@ -7,7 +7,8 @@ internal static class ExactEnum
     {
         if (Enum.IsDefined(typeof(T), name))
         {
-            return Enum.Parse<T>(name);
+            // The non-generic parse: the generic one is compiled at start for each enumeration, even ahead-compiled.
+            return (T)Enum.Parse(typeof(T), name);
         }
 
         throw new ArgumentException($"Requested value '{name}' was not found in {typeof(T).Name}.", nameof(name));

@@ -13,7 +13,8 @@ internal static class PrefsKeyNames
 
     private static string[] MakeNames()
     {
-        var values = Enum.GetValues<PrefsKey>();
+        // The non-generic call: the generic one is compiled at start for the enumeration, even ahead-compiled.
+        var values = (PrefsKey[])Enum.GetValues(typeof(PrefsKey));
         var names = new string[values.Length];
         foreach (var v in values)
         {
