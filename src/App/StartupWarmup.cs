@@ -1,4 +1,7 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
+using WumbleClinic.Engine;
 using WumbleClinic.Framework.App;
 
 namespace WumbleClinic.App;
@@ -15,6 +18,7 @@ internal static class StartupWarmup
     {
         Start(FrameworkWarmup.Run, "JSON library warmed");
         Start(OpenSqliteInMemory, "save library warmed");
+        Start(CompileFirstFrameHotLoops, "first frame's hot loops compiled");
     }
 
     private static void Start(Action work, string done)
@@ -36,6 +40,40 @@ internal static class StartupWarmup
             Name = "startup warm-up",
         };
         thread.Start();
+    }
+
+    /// <summary>
+    /// The engine's methods the first frame calls (its physics step) that are marked to be optimized from their
+    /// first call: such a method is never compiled ahead, so the first frame would stop to compile it fully.
+    /// </summary>
+    private static readonly (string Type, string Method)[] s_firstFrameHotLoops =
+    [
+        ("WumbleClinic.Engine.PhysicsWorld", "UpdateTriggers"),
+        ("WumbleClinic.Engine.BroadGrid", "Build"),
+    ];
+
+    /// <summary>The methods of <see cref="s_firstFrameHotLoops"/> that are there (a test holds the table to the engine).</summary>
+    internal static List<MethodInfo> FirstFrameHotLoops()
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+        var found = new List<MethodInfo>();
+        foreach (var (type, method) in s_firstFrameHotLoops)
+        {
+            if (typeof(World).Assembly.GetType(type)?.GetMethod(method, all) is { } m)
+            {
+                found.Add(m);
+            }
+        }
+
+        return found;
+    }
+
+    private static void CompileFirstFrameHotLoops()
+    {
+        foreach (var method in FirstFrameHotLoops())
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
     }
 
     /// <summary>The native library's load and the client library's first connection, on a database in memory.</summary>
