@@ -24,12 +24,23 @@ public sealed class LibraryJsonClient : JsonClient
     [ThreadStatic]
     private static JsonTextWriter? t_json;
 
+    // Records of whole numbers only (the pile's amount, a zone's cost still owed) are saved many times a minute: they
+    // are written member by member in the library's own order into the kept buffer, so only the text itself is new.
+    // Null for a type that needs the library.
+    [ThreadStatic]
+    private static Dictionary<Type, WholeNumberRecord?>? t_wholeNumberRecords;
+
     public override string Serialize(object obj)
     {
         var serializer = t_serializer ??= JsonSerializer.CreateDefault();
         var writer = t_writer ??= new StringWriter(new StringBuilder(256), CultureInfo.InvariantCulture);
         var text = writer.GetStringBuilder();
         text.Clear();
+        if (obj is not null && WholeNumbersOf(serializer, obj.GetType()) is { } record)
+        {
+            return record.Write(obj, text);
+        }
+
         var json = t_json;
         t_json = null;
         try
@@ -55,6 +66,18 @@ public sealed class LibraryJsonClient : JsonClient
         }
     }
 
+    private static WholeNumberRecord? WholeNumbersOf(JsonSerializer serializer, Type type)
+    {
+        var known = t_wholeNumberRecords ??= new Dictionary<Type, WholeNumberRecord?>();
+        if (!known.TryGetValue(type, out var record))
+        {
+            record = WholeNumberRecord.For(serializer, type);
+            known[type] = record;
+        }
+
+        return record;
+    }
+
     public override T? Deserialize<T>(string json) where T : default => JsonConvert.DeserializeObject<T>(json);
 
     /// <summary>
@@ -72,6 +95,7 @@ public sealed class LibraryJsonClient : JsonClient
 
         var serializer = t_serializer ??= JsonSerializer.CreateDefault();
         serializer.ContractResolver.ResolveContract(type);
+        WholeNumbersOf(serializer, type);
         if (type.GetConstructor(Type.EmptyTypes) is { } make)
         {
             Serialize(make.Invoke(null));

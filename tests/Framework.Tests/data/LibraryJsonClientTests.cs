@@ -16,9 +16,49 @@ public sealed class LibraryJsonClientTests
         public Loop? Next { get; set; }
     }
 
+    public sealed class Counts
+    {
+        public int A;
+        public int B = -7;
+
+        public int C { get; set; } = int.MinValue;
+
+        [JsonIgnore]
+        public int Hidden = 5;
+    }
+
+    public sealed class Empty
+    {
+    }
+
+    public sealed class Mixed
+    {
+        public int Count = 2;
+        public float Share = 0.5f;
+    }
+
+    public sealed class Renamed
+    {
+        [JsonProperty("saved money")]
+        public int SavedMoney = 1;
+    }
+
+    public sealed class Conditional
+    {
+        public int Kept = 1;
+
+        [JsonProperty(DefaultValueHandling = DefaultValueHandling.Ignore)]
+        public int Skipped;
+    }
+
     private static object[] Samples() =>
     [
         new Record { SavedMoney = 3 },
+        new Counts { A = int.MaxValue },
+        new Empty(),
+        new Mixed(),
+        new Renamed(),
+        new Conditional(),
         new List<float> { 0.1f, -2.5e-8f, 1e30f, float.NaN },
         "quotes \" and \\ and \u00e9 and \n and \u2028",
         new Dictionary<string, object?> { ["a"] = null, ["b"] = new[] { 1, 2 }, ["c"] = DateTime.UnixEpoch },
@@ -50,6 +90,19 @@ public sealed class LibraryJsonClientTests
                 Assert.Equal(JsonConvert.SerializeObject(value), client.Serialize(value));
             }
         }
+    }
+
+    [Fact]
+    public void ARecordOfWholeNumbersCostsOnlyItsText()
+    {
+        using var host = new HeadlessHost();
+        var client = new GameObject("json").AddComponent<LibraryJsonClient>();
+        var record = new Counts { A = 123456 };
+        client.Serialize(record);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var text = client.Serialize(record);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(bytes, 1, 32 + (2 * text.Length));
     }
 
     [Fact]
