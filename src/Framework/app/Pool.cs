@@ -54,6 +54,21 @@ public sealed class Pool : Component, IPool
         }
     }
 
+    /// <summary>
+    /// Makes one more waiting copy when the pool holds fewer than <paramref name="count"/> and returns it (else null).
+    /// For owners that fill a pool a copy at a time ahead of need, rather than in the frame that needs it.
+    /// </summary>
+    public GameObject? GrowTowards(int count)
+    {
+        if (_prefab is null || (_allItemsList.Count >= count && !HasDead(_allItemsList)))
+        {
+            return null;
+        }
+
+        Prune();
+        return _allItemsList.Count >= count ? null : GetPrefabInstance(activeAfterAdding: false);
+    }
+
     public GameObject Get()
     {
         GameObject? copy = null;

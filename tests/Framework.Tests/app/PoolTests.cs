@@ -72,6 +72,25 @@ public class PoolTests : IDisposable
     }
 
     [Fact]
+    public void GrowingTowardsACountMakesOneWaitingCopyPerCallUntilItIsReached()
+    {
+        var pool = MakePool(count: 1);
+        var handedOut = pool.Get();
+        var made = new List<GameObject?> { pool.GrowTowards(3), pool.GrowTowards(3), pool.GrowTowards(3) };
+        Assert.Equal(new[] { "Pooled_Thing_1", "Pooled_Thing_2" }, made.Take(2).Select(g => g!.Name));
+        Assert.Null(made[2]);
+        Assert.All(made.Take(2), g => Assert.False(g!.ActiveSelf));
+        Assert.Equal((3, 1, 2), (pool.AllItems.Count, pool.ActiveItems.Count, pool.InactiveItems.Count));
+        Assert.Same(made[1], pool.Get());
+
+        // A copy destroyed from outside no longer counts.
+        GameObject.Destroy(handedOut);
+        _host.Step();
+        Assert.NotNull(pool.GrowTowards(3));
+        Assert.Equal(3, pool.AllItems.Count);
+    }
+
+    [Fact]
     public void ReturnTwiceGivesFalseAndRaisesOneDeactivation()
     {
         var pool = MakePool(2);

@@ -16,6 +16,17 @@ public sealed class ClientFactory : Component
     // One pool per entry of _prefabs, made on first use.
     private Pool?[] _pools = Array.Empty<Pool?>();
 
+    // While a seat's client walks out its next one walks in, and any build may come: the pools are filled to one
+    // copy per running seat per build, a copy a frame as seats open, so later visits only ever reuse. (Wumbles are
+    // not filled ahead: copies made early sit earlier in the engine's update order, which moved seeded runs.)
+    protected override void OnUpdate()
+    {
+        if (ServiceLocator.Instance is { } locator)
+        {
+            ReusedCopy.GrowSpares(_prefabs, ref _pools, locator.RunningSeats);
+        }
+    }
+
     public Client SpawnRandom(Transform? parent = null)
     {
         var template = _prefabs.GetRandom();

@@ -48,6 +48,36 @@ internal sealed class ReusedCopy : Component
     }
 
     /// <summary>
+    /// Makes at most one spare copy, for the first of <paramref name="templates"/> whose pool (made here if need be)
+    /// holds fewer than <paramref name="count"/> copies; true when it made one. Called once a frame, it fills the
+    /// pools ahead of need a copy at a time, so that a later arrival only reuses.
+    /// </summary>
+    public static bool GrowSpares(List<Template> templates, ref Pool?[] pools, int count)
+    {
+        if (pools.Length != templates.Count)
+        {
+            Array.Resize(ref pools, templates.Count);
+        }
+
+        for (var i = 0; i < templates.Count; i++)
+        {
+            if (pools[i] is { } stale && stale.Prefab != templates[i])
+            {
+                pools[i] = null;
+            }
+
+            pools[i] ??= Pool.Create(templates[i], 0, "Pool_" + templates[i].Name);
+            if (pools[i]!.GrowTowards(count) is { } spare)
+            {
+                spare.Name = templates[i].Name;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
     /// Switches the copy off and back into its pool; false for an object that came from none (or whose pool is
     /// gone), which the caller then destroys.
     /// </summary>

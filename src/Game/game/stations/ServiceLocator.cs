@@ -53,6 +53,24 @@ public sealed class ServiceLocator : Component
 
     internal IReadOnlyList<ClientsPlace> ClientPlaces => _clientPlaces;
 
+    /// <summary>Seats bringing in clients now.</summary>
+    internal int RunningSeats
+    {
+        get
+        {
+            var n = 0;
+            foreach (var place in _clientPlaces)
+            {
+                if (place.IsRunned)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
     internal IReadOnlyList<Scanner> Scanners => _scanners;
 
     internal IReadOnlyList<Healpod> Healpods => _healpods;
