@@ -65,7 +65,7 @@ public static class AllocBench
                 $"  {(double)siteBytes / Frames,7:F2}  {kind} {name}{(kind == "routine" ? $" ({starts / minutes:F1}/min)" : "")}"));
         }
 
-        sb.AppendLine("  routines started most (per minute; each start allocates its body and handle):");
+        sb.AppendLine("  routines started most (per minute; a start allocates its body unless the body is built once):");
         foreach (var (_, name, _, starts) in meter.Sites.Where(x => x.Starts > 0).OrderByDescending(x => x.Starts).Take(10))
         {
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"  {starts / minutes,7:F1}  {name}"));
