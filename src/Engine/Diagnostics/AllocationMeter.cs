@@ -101,8 +101,16 @@ internal sealed class AllocationMeter
         return site;
     }
 
-    /// <summary>The meter's own allocations are no one's: they are not counted in the phase totals.</summary>
-    private void Discount(long before) => _ownBytes += Now - before;
+    /// <summary>
+    /// The meter's own allocations (a site seen for the first time) are no one's: they are left out of the stretch
+    /// they happen in, as a nested stretch's are, and out of the frame total through <see cref="OwnBytes"/>.
+    /// </summary>
+    private void Discount(long before)
+    {
+        var bytes = Now - before;
+        _ownBytes += bytes;
+        _childBytes[_depth] += bytes;
+    }
 
     private sealed class Site(string kind, string name)
     {
