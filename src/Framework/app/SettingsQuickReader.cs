@@ -59,8 +59,9 @@ internal static class SettingsQuickReader
 
             return null;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // The reader throws the second for a text it cannot turn into a string (a lone surrogate escape).
             return null;
         }
     }

@@ -62,6 +62,9 @@ public sealed class SettingsQuickReaderTests : IDisposable
         """{ "customPrefs": { "keys": [ null ] } }""",
         """{ "sfxSettings": { "sfxClips": [ { "name": "click", "clips": ["Click"] } ] } }""",
         """{ "sfxSettings": { "sfxClips": [] } }""",
+        """{ "sceneManagement": { "sceneNames": ["\uD800"] } }""",
+        """{ "customPrefs": { "keys": [ { "jsonType": "\uDC00" } ] } }""",
+        """{ "customPrefs": { "keys": [ { "na\uD800me": "x" } ] } }""",
     };
 
     [Theory]
