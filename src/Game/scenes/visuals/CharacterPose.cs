@@ -124,18 +124,25 @@ public sealed class CharacterPose : Component, IReusedPart
             }
         }
 
+        // Out of sight the clocks above run on; the limbs wait for the frame the character comes into view. A
+        // runner is looked for first (it would be posed anew every frame), a still one only once it needs a pose.
+        var looked = false;
+        if (_run > 0f)
+        {
+            if (!InSight())
+            {
+                return;
+            }
+
+            looked = true;
+        }
+
         // Standing or seated still, the pose is the one of the frame before: most characters most frames.
         var swing = _run > 0f ? MathF.Sin(_phase) * _run : 0f;
         var bob = _run > 0f ? MathF.Abs(MathF.Cos(_phase)) * Bob * _run : 0f;
         var visualY = bob + hopY - SitDrop * _sit;
         var key = new Vector4(visualY, swing, carry, _sit);
-        if (_posed && key == _lastKey && _run == _lastRun)
-        {
-            return;
-        }
-
-        // Out of sight the clocks above run on; the limbs wait for the frame the character comes into view.
-        if (!PoseSight.Of(GameObject.World).InView(Transform.Position + s_sightCentre, SightRadius))
+        if ((_posed && key == _lastKey && _run == _lastRun) || (!looked && !InSight()))
         {
             return;
         }
@@ -156,6 +163,8 @@ public sealed class CharacterPose : Component, IReusedPart
         _legL.Pose(Vector3.Zero, new Vector3(-leg - 90f * _sit, 0f, 0f));
         _legR.Pose(Vector3.Zero, new Vector3(leg - 90f * _sit, 0f, 0f));
     }
+
+    private bool InSight() => PoseSight.Of(GameObject.World).InView(Transform.Position + s_sightCentre, SightRadius);
 
     private Part Find(string name) => new(GameObject.FindChild(name)?.Transform);
 
