@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.Tweening;
 using WumbleClinic.Framework.App;
@@ -12,6 +13,8 @@ namespace WumbleClinic.Game.Economy;
 /// </summary>
 public sealed class Money : Component
 {
+    private static readonly ConditionalWeakTable<World, Dictionary<Template, Pool>> s_sharedPools = new();
+
     private const float SpawnDuration = 0.25f;
     private const float PopScale = 1.15f;
     private const float PopHalfDuration = 0.1f;
@@ -48,6 +51,24 @@ public sealed class Money : Component
         pool ??= Pool.Create(template, 0, "Pool_" + template.Name);
         var piece = pool.Get<Money>() ?? throw new InvalidOperationException($"Template '{template.Name}' has no Money.");
         piece.Place(parent);
+        return piece;
+    }
+
+    /// <summary>
+    /// A piece from the one pool <paramref name="template"/> has in this world for brief drops (made on first use):
+    /// the purchase zones share it, since the nurse drains one zone at a time and a pool per zone would each grow
+    /// to the same few pieces.
+    /// </summary>
+    internal static Money TakeShared(Template template, Transform parent)
+    {
+        var pools = s_sharedPools.GetValue(parent.GameObject.World, static _ => new Dictionary<Template, Pool>());
+        if (!pools.TryGetValue(template, out var pool) || !pool.IsAlive())
+        {
+            pool = null;
+        }
+
+        var piece = Take(ref pool, template, parent);
+        pools[template] = pool!;
         return piece;
     }
 

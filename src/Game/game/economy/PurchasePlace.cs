@@ -18,7 +18,6 @@ public sealed class PurchasePlace : SaveableObject
     internal PurchasePlaceView? _view;
     internal Trigger? _trigger;
     internal Template? _prefab;
-    private Pool? _piecePool;
     internal float _takeMoneyDelay;
     internal int _price;
     internal int _initialTakeCount = 5;
@@ -160,7 +159,7 @@ public sealed class PurchasePlace : SaveableObject
             return;
         }
 
-        var piece = Money.Take(ref _piecePool, _prefab, Transform);
+        var piece = Money.TakeShared(_prefab, Transform);
         piece.Transform.SetPositionAndRotation(player.Transform.Position + Vector3.UnitY, Money.RandomRotation());
         piece.LocalRotateTo(Money.RandomRotation(), _moneySpendAnimationDuration);
         piece.ScaleTo(piece.Transform.LocalScale * 0.5f, _moneySpendAnimationDuration);
