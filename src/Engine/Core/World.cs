@@ -18,6 +18,10 @@ public sealed class World
     private readonly List<Component> _updaters = new(1024);
     private readonly List<Component> _lateUpdaters = new(256);
     private readonly List<Component> _physicsSteppers = new(64);
+    private readonly List<Component> _reorderParts = new();
+
+    /// <summary>What a moved component leaves in its old place in a call list: never live, so never called.</summary>
+    private static readonly OrderGap s_orderGap = new();
     private readonly List<Component> _pendingStarts = new(256);
     private readonly List<Component> _startBatch = new(256);
     private readonly List<EngineObject> _destroyQueue = new(64);
@@ -516,12 +520,50 @@ public sealed class World
         Compact();
     }
 
+    /// <summary>
+    /// Moves the per-frame calls of <paramref name="root"/> and everything below it to the end of the order, where a
+    /// newly made object's go: a copy that a pool switches on again then runs where a new copy would, so a run does
+    /// not play out differently for reusing it. Safe in the middle of a frame (the old places are left as gaps); meant
+    /// for an object just switched on, since one that already ran this frame would run again at its end.
+    /// </summary>
+    public void MoveToEndOfOrder(GameObject root)
+    {
+        var parts = _reorderParts;
+        parts.Clear();
+        root.GetComponentsInChildren(parts, includeInactive: true);
+        MoveToEnd(_updaters, parts);
+        MoveToEnd(_lateUpdaters, parts);
+        MoveToEnd(_physicsSteppers, parts);
+        parts.Clear();
+    }
+
+    private void MoveToEnd(List<Component> list, List<Component> parts)
+    {
+        // In the order they had among themselves; indices stay put while a call list is being walked, and the
+        // gaps go at the next compaction.
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            foreach (var part in parts)
+            {
+                if (ReferenceEquals(c, part))
+                {
+                    list[i] = s_orderGap;
+                    list.Add(c);
+                    _compactNeeded = true;
+                    break;
+                }
+            }
+        }
+    }
+
     private void Compact()
     {
         _objects.RemoveAll(static o => o.IsDestroyed);
-        _updaters.RemoveAll(static c => c.IsDestroyed);
-        _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
-        _physicsSteppers.RemoveAll(static c => c.IsDestroyed);
+        _updaters.RemoveAll(static c => c.IsDestroyed || c is OrderGap);
+        _lateUpdaters.RemoveAll(static c => c.IsDestroyed || c is OrderGap);
+        _physicsSteppers.RemoveAll(static c => c.IsDestroyed || c is OrderGap);
         Physics.Compact();
         _compactNeeded = false;
     }

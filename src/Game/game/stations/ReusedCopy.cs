@@ -34,6 +34,8 @@ internal sealed class ReusedCopy : Component
             // Placed while still switched off, so it wakes where a new copy would be made.
             Place(waiting[^1].Transform, position, rotation, parent);
             copy = pool.Get();
+            // Its calls run where a new copy's would (last), or the run would play out differently for the reuse.
+            copy.World.MoveToEndOfOrder(copy);
         }
         else
         {
