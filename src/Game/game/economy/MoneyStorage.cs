@@ -43,6 +43,7 @@ public sealed class MoneyStorage : SaveableObject
     private Routine? _gatherRoutine;
     private Vector3 _emptyPos;
     private int _moneyCount;
+    private readonly SavingData _record = new();
 
     public Vector3 PaymentPosition => _paymentPoint!.Position;
 
@@ -134,7 +135,12 @@ public sealed class MoneyStorage : SaveableObject
         }
     }
 
-    protected override void Save() => SavingSystem.Save(new SavingData { SavedMoney = _moneyCount }, this);
+    // One record, filled for each save (the text is made at once): the pile saves at every piece that moves.
+    protected override void Save()
+    {
+        _record.SavedMoney = _moneyCount;
+        SavingSystem.Save(_record, this);
+    }
 
     protected override void Load() =>
         _moneyCount = SavingSystem.Load<SavingData>(this) is { } data ? SavingSystem.InRange(this, nameof(SavingData.SavedMoney), data.SavedMoney, 0, int.MaxValue) : 0;

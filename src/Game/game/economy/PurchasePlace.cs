@@ -24,6 +24,7 @@ public sealed class PurchasePlace : SaveableObject
     internal int _takeCountPerTick = 2;
     internal float _moneySpendAnimationDuration = 0.5f;
     internal WaitSeconds? _takeMoneyDelayInstruction;
+    private readonly SavingData _record = new();
 
     // The drain's first waits hold no state of their own, so every zone shares them (built once, yielded again).
     private static readonly WaitWhile s_whileTouching = new(static () => IsTouching());
@@ -68,7 +69,12 @@ public sealed class PurchasePlace : SaveableObject
         _view?.UpdateView(_price, _currentCost);
     }
 
-    protected override void Save() => SavingSystem.Save(new SavingData { CurrentCost = _currentCost }, this);
+    // One record, filled for each save (the text is made at once): a drain saves at every tick.
+    protected override void Save()
+    {
+        _record.CurrentCost = _currentCost;
+        SavingSystem.Save(_record, this);
+    }
 
     protected override void Load()
     {
