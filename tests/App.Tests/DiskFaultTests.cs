@@ -77,6 +77,12 @@ public sealed class DiskFaultTests : IDisposable
         Assert.True(File.Exists(_temp["save/save.db"]));
     }
 
+    private long WalLength()
+    {
+        var wal = new FileInfo(_temp["save/save.db-wal"]);
+        return wal.Exists ? wal.Length : 0;
+    }
+
     [Fact]
     public void ADiskThatFillsUpDuringTheRunIsToldInOnePlainLineAndFailsTheRun()
     {
@@ -87,7 +93,9 @@ public sealed class DiskFaultTests : IDisposable
 
         using var game = AppProcess.Start(_temp.Path, null, "--headless", "--autoplay", "--seconds", "900", "--seed", "1", "--save-dir", "save", "--report", "r.json");
         var waited = Stopwatch.StartNew();
-        while (!File.Exists(_temp["save/save.db-wal"]) && waited.Elapsed < TimeSpan.FromMinutes(1))
+        // The log file appears while the save is still being opened; a log that has taken a few dozen commits
+        // means the game is playing, so the disk fills during the run and not during the open.
+        while (WalLength() < 64 * 1024 && waited.Elapsed < TimeSpan.FromMinutes(1))
         {
             Thread.Sleep(5);
         }
