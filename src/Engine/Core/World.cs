@@ -19,6 +19,8 @@ public sealed class World
     private readonly List<Component> _lateUpdaters = new(256);
     private readonly List<Component> _physicsSteppers = new(64);
     private readonly List<Component> _reorderParts = new();
+    private readonly List<EngineObject> _renewed = new();
+    private static readonly Comparison<EngineObject> s_byId = static (a, b) => a.InstanceId.CompareTo(b.InstanceId);
 
     /// <summary>What a moved component leaves in its old place in a call list: never live, so never called.</summary>
     private static readonly OrderGap s_orderGap = new();
@@ -534,7 +536,31 @@ public sealed class World
         MoveToEnd(_updaters, parts);
         MoveToEnd(_lateUpdaters, parts);
         MoveToEnd(_physicsSteppers, parts);
+        RenewIds(parts);
         parts.Clear();
+    }
+
+    private void RenewIds(List<Component> parts)
+    {
+        // Ids break ties (trigger pairs, agents on one spot); a new copy's are younger than everything around it.
+        var all = _renewed;
+        all.Clear();
+        foreach (var part in parts)
+        {
+            all.Add(part);
+            if (part is Transform)
+            {
+                all.Add(part.GameObject);
+            }
+        }
+
+        all.Sort(s_byId);
+        foreach (var o in all)
+        {
+            o.TakeNewId();
+        }
+
+        all.Clear();
     }
 
     private void MoveToEnd(List<Component> list, List<Component> parts)

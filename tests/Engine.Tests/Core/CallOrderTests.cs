@@ -68,4 +68,40 @@ public class CallOrderTests
         string[] frame = ["B", "C", "A", "A1", "late B", "late C", "late A", "late A1"];
         Assert.Equal([.. frame, .. frame], log);
     }
+
+    [Fact]
+    public void AMovedObjectTakesIdsYoungerThanEverythingMadeBeforeAndKeepsItsOwnOrder()
+    {
+        // Ids break ties (which of two triggers keeps their contact, which way two agents on one spot part), so a
+        // reused copy must lose them as a new one would.
+        using var host = new HeadlessHost();
+        GameObject a = null!, c = null!;
+        host.LoadScene("S", () =>
+        {
+            a = new GameObject("A");
+            a.AddComponent<Named>();
+            var child = new GameObject("A1");
+            child.Transform.SetParent(a.Transform, worldPositionStays: false);
+            child.AddComponent<Named>();
+            c = new GameObject("C");
+            c.AddComponent<Named>();
+        });
+        host.Step();
+
+        List<EngineObject> Parts()
+        {
+            var parts = new List<Component>();
+            a.GetComponentsInChildren(parts, includeInactive: true);
+            return [.. parts.SelectMany(p => p is Transform ? new EngineObject[] { p.GameObject, p } : [p])];
+        }
+
+        var before = Parts().Select(p => p.InstanceId).ToList();
+        host.World.MoveToEndOfOrder(a);
+        var after = Parts().Select(p => p.InstanceId).ToList();
+
+        Assert.All(after, id => Assert.True(id > c.GetComponent<Named>()!.InstanceId));
+        Assert.Equal(before.Order(), before);
+        Assert.Equal(after.Order(), after);
+        Assert.Equal(after.Count, after.Distinct().Count());
+    }
 }
