@@ -41,6 +41,7 @@ public sealed class PhysicsWorld
     // Colliders to sync at the start of the next step: those whose transform or shape changed (they say so), and
     // the mesh colliders, whose meshes may change without telling. Everything is synced when bodies came or went.
     private readonly List<Collider> _moved = new(128);
+    private static readonly Comparison<Collider> s_oldestFirst = static (a, b) => a.InstanceId.CompareTo(b.InstanceId);
     private readonly List<MeshCollider> _meshColliders = new(4);
     private int _syncedBodyEpoch = -1;
     private bool _bodyListStale = true;
@@ -316,8 +317,13 @@ public sealed class PhysicsWorld
             return;
         }
 
-        // Only what said it changed; in any order, as each sync stands alone (the walkable cells a moved wall
-        // touches are baked again whatever order they were met in).
+        // Only what said it changed, oldest first: the walkable cells come out the same in any order, but the
+        // walkable areas count their changes one region at a time, and paths later depend on that count.
+        if (_moved.Count > 1)
+        {
+            _moved.Sort(s_oldestFirst);
+        }
+
         for (var i = 0; i < _moved.Count; i++)
         {
             var c = _moved[i];
