@@ -21,12 +21,7 @@ public static class ClinicShot
             return 1;
         }
 
-        var world = new World();
-        World.Current = world;
-        world.Random.Seed(1);
-        world.Store = new MemoryStore();
-        GameEntry.Register(world, new LaunchOptions { Autoplay = true, UnlockAll = true, Windowed = true });
-        world.Scenes.LoadNow(GameEntry.StartScene);
+        var world = GameBench.WindowedFullClinic();
         using var host = new WindowHost(world, "shot");
         for (var frame = 0; frame < frames; frame++)
         {

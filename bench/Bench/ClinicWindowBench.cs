@@ -48,12 +48,7 @@ public static class ClinicWindowBench
 
     public static int Child()
     {
-        var world = new World();
-        World.Current = world;
-        world.Random.Seed(1);
-        world.Store = new MemoryStore();
-        GameEntry.Register(world, new LaunchOptions { Autoplay = true, UnlockAll = true, Windowed = true });
-        world.Scenes.LoadNow(GameEntry.StartScene);
+        var world = GameBench.WindowedFullClinic();
 
         using var host = new WindowHost(world, "bench") { FrameRate = 0 };
         host.Run(null, WarmupSeconds, null);
@@ -203,20 +198,8 @@ public static class ClinicWindowBench
             var camera = Camera.Main!;
             _clear = UiRenderer.ToRl(camera.ClearColor);
             var registry = RenderRegistry.Of(world);
-            foreach (var shader in new[] { _shader, _plainShader })
-            {
-                if (registry.Lights.Count > 0)
-                {
-                    var l = registry.Lights[0];
-                    var c = l.Color * l.Intensity;
-                    var a = l.AmbientColor * l.AmbientIntensity;
-                    shader.SetLight(l.Transform.Forward, new Vector3(c.R, c.G, c.B), new Vector3(a.R, a.G, a.B));
-                }
-                else
-                {
-                    shader.SetLight(new Vector3(0.35f, -1f, 0.45f), new Vector3(0.7f), new Vector3(0.4f));
-                }
-            }
+            SceneRenderer.SetLight(registry, _shader);
+            SceneRenderer.SetLight(registry, _plainShader);
 
             // Opaque draws of one texture and shader merge whatever their order (the depth test sorts them out);
             // blended ones only with their neighbours, so they still cover each other in the same order.

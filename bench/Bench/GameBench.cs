@@ -44,12 +44,7 @@ public static class GameBench
             return 0;
         }
 
-        var world = new World();
-        World.Current = world;
-        world.Random.Seed(1);
-        world.Store = new MemoryStore();
-        GameEntry.Register(world, new LaunchOptions { Autoplay = true, UnlockAll = true, Windowed = true });
-        world.Scenes.LoadNow(GameEntry.StartScene);
+        var world = GameBench.WindowedFullClinic();
 
         using var host = new WindowHost(world, "bench");
         var frames = 0;
@@ -150,6 +145,18 @@ public static class GameBench
     {
         var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         return lines.Length == 0 ? "" : lines[^1];
+    }
+
+    /// <summary>The full clinic, everything unlocked, the autopilot playing seed 1 on a memory store, built for a window.</summary>
+    internal static World WindowedFullClinic()
+    {
+        var world = new World();
+        World.Current = world;
+        world.Random.Seed(1);
+        world.Store = new MemoryStore();
+        GameEntry.Register(world, new LaunchOptions { Autoplay = true, UnlockAll = true, Windowed = true });
+        world.Scenes.LoadNow(GameEntry.StartScene);
+        return world;
     }
 
     internal static (int Exit, string Output, string Error) Start(string dll, string[] args)

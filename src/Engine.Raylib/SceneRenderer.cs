@@ -255,7 +255,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return p;
     }
 
-    private static void SetLight(RenderRegistry registry, LitShader shader)
+    /// <summary>The scene's first light on the shader, or the default light when the scene has none.</summary>
+    internal static void SetLight(RenderRegistry registry, LitShader shader)
     {
         if (registry.Lights.Count > 0)
         {
