@@ -32,6 +32,7 @@ public static class GameEntry
             GameScene.Build();
             AutopilotBuilder.AddToGameScene(LaunchOptions.Current);
             warmUp.Wait();
+            SpawnWarmUp.Run(world);
         });
         DemoScene.Register(world);
         CounterDemoScenes.Register(world);

@@ -16,6 +16,9 @@ public abstract class Component : EngineObject
     internal bool _pendingStart;
     internal bool _pendingDestroy;
 
+    // Set only while World.MoveToEndOfOrder moves this component's calls.
+    internal bool _reordering;
+
     // Whether its type overrides a trigger message (the physics skips the others' empty calls).
     internal bool _hearsTriggers = true;
 

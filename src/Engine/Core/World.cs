@@ -533,9 +533,19 @@ public sealed class World
         var parts = _reorderParts;
         parts.Clear();
         root.GetComponentsInChildren(parts, includeInactive: true);
-        MoveToEnd(_updaters, parts);
-        MoveToEnd(_lateUpdaters, parts);
-        MoveToEnd(_physicsSteppers, parts);
+        foreach (var part in parts)
+        {
+            part._reordering = true;
+        }
+
+        MoveToEnd(_updaters);
+        MoveToEnd(_lateUpdaters);
+        MoveToEnd(_physicsSteppers);
+        foreach (var part in parts)
+        {
+            part._reordering = false;
+        }
+
         RenewIds(parts);
         parts.Clear();
     }
@@ -563,7 +573,10 @@ public sealed class World
         all.Clear();
     }
 
-    private void MoveToEnd(List<Component> list, List<Component> parts)
+    // Once per pooled copy handed out, over every call list of the world: one pass that asks each entry whether it
+    // is being moved, not one comparison with every part of the copy (thousands of entries times dozens of parts).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void MoveToEnd(List<Component> list)
     {
         // In the order they had among themselves; indices stay put while a call list is being walked, and the
         // gaps go at the next compaction.
@@ -571,15 +584,11 @@ public sealed class World
         for (var i = 0; i < count; i++)
         {
             var c = list[i];
-            foreach (var part in parts)
+            if (c._reordering)
             {
-                if (ReferenceEquals(c, part))
-                {
-                    list[i] = s_orderGap;
-                    list.Add(c);
-                    _compactNeeded = true;
-                    break;
-                }
+                list[i] = s_orderGap;
+                list.Add(c);
+                _compactNeeded = true;
             }
         }
     }

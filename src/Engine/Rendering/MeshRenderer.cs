@@ -7,6 +7,7 @@ public class MeshRenderer : Component
     internal RenderKey _renderKey;
     internal int _stableFrames;
     internal bool _inStaticBatch;
+    internal bool _listed;
     private Mesh? _posed;
     private int _posedFrame = -1;
 
@@ -52,12 +53,12 @@ public class MeshRenderer : Component
         }
     }
 
-    protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.Of(GameObject.World)._renderers, this);
+    protected internal override void OnEnable() => RenderRegistry.Of(GameObject.World).AddRenderer(this);
 
     protected internal override void OnDisable()
     {
         var registry = RenderRegistry.Of(GameObject.World);
-        RenderRegistry.Remove(registry._renderers, this);
+        registry.RemoveRenderer(this);
         if (_inStaticBatch)
         {
             _inStaticBatch = false;

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace WumbleClinic.Engine;
 
@@ -54,4 +55,35 @@ public sealed class RenderRegistry
 
     /// <summary>Keeps the order of the others: cameras and lights are looked up "first live".</summary>
     internal static void Remove<T>(List<T> list, T item) where T : class => list.Remove(item);
+
+    // Thousands of renderers are live in a big clinic and a client or wumble switches dozens on and off at each
+    // visit: the renderer knows whether it is listed, and is looked for by reference from the end, where what came
+    // on last sits, rather than compared with every entry through the default comparer.
+    internal void AddRenderer(MeshRenderer renderer)
+    {
+        if (!renderer._listed)
+        {
+            renderer._listed = true;
+            _renderers.Add(renderer);
+        }
+    }
+
+    internal void RemoveRenderer(MeshRenderer renderer)
+    {
+        if (!renderer._listed)
+        {
+            return;
+        }
+
+        renderer._listed = false;
+        var listed = CollectionsMarshal.AsSpan(_renderers);
+        for (var i = listed.Length - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(listed[i], renderer))
+            {
+                _renderers.RemoveAt(i);
+                return;
+            }
+        }
+    }
 }

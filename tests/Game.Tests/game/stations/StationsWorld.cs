@@ -22,8 +22,11 @@ internal static class StationsWorld
         return host;
     }
 
-    /// <summary>Loads a scene holding a walkable floor, a registry and whatever <paramref name="build"/> adds.</summary>
-    public static void Load(HeadlessHost host, Action build)
+    /// <summary>
+    /// Loads a scene holding a walkable floor, a registry and whatever <paramref name="build"/> adds, then runs
+    /// <paramref name="afterRegistry"/> inside the same build.
+    /// </summary>
+    public static void Load(HeadlessHost host, Action build, Action? afterRegistry = null)
     {
         host.LoadScene("Stations", () =>
         {
@@ -35,6 +38,7 @@ internal static class StationsWorld
             });
             build();
             Registry();
+            afterRegistry?.Invoke();
         });
     }
 
