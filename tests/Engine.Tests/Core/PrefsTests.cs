@@ -37,4 +37,25 @@ public class PrefsTests
         using var third = new HeadlessHost();
         Assert.False(Prefs.HasKey("Level"));
     }
+
+    [Fact]
+    public void RewritingStoredValuesAllocatesNothing()
+    {
+        var store = new MemoryStore();
+        store.SetInt("Money", 0);
+        store.SetFloat("Volume", 0f);
+        store.SetString("Name", "Nurse");
+        var text = "Nurse";
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            store.SetInt("Money", i);
+            store.SetFloat("Volume", i * 0.5f);
+            store.SetString("Name", text);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((999, 499.5f, "Nurse"), (store.GetInt("Money"), store.GetFloat("Volume"), store.GetString("Name")));
+    }
 }
