@@ -14,10 +14,16 @@ namespace WumbleClinic.Framework.Data;
 /// </summary>
 internal sealed class WholeNumberRecord
 {
+    // A record of one number (the pile's amount) is saved at every piece that moves, and the amount goes up and down
+    // through the same values: each value's text is made once, up to this many values per record type.
+    private const int KeptTexts = 4096;
+
     private readonly string[] _heads;
     private readonly Func<object, int>[] _members;
+    private readonly Dictionary<int, string>? _texts;
 
-    private WholeNumberRecord(string[] heads, Func<object, int>[] members) => (_heads, _members) = (heads, members);
+    private WholeNumberRecord(string[] heads, Func<object, int>[] members) =>
+        (_heads, _members, _texts) = (heads, members, members.Length == 1 ? new Dictionary<int, string>() : null);
 
     public static WholeNumberRecord? For(JsonSerializer serializer, Type type)
     {
@@ -55,6 +61,26 @@ internal sealed class WholeNumberRecord
     }
 
     public string Write(object record, StringBuilder text)
+    {
+        if (_texts is null)
+        {
+            return WriteMembers(record, text);
+        }
+
+        var value = _members[0](record);
+        if (!_texts.TryGetValue(value, out var kept))
+        {
+            kept = WriteMembers(record, text);
+            if (_texts.Count < KeptTexts)
+            {
+                _texts.Add(value, kept);
+            }
+        }
+
+        return kept;
+    }
+
+    private string WriteMembers(object record, StringBuilder text)
     {
         Span<char> digits = stackalloc char[11];
         for (var i = 0; i < _members.Length; i++)

@@ -106,6 +106,31 @@ public sealed class LibraryJsonClientTests
     }
 
     [Fact]
+    public void ARecordOfOneNumberWrittenBeforeCostsNothing()
+    {
+        using var host = new HeadlessHost();
+        var client = new GameObject("json").AddComponent<LibraryJsonClient>();
+        var record = new Record();
+        int[] amounts = [0, 25, 50, -75, int.MaxValue];
+        foreach (var amount in amounts)
+        {
+            record.SavedMoney = amount;
+            client.Serialize(record);
+        }
+
+        var texts = new string[amounts.Length];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < amounts.Length; i++)
+        {
+            record.SavedMoney = amounts[i];
+            texts[i] = client.Serialize(record);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(amounts.Select(a => JsonConvert.SerializeObject(new Record { SavedMoney = a })), texts);
+    }
+
+    [Fact]
     public void AFailedRecordLeavesNothingInTheNextOne()
     {
         using var host = new HeadlessHost();
