@@ -59,19 +59,24 @@ public class ClientsPlace : RunnableStation
 
     private IEnumerator Routine()
     {
-        if (DataManager.Instance!.DataContainer.TutorialClientServed)
+        while (true)
         {
-            _spawnPause!.Seconds = _spawnInterval.GetRandom();
-            yield return _spawnPause;
-        }
+            if (DataManager.Instance!.DataContainer.TutorialClientServed)
+            {
+                _spawnPause!.Seconds = _spawnInterval.GetRandom();
+                yield return _spawnPause;
+            }
 
-        Spawn();
-        yield return _waitClientLeftSeat;
-        if (!CyclesAgain)
-        {
-            // Stopped from inside its own pass: the pass never resumes, so the cycle does not start again.
-            StopBehaviour();
-            yield return null;
+            Spawn();
+            yield return _waitClientLeftSeat;
+            if (!CyclesAgain)
+            {
+                // Stopped from inside its own pass: the pass never resumes, so the cycle does not start again.
+                StopBehaviour();
+                yield return null;
+            }
+
+            yield return EndOfPass;
         }
     }
 

@@ -69,55 +69,61 @@ public sealed class Healpod : RunnableStation
 
     private IEnumerator Routine()
     {
-        yield return _waitWhileBusy;
-        yield return _waitUntillNoValidCarriers;
-
-        _animator?.SetTrigger(AnimationsID.CloseID);
-        _zone!.Collect(_candidates, s_holdsScanned);
-        yield return null;
-
-        // The carrier may have left, or handed its wumble elsewhere, during that frame.
-        for (var i = _candidates.Count - 1; i >= 0; i--)
+        while (true)
         {
-            var c = _candidates[i];
-            if (!_zone.Contains(c) || !HoldsScanned(c))
+            yield return _waitWhileBusy;
+            yield return _waitUntillNoValidCarriers;
+
+            _animator?.SetTrigger(AnimationsID.CloseID);
+            _zone!.Collect(_candidates, s_holdsScanned);
+            yield return null;
+
+            // The carrier may have left, or handed its wumble elsewhere, during that frame.
+            for (var i = _candidates.Count - 1; i >= 0; i--)
             {
-                _candidates.RemoveAt(i);
+                var c = _candidates[i];
+                if (!_zone.Contains(c) || !HoldsScanned(c))
+                {
+                    _candidates.RemoveAt(i);
+                }
             }
+
+            if (_candidates.Count == 0)
+            {
+                yield return EndOfPass;
+                continue;
+            }
+
+            var carrier = _candidates[Rng.Range(0, _candidates.Count)];
+            var wumble = carrier.Storage.Get<Wumble>(ItemID.Wumble, s_isScanned)!;
+            _wumble = wumble;
+            wumble.Transform.SetParent(Transform, true);
+            wumble.LocalMoveTo(_wumbleHealingPoint!.LocalPosition, 0.6f, Ease.OutQuad);
+            wumble.LocalRotateTo(s_healingAngles, 0.6f, Ease.OutQuad);
+            yield return _drawInWait;
+
+            _animator?.SetBool(AnimationsID.WorkingID, true);
+            wumble.ScaleTo(new Vector3(0.25f), 0.6f, Ease.OutQuad);
+            yield return _closeWait;
+
+            _delayVisualizer?.Show(_healingDuration + _afterHealingDelay).OnComplete(_hideRing!);
+            yield return _healingDelayInstruction;
+
+            wumble.Heal();
+            yield return _afterHealingDelayInstruction;
+
+            _animator?.SetBool(AnimationsID.WorkingID, false);
+            yield return _openWait;
+
+            (_releasing, _landing) = (wumble, _wumbleAfterHeleaingPoint!.LocalPosition);
+            _jumpOut ??= JumpOut;
+            wumble.ScaleTo(Vector3.One, 0.3f, Ease.OutQuad).OnComplete(_jumpOut);
+            yield return _releaseWait;
+
+            _wumble = null;
+
+            yield return EndOfPass;
         }
-
-        if (_candidates.Count == 0)
-        {
-            yield break;
-        }
-
-        var carrier = _candidates[Rng.Range(0, _candidates.Count)];
-        var wumble = carrier.Storage.Get<Wumble>(ItemID.Wumble, s_isScanned)!;
-        _wumble = wumble;
-        wumble.Transform.SetParent(Transform, true);
-        wumble.LocalMoveTo(_wumbleHealingPoint!.LocalPosition, 0.6f, Ease.OutQuad);
-        wumble.LocalRotateTo(s_healingAngles, 0.6f, Ease.OutQuad);
-        yield return _drawInWait;
-
-        _animator?.SetBool(AnimationsID.WorkingID, true);
-        wumble.ScaleTo(new Vector3(0.25f), 0.6f, Ease.OutQuad);
-        yield return _closeWait;
-
-        _delayVisualizer?.Show(_healingDuration + _afterHealingDelay).OnComplete(_hideRing!);
-        yield return _healingDelayInstruction;
-
-        wumble.Heal();
-        yield return _afterHealingDelayInstruction;
-
-        _animator?.SetBool(AnimationsID.WorkingID, false);
-        yield return _openWait;
-
-        (_releasing, _landing) = (wumble, _wumbleAfterHeleaingPoint!.LocalPosition);
-        _jumpOut ??= JumpOut;
-        wumble.ScaleTo(Vector3.One, 0.3f, Ease.OutQuad).OnComplete(_jumpOut);
-        yield return _releaseWait;
-
-        _wumble = null;
     }
 
     private void JumpOut()

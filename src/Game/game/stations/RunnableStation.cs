@@ -6,12 +6,19 @@ namespace WumbleClinic.Game.Stations;
 /// <summary>
 /// A station that a purchase zone (or the scene, with <see cref="_runOnStart"/>) starts and stops. Its work is one
 /// or more cycles declared with <see cref="AddCycle"/> in the creation step: each is a routine body that starts
-/// again as soon as it ends, for as long as the station runs.
+/// again as soon as it ends, for as long as the station runs. A body that loops for ever and yields
+/// <see cref="EndOfPass"/> where a pass ends is made once per start of the station instead of once per pass.
 /// </summary>
 public abstract class RunnableStation : Component, IRunnableBehaviour
 {
     internal bool _runOnStart;
     internal bool _isRunned;
+
+    /// <summary>
+    /// Yielded by a looping cycle body where one pass ends: the next pass starts at once as a routine of its own,
+    /// exactly as when a body that is made per pass ends, and goes on from that point of the same body.
+    /// </summary>
+    protected static readonly object EndOfPass = new();
 
     private readonly List<Cycle> _cycles = new(2);
 
@@ -47,9 +54,9 @@ public abstract class RunnableStation : Component, IRunnableBehaviour
     }
 
     /// <summary>
-    /// One looping routine: the body's waits pass through unchanged, and its end starts the next pass as a routine of
-    /// its own. The two pass runners take turns (the ending one is still on its last step when the next starts), so a
-    /// pass costs only its body.
+    /// One looping routine: the body's waits pass through unchanged, and its end (or an <see cref="EndOfPass"/>)
+    /// starts the next pass as a routine of its own. The two pass runners take turns (the ending one is still on its
+    /// last step when the next starts), so a pass costs nothing once the body is made.
     /// </summary>
     private sealed class Cycle(RunnableStation owner, Func<IEnumerator> body)
     {
@@ -57,6 +64,9 @@ public abstract class RunnableStation : Component, IRunnableBehaviour
         private readonly Pass _second = new();
         private bool _secondNext;
         private Routine? _routine;
+
+        // A looping body between passes; made again after a stop, so a restarted station begins its work anew.
+        private IEnumerator? _loop;
 
         public void Start()
         {
@@ -70,7 +80,19 @@ public abstract class RunnableStation : Component, IRunnableBehaviour
             _routine = owner.StartRoutine(pass.Begin(this));
         }
 
-        public void Stop() => owner.StopRoutine(_routine);
+        public void Stop()
+        {
+            _loop = null;
+            owner.StopRoutine(_routine);
+        }
+
+        /// <summary>The body for a new pass: the looping one where it stopped at its last pass's end, else a new one.</summary>
+        private IEnumerator TakeBody()
+        {
+            var next = _loop ?? body();
+            _loop = null;
+            return next;
+        }
 
         private sealed class Pass : IEnumerator
         {
@@ -101,17 +123,24 @@ public abstract class RunnableStation : Component, IRunnableBehaviour
                     if (_fresh)
                     {
                         _fresh = false;
-                        _body = _cycle.Body();
+                        _body = _cycle.TakeBody();
                     }
 
-                    if (_body!.MoveNext())
+                    var body = _body!;
+                    var more = body.MoveNext();
+                    if (more && !ReferenceEquals(body.Current, EndOfPass))
                     {
-                        Current = _body.Current;
+                        Current = body.Current;
                         return true;
                     }
 
                     var cycle = _cycle;
                     (_cycle, _body, Current) = (null, null, null);
+                    if (more)
+                    {
+                        cycle._loop = body;
+                    }
+
                     cycle.Start();
                     return false;
                 }
@@ -123,7 +152,5 @@ public abstract class RunnableStation : Component, IRunnableBehaviour
 
             public void Reset() => throw new NotSupportedException();
         }
-
-        private IEnumerator Body() => body();
     }
 }

@@ -163,59 +163,69 @@ public sealed class Scanner : RunnableStation
 
     private IEnumerator TakeWumblesRoutine()
     {
-        yield return _waitWhileInputStorageFull;
-        yield return _waitWhileOutputStoragesFull;
-        yield return _waitWhileScanInProcess;
-        yield return _waitUntillNoValidCarriers;
-
-        _inputZone!.Collect(_pickCarriers, s_holdsInjured);
-        var carrier = _pickCarriers[Rng.Range(0, _pickCarriers.Count)];
-        var wumble = carrier.Storage.Get<Wumble>(ItemID.Wumble, s_isInjured);
-        yield return null;
-
-        if (wumble.IsAlive())
+        while (true)
         {
-            _inputStorage!.Add(wumble!);
-            _fedWumble = wumble;
-            yield return _waitWhileFedWumbleMoving;
-            _fedWumble = null;
-            var item = _inputStorage.GetLastItem();
-            if (item is Wumble riding)
+            yield return _waitWhileInputStorageFull;
+            yield return _waitWhileOutputStoragesFull;
+            yield return _waitWhileScanInProcess;
+            yield return _waitUntillNoValidCarriers;
+
+            _inputZone!.Collect(_pickCarriers, s_holdsInjured);
+            var carrier = _pickCarriers[Rng.Range(0, _pickCarriers.Count)];
+            var wumble = carrier.Storage.Get<Wumble>(ItemID.Wumble, s_isInjured);
+            yield return null;
+
+            if (wumble.IsAlive())
             {
-                riding.Transform.SetParent(Transform, true);
-                _movingWumbles.Add(riding);
+                _inputStorage!.Add(wumble!);
+                _fedWumble = wumble;
+                yield return _waitWhileFedWumbleMoving;
+                _fedWumble = null;
+                var item = _inputStorage.GetLastItem();
+                if (item is Wumble riding)
+                {
+                    riding.Transform.SetParent(Transform, true);
+                    _movingWumbles.Add(riding);
+                }
+
+                yield return _takeWumbleDelayInstruction;
             }
 
-            yield return _takeWumbleDelayInstruction;
+            yield return EndOfPass;
         }
     }
 
     private IEnumerator GiveWumblesRoutine()
     {
-        yield return _waitWhileOutputStoragesEmpty;
-        yield return _waitUntilOutputCarriersFull;
-
-        if (_outputZone!.Count > 0 && !AllOutputsEmpty())
+        while (true)
         {
-            _outputZone.Collect(_pickCarriers, s_hasRoom);
+            yield return _waitWhileOutputStoragesEmpty;
+            yield return _waitUntilOutputCarriersFull;
 
-            _pickStorages.Clear();
-            foreach (var s in _outputStorages)
+            if (_outputZone!.Count > 0 && !AllOutputsEmpty())
             {
-                if (s.HasItems)
+                _outputZone.Collect(_pickCarriers, s_hasRoom);
+
+                _pickStorages.Clear();
+                foreach (var s in _outputStorages)
                 {
-                    _pickStorages.Add(s);
+                    if (s.HasItems)
+                    {
+                        _pickStorages.Add(s);
+                    }
                 }
+
+                var carrier = _pickCarriers[Rng.Range(0, _pickCarriers.Count)];
+                var storage = _pickStorages[Rng.Range(0, _pickStorages.Count)];
+                carrier.Storage.Add(storage.GetLastItem()!);
+                yield return _giveWumbleDelayInstruction;
+            }
+            else
+            {
+                yield return null;
             }
 
-            var carrier = _pickCarriers[Rng.Range(0, _pickCarriers.Count)];
-            var storage = _pickStorages[Rng.Range(0, _pickStorages.Count)];
-            carrier.Storage.Add(storage.GetLastItem()!);
-            yield return _giveWumbleDelayInstruction;
-        }
-        else
-        {
-            yield return null;
+            yield return EndOfPass;
         }
     }
 
