@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace WumbleClinic.Engine;
 
@@ -41,7 +42,7 @@ public sealed class PhysicsWorld
     // Colliders to sync at the start of the next step: those whose transform or shape changed (they say so), and
     // the mesh colliders, whose meshes may change without telling. Everything is synced when bodies came or went.
     private readonly List<Collider> _moved = new(128);
-    private static readonly Comparison<Collider> s_oldestFirst = static (a, b) => a.InstanceId.CompareTo(b.InstanceId);
+    private long[] _movedIds = new long[128];
     private readonly List<MeshCollider> _meshColliders = new(4);
     private int _syncedBodyEpoch = -1;
     private bool _bodyListStale = true;
@@ -321,7 +322,7 @@ public sealed class PhysicsWorld
         // walkable areas count their changes one region at a time, and paths later depend on that count.
         if (_moved.Count > 1)
         {
-            _moved.Sort(s_oldestFirst);
+            SortOldestFirst();
         }
 
         for (var i = 0; i < _moved.Count; i++)
@@ -353,6 +354,24 @@ public sealed class PhysicsWorld
 
             _bodyListStale = false;
         }
+    }
+
+    /// <summary>Sorts the moved colliders by id (ids are unique) on the ids themselves, not through a comparison call.</summary>
+    private void SortOldestFirst()
+    {
+        var moved = CollectionsMarshal.AsSpan(_moved);
+        if (_movedIds.Length < moved.Length)
+        {
+            _movedIds = new long[moved.Length * 2];
+        }
+
+        var ids = _movedIds.AsSpan(0, moved.Length);
+        for (var i = 0; i < moved.Length; i++)
+        {
+            ids[i] = moved[i].InstanceId;
+        }
+
+        ids.Sort(moved);
     }
 
     /// <summary>Every collider finds its body again and syncs (bodies or agents came or went).</summary>
@@ -408,14 +427,25 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Within the step only bodies and agents move, and every collider they carry has its body attached, so the
-    /// second sync looks at those alone.
+    /// second sync looks at those alone; and of those only the ones that told they moved since the first sync
+    /// (the list was emptied there), plus the mesh colliders, whose meshes change without telling. The static ones
+    /// in the list stay there for the next step's first sync, in its order.
     /// </summary>
     private void SyncMoved()
     {
-        for (var i = 0; i < _bodyColliders.Count; i++)
+        for (var i = 0; i < _moved.Count; i++)
         {
-            var c = _bodyColliders[i];
-            if (c._registered)
+            var c = _moved[i];
+            if (c._registered && c.AttachedBody is not null)
+            {
+                c.Sync();
+            }
+        }
+
+        for (var i = 0; i < _meshColliders.Count; i++)
+        {
+            var c = _meshColliders[i];
+            if (c.AttachedBody is not null)
             {
                 c.Sync();
             }
