@@ -486,4 +486,41 @@ public class TriggerTests
         Assert.Equal(new[] { "enter M1", "enter M2", "exit M1", "exit M2" }, a.Log);
         Assert.Equal(new[] { "enter M2", "exit M2" }, b.Log);
     }
+
+    /// <summary>
+    /// A body that moves inside the physics step carries its colliders into a zone in that same step, its own
+    /// collider or one on a child object, whether the zone or the mover holds the listener.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABodyMovedByTheStepIsMetInThatStep(bool colliderOnChild)
+    {
+        using var host = new HeadlessHost();
+        Recorder? zone = null;
+        host.LoadScene("T", () =>
+        {
+            var z = new GameObject("Zone");
+            z.AddComponent<BoxCollider>(b =>
+            {
+                b.Size = new Vector3(2f, 2f, 2f);
+                b.IsTrigger = true;
+            });
+            zone = z.AddComponent<Recorder>();
+            var mover = new GameObject("Mover");
+            mover.Transform.Position = new Vector3(-3f, 0f, 0f);
+            var shape = colliderOnChild ? new GameObject("Mover", mover.Transform) : mover;
+            shape.AddComponent<SphereCollider>(c => c.Radius = 0.25f);
+            // One unit a step: outside after the first step (x = -2), inside after the second (x = -1).
+            mover.AddComponent<Rigidbody>(r =>
+            {
+                r.UseGravity = false;
+                r.Velocity = new Vector3(60f, 0f, 0f);
+            });
+        });
+        host.Step();
+        Assert.Empty(zone!.Log);
+        host.Step();
+        Assert.Equal(new[] { "enter Mover" }, zone.Log);
+    }
 }
