@@ -415,6 +415,12 @@ public sealed class NavAgent : Component
             owner.ContinuePlan(ref budget);
         }
 
+        // Then the callers' plans under way, before any new search.
+        foreach (var s in physics.Surfaces)
+        {
+            s.ContinueQueries(ref budget);
+        }
+
         var startAt = n == 0 ? 0 : physics.PlanCursor % n;
         for (var k = 0; k < n && plans > 0; k++)
         {
@@ -428,6 +434,7 @@ public sealed class NavAgent : Component
         }
 
         physics.PathCellsLastStep = cells - budget;
+        physics.PathCellsLeft = budget;
 
         for (var i = 0; i < n; i++)
         {

@@ -57,7 +57,6 @@ internal sealed class NavAreas
     private int _clock;
     private int[] _component = Array.Empty<int>();
     private int _componentVersion = -1;
-    private readonly NavHeap _heap = new(1024);
     private int[] _walk = Array.Empty<int>();
 
     /// <summary>The way from areas to one goal area, as far as it was needed (see <see cref="GuideTo"/>).</summary>
@@ -75,6 +74,16 @@ internal sealed class NavAreas
         public int Area = -1;
         public int Version = -1;
         public int UsedAt;
+
+        /// <summary>Searches that steer by this guide now: it is not refilled for another goal meanwhile.</summary>
+        public int Users;
+
+        /// <summary>Being filled over steps (see <see cref="FillSome"/>): no search but the one filling it may use it yet.</summary>
+        public bool Filling;
+
+        /// <summary>Where the fill stops (the start's area, or -1 for the whole graph) and the limit it has found so far.</summary>
+        internal int Stop;
+        internal float FillLimit;
 
         public bool Complete => float.IsPositiveInfinity(Limit);
 
@@ -521,9 +530,10 @@ internal sealed class NavAreas
     /// Dijkstra over the graph from the goal stops a little beyond the area of <paramref name="start"/> (walks to
     /// the next room fill little); with -1 it walks the whole graph, so that an infinite way means unreachable. Kept
     /// for the goals used most lately; a guide made before the last few changes of the graph is used again unless
-    /// <paramref name="current"/> is asked for. <paramref name="keep"/> is a guide still in use, never reused.
+    /// <paramref name="current"/> is asked for. A guide in use by a search is never refilled for another goal.
+    /// A guide that has to be made anew comes back <see cref="Guide.Filling"/>: <see cref="FillSome"/> fills it.
     /// </summary>
-    public Guide? GuideTo(int goal, int start, Guide? keep, bool current)
+    public Guide? GuideTo(int goal, int start, bool current)
     {
         var area = _cellArea[goal];
         var from = start < 0 ? -1 : _cellArea[start];
@@ -537,7 +547,7 @@ internal sealed class NavAreas
         for (var i = 0; i < _guides.Length; i++)
         {
             var g = _guides[i];
-            if (g.Area == area && g.Cost.Length == _x.Length
+            if (g.Area == area && !g.Filling && g.Cost.Length == _x.Length
                 && (g.Version == Version || (!current && Version - g.Version < StaleChanges))
                 && (from < 0 ? g.Complete : g.Knows(from)))
             {
@@ -545,7 +555,7 @@ internal sealed class NavAreas
                 return g;
             }
 
-            if (g != keep && (slot is null || g.Area == area || (slot.Area != area && g.UsedAt < slot.UsedAt)))
+            if (g.Users == 0 && (slot is null || g.Area == area || (slot.Area != area && g.UsedAt < slot.UsedAt)))
             {
                 slot = g;
             }
@@ -554,35 +564,61 @@ internal sealed class NavAreas
         slot!.Area = area;
         slot.Version = Version;
         slot.UsedAt = _clock;
-        Fill(slot, area, from);
+        slot.Filling = true;
+        slot.Stop = from;
         return slot;
     }
 
+    /// <summary>Starts filling <paramref name="guide"/> (just handed out by <see cref="GuideTo"/>) with <paramref name="heap"/>.</summary>
+    public void BeginFill(Guide guide, NavHeap heap)
+    {
+        Array.Fill(guide.Cost, float.PositiveInfinity);
+        guide.FillLimit = float.PositiveInfinity;
+        guide.Cost[guide.Area] = 0f;
+        guide.Next[guide.Area] = guide.Area;
+        heap.Clear();
+        heap.Push(guide.Area, 0f);
+    }
+
     /// <summary>
-    /// Dijkstra over the areas from <paramref name="from"/> (stale heap entries skipped), until
-    /// every area within <see cref="GuideMargin"/> past <paramref name="stop"/> is known, or all are (-1).
+    /// Dijkstra over the areas from the guide's goal area (stale heap entries skipped), until every area within
+    /// <see cref="GuideMargin"/> past its stop is known, or all are (stop -1). Takes one off <paramref name="budget"/>
+    /// for every area it takes off the heap; true once the guide is filled, false when the budget ran out first (the
+    /// next call goes on where this one stopped).
     /// </summary>
     // A hot loop: optimized from its first call (ahead, with the scene), never swapped for its optimized form mid-frame.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Fill(Guide guide, int from, int stop)
+    public bool FillSome(Guide guide, NavHeap heap, ref int budget)
     {
+        if (guide.Cost.Length != _x.Length)
+        {
+            // The floor was laid out anew under a fill in progress: it fits nothing now.
+            guide.Area = -1;
+            guide.Filling = false;
+            return true;
+        }
+
         var cost = guide.Cost;
         var next = guide.Next;
-        Array.Fill(cost, float.PositiveInfinity);
-        var limit = float.PositiveInfinity;
-        cost[from] = 0f;
-        next[from] = from;
-        _heap.Clear();
-        _heap.Push(from, 0f);
-        while (_heap.Count > 0)
+        var stop = guide.Stop;
+        var limit = guide.FillLimit;
+        while (heap.Count > 0)
         {
-            var d = _heap.TopKey;
+            var d = heap.TopKey;
             if (d > limit)
             {
                 break;
             }
 
-            var a = _heap.Pop();
+            if (budget <= 0)
+            {
+                guide.FillLimit = limit;
+                return false;
+            }
+
+            budget--;
+            AreasFilled++;
+            var a = heap.Pop();
             if (d > cost[a])
             {
                 continue;
@@ -602,11 +638,16 @@ internal sealed class NavAreas
                 {
                     cost[b] = nd;
                     next[b] = a;
-                    _heap.Push(b, nd);
+                    heap.Push(b, nd);
                 }
             }
         }
 
-        guide.Limit = _heap.Count == 0 ? float.PositiveInfinity : limit;
+        guide.Limit = heap.Count == 0 ? float.PositiveInfinity : limit;
+        guide.Filling = false;
+        return true;
     }
+
+    /// <summary>Areas taken off the heap by guide fills so far (tests and benches compare it with the budget).</summary>
+    public long AreasFilled { get; private set; }
 }

@@ -36,6 +36,10 @@ internal sealed class NavSearch
     private NavAreas.Guide? _guide;
     private NavAreas? _areas;
 
+    // The guide's own fill, when it had to be made for this search: it goes first, from the same budget of cells.
+    private readonly NavHeap _fillHeap = new(1024);
+    private bool _filling;
+
     /// <summary>Whether a search was begun and has neither found its goal nor run out of cells.</summary>
     public bool Running { get; private set; }
 
@@ -70,11 +74,13 @@ internal sealed class NavSearch
     /// <summary>
     /// Starts a search. With <paramref name="guide"/> (the way from each area of <paramref name="areas"/> to the
     /// goal's, see <see cref="NavSurface"/>), the estimate follows the areas and their openings instead of the straight line,
-    /// so a walk into another room opens about as many cells as it is long. False when an up-to-date guide
-    /// (<paramref name="current"/>) shows that the goal cannot be reached: nothing is searched then.
+    /// so a walk into another room opens about as many cells as it is long. A guide still to be filled is filled
+    /// first, within the same budget (see <see cref="Run"/>). False when an up-to-date guide shows that the goal
+    /// cannot be reached: nothing is searched then.
     /// </summary>
-    public bool Begin(NavSurface surface, int start, int goal, INavCost? cost, NavAreas.Guide? guide = null, NavAreas? areas = null, bool current = false)
+    public bool Begin(NavSurface surface, int start, int goal, INavCost? cost, NavAreas.Guide? guide = null, NavAreas? areas = null)
     {
+        LetGoOfGuide();
         Size(surface.Width * surface.Depth);
         _search++;
         if (_search == int.MaxValue)
@@ -98,34 +104,108 @@ internal sealed class NavSearch
         _lastKey = float.NegativeInfinity;
         _lastCell = -1;
         Expanded = 0;
-        if (current && guide is not null && guide.Complete && areas!.CellArea[start] is var a and >= 0 && float.IsPositiveInfinity(guide.Cost[a]))
+        Running = true;
+        if (guide is not null)
         {
-            Running = false;
+            guide.Users++;
+            _filling = guide.Filling;
+            if (_filling)
+            {
+                areas!.BeginFill(guide, _fillHeap);
+                return true; // the cells come once the guide is filled
+            }
+        }
+
+        return Open();
+    }
+
+    /// <summary>Opens the start cell; false (and over) when an up-to-date guide shows the goal cannot be reached.</summary>
+    private bool Open()
+    {
+        var guide = _guide;
+        if (guide is not null && guide.Version == _areas!.Version && guide.Complete && _areas.CellArea[_start] is var a and >= 0
+            && float.IsPositiveInfinity(guide.Cost[a]))
+        {
+            End();
             return false;
         }
 
-        Running = true;
-        _g[start] = 0f;
-        _stamp[start] = _search;
-        _parent[start] = start;
-        _heap.Push(start, Heuristic(start, start % surface.Width, start / surface.Width));
+        var w = _surface!.Width;
+        _g[_start] = 0f;
+        _stamp[_start] = _search;
+        _parent[_start] = _start;
+        _heap.Push(_start, Heuristic(_start, _start % w, _start / w));
         return true;
     }
 
     /// <summary>Drops the search under way (its surface changed size, or nobody waits for it any more).</summary>
-    public void Abandon() => Running = false;
+    public void Abandon() => End();
+
+    private void End()
+    {
+        Running = false;
+        LetGoOfGuide();
+    }
+
+    /// <summary>Hands the guide back; one left half filled fits no goal.</summary>
+    private void LetGoOfGuide()
+    {
+        if (_guide is not { } guide)
+        {
+            return;
+        }
+
+        guide.Users--;
+        if (_filling)
+        {
+            guide.Filling = false;
+            guide.Area = -1;
+            _filling = false;
+        }
+
+        _guide = null;
+    }
 
     /// <summary>
-    /// Expands at most <paramref name="budget"/> cells (taking them off it). True once the search is over, with
+    /// Expands at most <paramref name="budget"/> cells (taking them off it), after filling the guide if it is still to
+    /// be filled (one off the budget per area). True once the search is over, with
     /// <paramref name="found"/> saying whether the goal was reached; false when it ran out of budget first.
     /// </summary>
-    // A hot loop: optimized from its first call (ahead, with the scene), never swapped for its optimized form mid-frame.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Run(ref int budget, out bool found)
     {
         found = false;
+        if (_filling)
+        {
+            if (!_areas!.FillSome(_guide!, _fillHeap, ref budget))
+            {
+                return false;
+            }
+
+            _filling = false;
+            if (_guide!.Area < 0)
+            {
+                LetGoOfGuide(); // laid out anew meanwhile: the straight line guides instead
+            }
+
+            if (!Open())
+            {
+                return true;
+            }
+        }
+
         var surface = _surface!;
         var w = surface.Width;
+        var opened = Expanded;
+        var over = Expand(surface, w, ref budget, out found);
+        surface.CellsOpened += Expanded - opened;
+        return over;
+    }
+
+    // A hot loop: optimized from its first call (ahead, with the scene), never swapped for its optimized form mid-frame.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool Expand(NavSurface surface, int w, ref int budget, out bool found)
+    {
+        found = false;
         while (_heap.Count > 0 || NavCellHeap.Less(_lastKey, _lastCell, _staleKey, _staleCell))
         {
             if (budget <= 0)
@@ -145,7 +225,7 @@ internal sealed class NavSearch
             budget--;
             if (cur == _goal)
             {
-                Running = false;
+                End();
                 found = true;
                 return true;
             }
@@ -199,7 +279,7 @@ internal sealed class NavSearch
             }
         }
 
-        Running = false;
+        End();
         return true;
     }
 

@@ -36,6 +36,8 @@ public sealed class NavSurface : Component
     private readonly NavSearch _agentSearch = new();
     private NavAgent? _searchOwner;
     private readonly NavSearch _querySearch = new();
+    private readonly List<NavQuery> _queries = new(2);
+    private readonly List<NavQuery> _queued = new(2);
     private readonly List<int> _cellPath = new(256);
     private bool[] _wasBlocked = Array.Empty<bool>();
     private readonly NavAreas _areas = new();
@@ -43,7 +45,6 @@ public sealed class NavSurface : Component
     // What each of the last versions changed on the floor, (min x, min z, max x, max z), ring-indexed by version.
     private const int ChangeRing = 16;
     private readonly Vector4[] _changes = new Vector4[ChangeRing];
-    private NavAreas.Guide? _agentGuide;
 
     /// <summary>Centre of the area, relative to the object's position.</summary>
     public Vector3 Center { get; set; }
@@ -60,6 +61,12 @@ public sealed class NavSurface : Component
 
     /// <summary>Obstacles wholly below this height (floor plates, rugs) do not block walking.</summary>
     public float StepHeight { get; set; } = 0.1f;
+
+    /// <summary>Path cells expanded by every search on this floor so far.</summary>
+    internal long CellsOpened { get; set; }
+
+    /// <summary>Areas taken off the heap by the fills of path guides on this floor so far.</summary>
+    internal long AreasFilled => _areas.AreasFilled;
 
     /// <summary>Grows whenever walkable cells change.</summary>
     public int Version { get; private set; }
@@ -160,6 +167,11 @@ public sealed class NavSurface : Component
             _querySearch.Abandon();
             _agentSearch.Size(n);
             _querySearch.Size(n);
+            _queued.Clear();
+            foreach (var q in _queries)
+            {
+                q.Resize(n);
+            }
         }
 
         Array.Clear(_blocked);
@@ -379,7 +391,7 @@ public sealed class NavSurface : Component
     /// As <see cref="NearestWalkable(Vector3, out Vector3, out int)"/>, among the cells a walk from cell
     /// <paramref name="reach"/> can get to only (-1: any).
     /// </summary>
-    private bool NearestWalkable(Vector3 p, int reach, out Vector3 result, out int cell)
+    internal bool NearestWalkable(Vector3 p, int reach, out Vector3 result, out int cell)
     {
         result = p;
         cell = CellOf(p);
@@ -567,6 +579,39 @@ public sealed class NavSurface : Component
         _searchOwner = null;
     }
 
+    /// <summary>A query made for this floor: its search is sized with the floor's cells.</summary>
+    internal void AddQuery(NavQuery query)
+    {
+        _queries.Add(query);
+        if (_w * _h > 0)
+        {
+            query.Resize(_w * _h);
+        }
+    }
+
+    /// <summary>Puts a query whose search is under way in line; true when it is the first.</summary>
+    internal bool QueueQuery(NavQuery query)
+    {
+        _queued.Add(query);
+        return _queued.Count == 1;
+    }
+
+    internal void DequeueQuery(NavQuery query) => _queued.Remove(query);
+
+    /// <summary>Goes on with the queries' searches, in the order they were begun, on <paramref name="budget"/>.</summary>
+    internal void ContinueQueries(ref int budget)
+    {
+        while (_queued.Count > 0 && budget > 0)
+        {
+            if (!_queued[0].Continue(ref budget))
+            {
+                return;
+            }
+
+            _queued.RemoveAt(0);
+        }
+    }
+
     private bool FindPath(NavSearch search, Vector3 from, int fromCell, Vector3 to, int toCell, List<Vector3> corners, INavCost? cost)
     {
         corners.Clear();
@@ -605,13 +650,8 @@ public sealed class NavSurface : Component
             return search.Begin(this, fromCell, toCell, cost);
         }
 
-        var guide = _areas.GuideTo(toCell, fromCell, _searchOwner is not null ? _agentGuide : null, current: false);
-        if (search == _agentSearch)
-        {
-            _agentGuide = guide;
-        }
-
-        return search.Begin(this, fromCell, toCell, cost, guide, _areas, guide is not null && guide.Version == _areas.Version);
+        var guide = _areas.GuideTo(toCell, fromCell, current: false);
+        return search.Begin(this, fromCell, toCell, cost, guide, _areas);
     }
 
     /// <summary>
@@ -678,5 +718,5 @@ public sealed class NavSurface : Component
     }
 
     /// <summary>A straight walk over walkable cells only, none of them priced extra apart from its two ends.</summary>
-    private bool LineClear(Vector3 a, Vector3 b, INavCost? cost) => cost is null ? LineWalkable(a, b) : LineWalkable(a, b, cost);
+    internal bool LineClear(Vector3 a, Vector3 b, INavCost? cost) => cost is null ? LineWalkable(a, b) : LineWalkable(a, b, cost);
 }

@@ -88,8 +88,9 @@ public sealed class PhysicsWorld
     internal int PlanCursor { get; set; }
 
     /// <summary>
-    /// Path cells the agents' searches may expand in one physics step, all agents together; a search that needs
-    /// more goes on in the next step while its agent walks its old path. <see cref="int.MaxValue"/>: no bound.
+    /// Path cells the agents' searches and the <see cref="NavQuery"/> plans may expand in one physics step, all
+    /// together (filling a path guide costs one per area); a search that needs more goes on in the next step while
+    /// its agent walks its old path. <see cref="int.MaxValue"/>: no bound.
     /// </summary>
     public int PathCellBudget { get; set; } = NavAgent.DefaultCellBudget;
 
@@ -100,8 +101,14 @@ public sealed class PhysicsWorld
     /// </summary>
     public bool GuidedPaths { get; set; } = true;
 
-    /// <summary>Path cells the agents' searches expanded in the last physics step.</summary>
+    /// <summary>
+    /// Path cells expanded (and areas of path guides filled) in the last physics step, by the agents' searches and by
+    /// the <see cref="NavQuery"/> plans, those begun after the step included.
+    /// </summary>
     public int PathCellsLastStep { get; internal set; }
+
+    /// <summary>What is left of the last physics step's <see cref="PathCellBudget"/>; a query begun after the step may use it.</summary>
+    internal int PathCellsLeft { get; set; }
 
     internal void AddCollider(Collider c)
     {
@@ -481,15 +488,8 @@ public sealed class PhysicsWorld
         _allStaticChanged = false;
     }
 
-    private void StepAgents(float dt)
-    {
-        if (_agents.Count == 0)
-        {
-            return;
-        }
-
-        NavAgent.StepAll(_agents, this, dt);
-    }
+    // Also with no agent at all: the queries' searches go on.
+    private void StepAgents(float dt) => NavAgent.StepAll(_agents, this, dt);
 
     private void StepParticles(float dt)
     {

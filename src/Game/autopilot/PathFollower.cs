@@ -5,8 +5,10 @@ namespace WumbleClinic.Game.Autopilot;
 
 /// <summary>
 /// Walks the bot along a path over the walkable floor: plans with the floor's planner, turns at each corner,
-/// brakes on the last stretch and plans again now and then (clients and helpers come and go). It also watches
-/// whether the walk gets anywhere; what to do about a stuck walk is the bot's call.
+/// brakes on the last stretch and plans again now and then (clients and helpers come and go). A plan shares the
+/// physics steps' budget of path cells with the agents, so a long one comes a few frames later: meanwhile the bot
+/// walks its old path, or waits when that led elsewhere. It also watches whether the walk gets anywhere; what to
+/// do about a stuck walk is the bot's call.
 /// </summary>
 public sealed class PathFollower
 {
@@ -35,16 +37,29 @@ public sealed class PathFollower
     public const float StuckSeconds = 1.5f;
 
     private readonly NavSurface? _surface;
+    private readonly NavQuery? _query;
     private readonly List<Vector3> _corners = new(64);
     private int _cornerIndex;
+    private int _answersTaken;
+    private bool _replan;
+
+    // The goal of the plan asked for last, and the goal the corners walked now lead to.
     private Vector3 _plannedFor;
+    private Vector3 _cornersFor;
     private float _plannedAt;
     private int _surfaceVersion = -1;
     private float _floorSeenAt;
     private Vector3 _lastPosition;
     private float _movedAt;
 
-    public PathFollower(NavSurface? surface) => _surface = surface;
+    public PathFollower(NavSurface? surface)
+    {
+        _surface = surface;
+        _query = surface is null ? null : new NavQuery(surface);
+    }
+
+    /// <summary>Whether a plan is on its way (the corners walked meanwhile are the last plan's).</summary>
+    public bool Planning => _query is { Pending: true };
 
     /// <summary>How many times in a row the walk got stuck on the current errand.</summary>
     public int StuckCount { get; private set; }
@@ -58,8 +73,8 @@ public sealed class PathFollower
 
     public void ResetStuck() => StuckCount = 0;
 
-    /// <summary>Drops the path; the next step plans again.</summary>
-    public void Invalidate() => _corners.Clear();
+    /// <summary>The next step plans again; the old path is walked until the new one comes.</summary>
+    public void Invalidate() => _replan = true;
 
     /// <summary>A change of the floor (a station appeared) makes the bot plan again, at most every two seconds.</summary>
     public void NoticeFloorChanges()
@@ -81,37 +96,68 @@ public sealed class PathFollower
     public Vector3 Walkable(Vector3 p) =>
         _surface is not null && _surface.IsAlive() && _surface.NearestWalkable(p, out var walkable) ? walkable : p;
 
-    public bool NeedsPlan(Vector3 goal) =>
-        _corners.Count == 0 || Vector3.DistanceSquared(_plannedFor, goal) > GoalDriftSquared || Time.Now - _plannedAt > ReplanSeconds;
+    /// <summary>Whether to plan for <paramref name="goal"/> now; not while a plan for it is on its way.</summary>
+    public bool NeedsPlan(Vector3 goal)
+    {
+        TakeAnswer();
+        if (Vector3.DistanceSquared(_plannedFor, goal) > GoalDriftSquared)
+        {
+            return true;
+        }
+
+        return !Planning && (_corners.Count == 0 || _replan || Time.Now - _plannedAt > ReplanSeconds);
+    }
 
     /// <summary>Plans from <paramref name="from"/> to <paramref name="goal"/>; without a floor or a way, straight at the goal.</summary>
     public void Plan(Vector3 from, Vector3 goal, INavCost? cost)
     {
         _plannedFor = goal;
         _plannedAt = Time.Now;
-        _cornerIndex = 0;
-        _corners.Clear();
-        if (_surface is null || !_surface.IsAlive())
+        _replan = false;
+        if (_query is null || !_query.Surface.IsAlive())
         {
+            _query?.Cancel();
+            _cornerIndex = 0;
+            _corners.Clear();
             _corners.Add(goal);
+            _cornersFor = goal;
             return;
         }
 
-        if (!_surface.FindPath(from, goal, _corners, cost))
+        _query.Begin(from, goal, cost);
+        TakeAnswer();
+    }
+
+    /// <summary>Walks the plan that came since the last look, if one did.</summary>
+    private void TakeAnswer()
+    {
+        if (_query is null || _query.Answers == _answersTaken)
         {
-            _corners.Clear();
+            return;
         }
 
+        _answersTaken = _query.Answers;
+        _cornerIndex = 0;
+        _corners.Clear();
+        _corners.AddRange(_query.Corners);
         // The last corner is where the floor lets her go; the station's volume may begin beyond it.
-        if (_corners.Count == 0 || Vector3.DistanceSquared(_corners[^1], goal) > 1e-6f)
+        if (_corners.Count == 0 || Vector3.DistanceSquared(_corners[^1], _plannedFor) > 1e-6f)
         {
-            _corners.Add(goal);
+            _corners.Add(_plannedFor);
         }
+
+        _cornersFor = _plannedFor;
     }
 
     /// <summary>The stick that walks from <paramref name="at"/> along the path (y up = north).</summary>
     public Vector2 Stick(Vector3 at, Vector3 goal)
     {
+        TakeAnswer();
+        if (Planning && Vector3.DistanceSquared(_cornersFor, goal) > GoalDriftSquared)
+        {
+            return Vector2.Zero; // the path on hand leads elsewhere: wait the frame or two for the new one
+        }
+
         var count = _corners.Count;
         while (_cornerIndex < count - 1 && Vector3.Distance(at, _corners[_cornerIndex]) < CornerReach)
         {

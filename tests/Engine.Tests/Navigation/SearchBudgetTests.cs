@@ -34,11 +34,18 @@ public class SearchBudgetTests
     private static bool Arrived(NavAgent agent, Vector3 goal) =>
         Vector2.Distance(new Vector2(agent.Transform.Position.X, agent.Transform.Position.Z), new Vector2(goal.X, goal.Z)) < 0.8f;
 
+    /// <summary>Path cells expanded and guide areas filled on the floor so far: the work the budget bounds.</summary>
+    private static long PathWork(NavSurface floor) => floor.CellsOpened + floor.AreasFilled;
+
+    private static readonly Vector3 WestSouth = new(-8f, 0f, -4.5f);
+    private static readonly Vector3 EastSouth = new(8f, 0f, -4.5f);
+
     [Fact]
     public void NoStepExpandsMorePathCellsThanTheBudgetAndEveryWalkArrives()
     {
         using var host = new HeadlessHost();
         var agents = TwoRooms(host, perRoom: 4);
+        var floor = host.World.FindFirst<NavSurface>()!;
         const int Budget = 60;
         host.World.Physics.PathCellBudget = Budget;
         foreach (var (agent, goal) in agents)
@@ -46,16 +53,29 @@ public class SearchBudgetTests
             agent.SetDestination(goal);
         }
 
+        // A caller's plan shares the cells with the agents.
+        host.Step();
+        var query = new NavQuery(floor);
+        query.Begin(EastSouth, WestSouth);
+        Assert.True(query.Pending, "the plan waits for cells");
+
         var stepsSearching = 0;
         var full = 0;
         for (var frame = 0; frame < 60 * 30 && !agents.TrueForAll(a => Arrived(a.Agent, a.Goal)); frame++)
         {
+            var before = PathWork(floor);
             host.Step();
             var cells = host.World.Physics.PathCellsLastStep;
-            Assert.True(cells <= Budget, $"frame {frame}: {cells} path cells expanded");
+            var work = PathWork(floor) - before;
+            // The guides' fills count: a fill runs on the step's cells as the search does.
+            Assert.True(work <= Budget, $"frame {frame}: {work} path cells expanded and guide areas filled");
+            Assert.Equal(work, cells);
             stepsSearching += cells > 0 ? 1 : 0;
             full += cells == Budget ? 1 : 0;
         }
+
+        Assert.True(floor.AreasFilled > 0, "the walks were guided");
+        Assert.Equal((1, true), (query.Answers, query.Found));
 
         foreach (var (agent, goal) in agents)
         {
@@ -110,6 +130,68 @@ public class SearchBudgetTests
         Assert.Equal(1, agent.SearchCount);
         Assert.True(agent.CornerCount >= 3);
         Assert.InRange(host.World.Physics.PathCellsLastStep, atLeast, atMost);
+    }
+
+    /// <summary>
+    /// A plan begun between steps takes only what the last step left and goes on in the next steps, within their
+    /// budget, to the very walk the unbounded planner finds.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(25)]
+    [InlineData(int.MaxValue)]
+    public void AQueryPlansWithinTheStepsBudgetTheWalkFindPathFinds(int budget)
+    {
+        using var host = new HeadlessHost();
+        TwoRooms(host, perRoom: 0);
+        var floor = host.World.FindFirst<NavSurface>()!;
+        host.World.Physics.PathCellBudget = budget;
+        host.Step();
+        var whole = new List<Vector3>();
+        Assert.True(floor.FindPath(WestSouth, EastSouth, whole));
+
+        var query = new NavQuery(floor);
+        var work = PathWork(floor);
+        query.Begin(WestSouth, EastSouth);
+        var steps = 0;
+        while (query.Pending)
+        {
+            Assert.True(PathWork(floor) - work <= budget, $"step {steps}: {PathWork(floor) - work} path cells and guide areas");
+            work = PathWork(floor);
+            host.Step();
+            steps++;
+            Assert.True(steps < 60 * 60, "the plan is never over");
+        }
+
+        Assert.True(PathWork(floor) - work <= budget);
+        Assert.Equal((1, true), (query.Answers, query.Found));
+        Assert.Equal(whole, query.Corners);
+        Assert.True(budget == int.MaxValue ? steps == 0 : steps > 1, $"{steps} steps");
+    }
+
+    [Fact]
+    public void AQueryInSightOrFromNowhereIsAnsweredAtOnceAndANewOneDropsTheOld()
+    {
+        using var host = new HeadlessHost();
+        TwoRooms(host, perRoom: 0);
+        var floor = host.World.FindFirst<NavSurface>()!;
+        host.World.Physics.PathCellBudget = 1;
+        host.Step();
+        var query = new NavQuery(floor);
+
+        query.Begin(WestSouth, EastSouth);
+        Assert.True(query.Pending);
+        var near = WestSouth + new Vector3(2f, 0f, 3f);
+        query.Begin(WestSouth, near);
+        Assert.Equal((false, 1, true), (query.Pending, query.Answers, query.Found));
+        Assert.Equal([near], query.Corners);
+
+        host.Step(200); // the dropped search does not come back
+        Assert.Equal(1, query.Answers);
+
+        query.Begin(WestSouth, new Vector3(float.NaN, 0f, 0f));
+        Assert.Equal((false, 2, false), (query.Pending, query.Answers, query.Found));
+        Assert.Empty(query.Corners);
     }
 
     [Fact]
