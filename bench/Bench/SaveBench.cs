@@ -11,8 +11,11 @@ namespace WumbleClinic.Bench;
 /// writes with pauses between. What the game thread waits for is timed: the write call (the figure comparable with
 /// older builds, whose write call committed), and the end-of-frame wait for the frame's writes to be committed
 /// (each write here is a frame of its own, 1 ms long: a harsher pace than the game's 60 frames a second, which
-/// the last measure keeps). Also
-/// counted: writes the frame's end found not yet committed (they are committed a little later).
+/// the last measure keeps). Each wait over 0.5 ms is listed with its cause: the game thread queued for a processor
+/// (and the writer beside it), a collection, or a contended lock; "worst less queue and GC" is what is left of the
+/// slowest one once the machine and the collector are taken out. Also counted: writes the frame's end found not
+/// yet committed (they are committed a little later), and the bytes allocated on the game thread and elsewhere
+/// (the writer and the checkpoints) per write, with the collections they led to.
 /// </summary>
 public static class SaveBench
 {
@@ -24,6 +27,9 @@ public static class SaveBench
     private const int BurstPauseMs = 300;
     private const int WindowFrames = 600;
     private const double WindowFrameMs = 1000.0 / 60;
+
+    /// <summary>The name of the store's writer thread, as the system knows it.</summary>
+    private const string Writer = "Save writer";
 
     public static string Run()
     {
@@ -43,8 +49,9 @@ public static class SaveBench
         try
         {
             var store = SaveFile.Open(folder, reset: false, new Logger(), DateTime.UtcNow);
-            var times = new double[writes];
-            var frameEnds = new double[writes];
+            using var calls = new SlowWaits(writes, Writer);
+            using var frameEnds = new SlowWaits(writes, Writer);
+            var both = new double[writes];
             var late = 0;
             var record = "{\"_isUnlocked\":true,\"_remaining\":0,\"_items\":[1,2,3,4,5,6,7,8,9,10]}";
             var keys = new string[40];
@@ -53,6 +60,16 @@ public static class SaveBench
                 keys[k] = "Saved_" + (1000 + k).ToString(CultureInfo.InvariantCulture);
             }
 
+            // Built before the clock starts: the game thread's own text building is not the store's cost.
+            var texts = new string[writes];
+            for (var i = 0; i < writes; i++)
+            {
+                texts[i] = record + i.ToString(CultureInfo.InvariantCulture);
+            }
+
+            var gcs = GC.CollectionCount(0);
+            var allocated = GC.GetTotalAllocatedBytes(precise: true);
+            var allocatedHere = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < writes; i++)
             {
                 if (i > 0 && i % burst == 0 && pauseMs > 0)
@@ -60,7 +77,8 @@ public static class SaveBench
                     Thread.Sleep(pauseMs);
                 }
 
-                var start = Stopwatch.GetTimestamp();
+                var frameStart = Stopwatch.GetTimestamp();
+                calls.Start();
                 switch (i % 4)
                 {
                     case 0:
@@ -70,31 +88,28 @@ public static class SaveBench
                         store.SetInt("MoneyInStorage", i / 2);
                         break;
                     default:
-                        store.SetString(keys[i % keys.Length], record + i.ToString(CultureInfo.InvariantCulture));
+                        store.SetString(keys[i % keys.Length], texts[i]);
                         break;
                 }
 
-                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < spacing)
+                var call = calls.Stop(i >= WarmUpWrites);
+                while (Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds < spacing)
                 {
                     Thread.SpinWait(20);
                 }
 
                 // The frame ends: a window run waits here, a quarter of a millisecond at most, for the frame's writes.
-                var end = Stopwatch.GetTimestamp();
+                frameEnds.Start();
                 late += store.EndFrame(TimeSpan.FromMilliseconds(0.25)) ? 0 : 1;
-                frameEnds[i] = Stopwatch.GetElapsedTime(end).TotalMilliseconds;
+                both[i] = call + frameEnds.Stop(i >= WarmUpWrites);
             }
 
+            var here = GC.GetAllocatedBytesForCurrentThread() - allocatedHere;
+            var elsewhere = GC.GetTotalAllocatedBytes(precise: true) - allocated - here;
+            gcs = GC.CollectionCount(0) - gcs;
             store.Dispose();
-            var both = new double[writes];
-            for (var i = 0; i < writes; i++)
-            {
-                both[i] = times[i] + frameEnds[i];
-            }
-
             return string.Create(CultureInfo.InvariantCulture,
-                $"write call {Summary(times)}\n    frame-end wait {Summary(frameEnds)}\n    both {Summary(both)}\n    frames that ended before their write was committed: {late}");
+                $"write call {calls.Summary()}\n    frame-end wait {frameEnds.Summary()}\n    both {Summary(both)}\n    frames that ended before their write was committed: {late}\n    allocated: {here / (double)writes:F0} B per write on the game thread, {elsewhere / (double)writes:F0} B on other threads; {gcs} collections");
         }
         finally
         {

@@ -13,12 +13,22 @@ public sealed class ThreadClock : IDisposable
     private readonly byte[] _buffer = new byte[96];
 
     public ThreadClock()
+        : this("/proc/thread-self/schedstat")
+    {
+    }
+
+    /// <summary>The clock of another thread of this process, by its schedstat file; it can be read on any thread.</summary>
+    public ThreadClock(string path)
     {
         try
         {
-            _file = new FileStream("/proc/thread-self/schedstat", FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+            _file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
         }
         catch (IOException)
+        {
+            _file = null;
+        }
+        catch (ArgumentException)
         {
             _file = null;
         }

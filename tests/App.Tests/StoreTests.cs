@@ -7,8 +7,17 @@ namespace WumbleClinic.App.Tests;
 public sealed class StoreTests : IDisposable
 {
     private readonly TempFolder _temp = new();
+    private readonly List<SqliteConnection> _connections = new();
 
-    public void Dispose() => _temp.Dispose();
+    public void Dispose()
+    {
+        foreach (var connection in _connections)
+        {
+            connection.Dispose();
+        }
+
+        _temp.Dispose();
+    }
 
     private IKeyValueStore Make(string kind) => kind switch
     {
@@ -193,6 +202,104 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(["app_first_launch", "app_launch", "level_1"], journal.ReadAll().Select(e => e.Name));
         Assert.Equal(5L, Stored(sql, "Money"));
         Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void SteadyWritesAllocateNothingOnTheGameThreadNorOnTheWriter()
+    {
+        using var s = SqliteStore.Open(_temp["save.db"]);
+        using var journal = SqliteEventJournal.Open(s, _ => { });
+        var texts = Enumerable.Range(0, 8).Select(i => $"{{\"_remaining\":{i * 37},\"_name\":\"ünï {i}\"}}").ToArray();
+        var keys = Enumerable.Range(0, 4).Select(i => $"Saved_{i}").ToArray();
+        var record = new EventRecord("2026-01-01T00:00:00Z", "design", "level_1", "");
+        void Frame(int i)
+        {
+            s.SetInt("Money", i);
+            s.SetFloat("Volume", i % 2 == 0 ? float.NaN : i / 10f);
+            s.SetString(keys[i % keys.Length], texts[i % texts.Length]);
+            s.SetString("Empty", i % 2 == 0 ? "" : "x");
+            s.DeleteKey("Gone");
+            s.SetInt("Gone", i);
+            s.QueueEvent(record);
+            s.EndFrame(TimeSpan.FromMilliseconds(0.25));
+        }
+
+        // The first frames grow the kept buffers and tables to their size.
+        for (var i = 0; i < 20; i++)
+        {
+            Frame(i);
+            s.Flush();
+        }
+
+        var writer = s.WriterAllocatedBytes;
+        var game = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 20; i < 220; i++)
+        {
+            Frame(i);
+            if (i % 3 == 0)
+            {
+                s.Flush();
+            }
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - game);
+        s.Flush();
+        Assert.Equal(0, s.WriterAllocatedBytes - writer);
+        Assert.Equal(219L, Stored(Sql(), "Money"));
+    }
+
+    [Fact]
+    public void MoreWritesThanTheRingHoldsWhileTheWriterIsStuckAreAllCommitted()
+    {
+        using var s = SqliteStore.Open(_temp["save.db"]);
+        var sql = Sql();
+        // Another connection holds the write lock: the writer waits in its commit of the first write, and the
+        // ring fills up behind it.
+        sql.CommandText = "BEGIN IMMEDIATE";
+        sql.ExecuteNonQuery();
+        s.SetInt("k0", 0);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (s.Taken == 0 && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(1);
+        }
+
+        var writes = SqliteStore.RingSize + 100;
+        // The game's thread, which has to wait for room; this one lets the writer go once it does.
+        var game = new Thread(() =>
+        {
+            for (var i = 1; i < writes; i++)
+            {
+                s.SetInt("k" + i, i);
+            }
+        });
+        game.Start();
+        while (s.RoomWaits == 0 && game.IsAlive && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(1);
+        }
+
+        Assert.True(game.IsAlive);
+        sql.CommandText = "COMMIT";
+        sql.ExecuteNonQuery();
+        game.Join();
+
+        s.Flush();
+        Assert.True(s.RoomWaits > 0);
+        sql.CommandText = "SELECT count(*), sum(value) FROM kv";
+        using var reader = sql.ExecuteReader();
+        Assert.True(reader.Read());
+        Assert.Equal((long)writes, reader.GetInt64(0));
+        Assert.Equal((long)writes * (writes - 1) / 2, reader.GetInt64(1));
+    }
+
+    /// <summary>A command on a connection of its own to the save file, as another program would read it.</summary>
+    private SqliteCommand Sql()
+    {
+        var other = new SqliteConnection($"Data Source={_temp["save.db"]};Pooling=False");
+        _connections.Add(other);
+        other.Open();
+        return other.CreateCommand();
     }
 
     private static object? Stored(SqliteCommand sql, string key)

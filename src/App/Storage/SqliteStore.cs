@@ -6,11 +6,13 @@ namespace WumbleClinic.App;
 
 /// <summary>
 /// The player's save: one SQLite file in write-ahead-log mode. Reads are served from the values kept in memory, so
-/// they see every write at once. A write only updates those values and hands the key to the store's writer thread,
-/// which commits it within a millisecond (the writes that came meanwhile in the same transaction, the newest value
-/// per key): the game thread never waits for the disk. A window's frame ends with <see cref="EndFrame"/> (a brief wait when the writer is late), so a killed game loses at most the frame
-/// it was in; failures are found by the writer and told at the end of the frame. Commits only append to the log;
-/// a <see cref="WalCheckpointer"/> folds the log back into the file on a thread of its own.
+/// they see every write at once. A write only updates those values and puts the key in a ring that the store's
+/// writer thread empties every millisecond, committing what it took in one transaction (the newest value per key):
+/// the game thread never waits for the disk, nor for the writer (no lock is shared on the way), and neither thread
+/// allocates while the game plays, so no collection pauses the game for the save. A window's frame ends with
+/// <see cref="EndFrame"/> (a brief wait when the writer is late), so a killed game loses at most the frame it was
+/// in; failures are found by the writer and told at the end of the frame. Commits only append to the log; a
+/// <see cref="WalCheckpointer"/> folds the log back into the file on a thread of its own.
 /// </summary>
 internal sealed class SqliteStore : IKeyValueStore
 {
@@ -24,47 +26,48 @@ internal sealed class SqliteStore : IKeyValueStore
         "SELECT count(*) FROM pragma_index_list('kv') AS i WHERE i.\"unique\" = 1 " +
         "AND (SELECT group_concat(name) FROM pragma_index_info(i.name)) = 'key'";
 
+    /// <summary>Writes the ring holds on their way to the writer; a power of two.</summary>
+    internal const int RingSize = 4096;
+
     private readonly SqliteConnection _connection;
     private readonly Dictionary<string, Stored> _values = new(StringComparer.Ordinal);
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _upsertKey;
-    private readonly SqliteParameter _upsertKind;
-    private readonly SqliteParameter _upsertValue;
-    private readonly SqliteCommand _delete;
-    private readonly SqliteParameter _deleteKey;
-    private readonly SqliteCommand _deleteAll;
-    private readonly SqliteCommand _begin;
-    private readonly SqliteCommand _commit;
-    private readonly SqliteCommand _rollback;
+    private readonly SaveStatements _statements;
     private readonly Action<string>? _onWriteError;
     private readonly Action<string>? _onRecovered;
     private WalCheckpointer? _checkpointer;
     private Thread? _writer;
     private bool _disposed;
 
-    // Shared by the game thread and the writer, under _gate.
-    private readonly object _gate = new();
-    private Dictionary<string, Stored> _queue = new(StringComparer.Ordinal);
-    private bool _queueDeletesAll;
-    private long _queued;
-    private long _handled;
+    // The hand-over: a ring of writes with one producer (the game thread, which moves _tail) and one consumer
+    // (the writer, which moves _head). Neither ever waits for the other: a write is a slot filled and the tail
+    // moved on, and the writer takes every slot up to the tail it sees.
+    private readonly Pending[] _ring = new Pending[RingSize];
+    private long _tail;
+    private long _head;
+
+    // Shared by the game thread and the writer. The counters are only ever moved forward by their one owner.
     private long _taken;
-    private bool _writerAlive;
-    private bool _stopping;
-    private readonly List<(Told To, string Text)> _messages = new();
-    private int _messageCount;
-    private List<EventRecord> _queueEvents = new();
+    private long _handled;
+    private volatile bool _writerAlive;
+    private volatile bool _stopping;
+    private volatile bool _keepsEvents;
     private volatile string? _saveProblem;
     private volatile string? _firstSaveProblem;
+    private long _writerBytes;
+    private int _roomWaits;
+
+    // Under _gate: the writer's messages for the log (rare), and the writer's naps and wake-ups (never a write's).
+    private readonly object _gate = new();
+    private readonly List<(Told To, string Text)> _messages = new();
+    private int _messageCount;
 
     // The writer thread's own: the batch it commits, and what failed to be committed (tried again with the next one).
     private Dictionary<string, Stored> _batch = new(StringComparer.Ordinal);
     private Dictionary<string, Stored> _retry = new(StringComparer.Ordinal);
     private bool _retryDeletesAll;
-    private List<EventRecord> _batchEvents = new();
+    private readonly List<EventRecord> _batchEvents = new();
     private readonly List<(Told To, string Text)> _told = new();
-    private SqliteCommand? _insertEvent;
-    private bool _eventsFailed;
+    private volatile bool _eventsFailed;
     private Action<string>? _onEventError;
 
     // The game thread's own.
@@ -84,34 +87,34 @@ internal sealed class SqliteStore : IKeyValueStore
         public static readonly Stored Deleted = new(KindDeleted, 0, 0f, null);
     }
 
+    /// <summary>What a slot of the ring holds.</summary>
+    private enum PendingKind : byte
+    {
+        Write,
+        DeleteAll,
+        Event,
+    }
+
+    /// <summary>One slot of the ring: a key's new value or deletion, the deletion of every key, or an analytics event.</summary>
+    private struct Pending
+    {
+        public PendingKind Kind;
+        public string? Key;
+        public Stored Value;
+        public EventRecord Event;
+    }
+
     private SqliteStore(SqliteConnection connection, Action<string>? onWriteError, Action<string>? onRecovered)
     {
         _connection = connection;
         _onWriteError = onWriteError;
         _onRecovered = onRecovered;
-
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText =
-            "INSERT INTO kv(key, kind, value) VALUES($key, $kind, $value) " +
-            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        _upsertValue = _upsert.Parameters.Add("$value", SqliteType.Blob);
-
-        _delete = connection.CreateCommand();
-        _delete.CommandText = "DELETE FROM kv WHERE key = $key";
-        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
-
-        _deleteAll = connection.CreateCommand();
-        _deleteAll.CommandText = "DELETE FROM kv";
-
-        // IMMEDIATE: the write lock is taken up front, so a commit never fails half-way on a reader's lock.
-        _begin = connection.CreateCommand();
-        _begin.CommandText = "BEGIN IMMEDIATE";
-        _commit = connection.CreateCommand();
-        _commit.CommandText = "COMMIT";
-        _rollback = connection.CreateCommand();
-        _rollback.CommandText = "ROLLBACK";
+        _statements = new SaveStatements(connection);
+        // Every page of the ring is touched once here, so no write call meets a page the system has yet to give.
+        for (var i = 0; i < RingSize; i++)
+        {
+            _ring[i].Kind = PendingKind.Write;
+        }
     }
 
     /// <summary>Starts the writer; from here on only the writer uses the connection (test hooks take its lock).</summary>
@@ -121,6 +124,15 @@ internal sealed class SqliteStore : IKeyValueStore
         _writer = new Thread(WriteLoop) { IsBackground = true, Name = "Save writer" };
         _writer.Start();
     }
+
+    /// <summary>Bytes the writer thread allocated while it took and committed writes (none in steady play: no collection starts there).</summary>
+    internal long WriterAllocatedBytes => Volatile.Read(ref _writerBytes);
+
+    /// <summary>Writes the writer has taken from the ring so far (committed, or being committed).</summary>
+    internal long Taken => Volatile.Read(ref _taken);
+
+    /// <summary>Writes that found the ring full and waited for the writer to make room.</summary>
+    internal int RoomWaits => Volatile.Read(ref _roomWaits);
 
     /// <summary>Checkpoints done off the game thread so far.</summary>
     public int Checkpoints => _checkpointer?.Completed ?? 0;
@@ -444,14 +456,14 @@ internal sealed class SqliteStore : IKeyValueStore
     {
         if (_values.Remove(key))
         {
-            Queue(key, Stored.Deleted);
+            Queue(PendingKind.Write, key, Stored.Deleted, default);
         }
     }
 
     public void DeleteAll()
     {
         _values.Clear();
-        Queue(null, Stored.Deleted);
+        Queue(PendingKind.DeleteAll, null, Stored.Deleted, default);
     }
 
     public IReadOnlyList<string> Keys() => _values.Keys.OrderBy(k => k, StringComparer.Ordinal).ToList();
@@ -475,7 +487,7 @@ internal sealed class SqliteStore : IKeyValueStore
     /// </summary>
     public bool EndFrame(TimeSpan longestWait)
     {
-        var target = _queued;
+        var target = _tail;
         // Waited for only when the writer holds them already (a commit takes some tens of microseconds); before it
         // has looked, the wait would be for its next look, up to a millisecond.
         if (Volatile.Read(ref _handled) < target && longestWait > TimeSpan.Zero && Volatile.Read(ref _taken) >= target)
@@ -483,7 +495,7 @@ internal sealed class SqliteStore : IKeyValueStore
             // Spun, never yielded: on a busy machine a yield can give the processor away for milliseconds.
             var start = Stopwatch.GetTimestamp();
             var budget = (long)(longestWait.TotalSeconds * Stopwatch.Frequency);
-            while (Volatile.Read(ref _handled) < target && Volatile.Read(ref _writerAlive) && Stopwatch.GetTimestamp() - start < budget)
+            while (Volatile.Read(ref _handled) < target && _writerAlive && Stopwatch.GetTimestamp() - start < budget)
             {
                 Thread.SpinWait(20);
             }
@@ -499,11 +511,12 @@ internal sealed class SqliteStore : IKeyValueStore
     /// </summary>
     public void Flush()
     {
+        var target = _tail;
         lock (_gate)
         {
-            var target = _queued;
+            // Wakes the writer from its nap rather than waiting for its next look.
             Monitor.PulseAll(_gate);
-            while (_handled < target && _writerAlive)
+            while (Volatile.Read(ref _handled) < target && _writerAlive)
             {
                 Monitor.Wait(_gate);
             }
@@ -545,11 +558,15 @@ internal sealed class SqliteStore : IKeyValueStore
     private void Put(string key, Stored value)
     {
         _values[key] = value;
-        Queue(key, value);
+        Queue(PendingKind.Write, key, value, default);
     }
 
-    /// <summary>Hands a write to the writer thread; <paramref name="key"/> null deletes every key. Allocates nothing.</summary>
-    private void Queue(string? key, Stored value)
+    /// <summary>
+    /// Hands a write to the writer thread: fills the next slot of the ring and moves the tail past it. Takes no
+    /// lock, wakes nobody and allocates nothing; the writer looks every millisecond. (Waking it would cost the game
+    /// thread a system call, and the woken writer could take the game thread's processor for a while.)
+    /// </summary>
+    private void Queue(PendingKind kind, string? key, Stored value, EventRecord record)
     {
         if (_disposed)
         {
@@ -563,23 +580,40 @@ internal sealed class SqliteStore : IKeyValueStore
             return;
         }
 
-        lock (_gate)
+        var tail = _tail;
+        if (tail - Volatile.Read(ref _head) >= RingSize && !WaitForRoom(tail))
         {
-            if (key is null)
+            return;
+        }
+
+        ref var slot = ref _ring[tail & (RingSize - 1)];
+        slot.Kind = kind;
+        slot.Key = key;
+        slot.Value = value;
+        slot.Event = record;
+        // Published after the slot is filled: the writer reads no slot beyond the tail it sees.
+        Volatile.Write(ref _tail, tail + 1);
+    }
+
+    /// <summary>
+    /// The ring is full: the writer is thousands of writes behind, stuck in one commit (a disk that hangs). The write
+    /// waits for room rather than being lost; false when the writer has stopped (nothing is written any more, and
+    /// the player was told so).
+    /// </summary>
+    private bool WaitForRoom(long tail)
+    {
+        _roomWaits++;
+        while (tail - Volatile.Read(ref _head) >= RingSize)
+        {
+            if (!_writerAlive)
             {
-                // Everything before is void; what follows is written after the deletion.
-                _queue.Clear();
-                _queueDeletesAll = true;
-            }
-            else
-            {
-                _queue[key] = value;
+                return false;
             }
 
-            // The writer is not woken: it looks every millisecond. Waking it would cost the game thread a system
-            // call, and the woken writer could take the game thread's processor for a while.
-            _queued++;
+            Thread.Sleep(1);
         }
+
+        return true;
     }
 
     /// <summary>The writer thread: commits whatever was queued since its last commit as one transaction, at once.</summary>
@@ -589,32 +623,33 @@ internal sealed class SqliteStore : IKeyValueStore
         {
             while (true)
             {
-                long upTo;
-                bool deletesAll;
-                lock (_gate)
+                var upTo = Volatile.Read(ref _tail);
+                if (upTo == _head)
                 {
-                    while (_queue.Count == 0 && !_queueDeletesAll && _queueEvents.Count == 0 && !_stopping)
-                    {
-                        Monitor.Wait(_gate, s_poll);
-                    }
-
-                    if (_queue.Count == 0 && !_queueDeletesAll && _queueEvents.Count == 0)
+                    if (_stopping)
                     {
                         return; // stopping, and nothing is left to write
                     }
 
-                    (_queue, _batch) = (_batch, _queue);
-                    (_queueEvents, _batchEvents) = (_batchEvents, _queueEvents);
-                    deletesAll = _queueDeletesAll;
-                    _queueDeletesAll = false;
-                    upTo = _queued;
-                    _taken = upTo;
+                    lock (_gate)
+                    {
+                        if (Volatile.Read(ref _tail) == _head && !_stopping)
+                        {
+                            Monitor.Wait(_gate, s_poll);
+                        }
+                    }
+
+                    continue;
                 }
 
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
+                var deletesAll = Take(upTo);
+                Volatile.Write(ref _taken, upTo);
                 Commit(deletesAll);
+                Volatile.Write(ref _handled, upTo);
+                Volatile.Write(ref _writerBytes, _writerBytes + GC.GetAllocatedBytesForCurrentThread() - allocated);
                 lock (_gate)
                 {
-                    _handled = upTo;
                     if (_told.Count > 0)
                     {
                         _messages.AddRange(_told);
@@ -643,6 +678,39 @@ internal sealed class SqliteStore : IKeyValueStore
                 Monitor.PulseAll(_gate);
             }
         }
+    }
+
+    /// <summary>
+    /// Moves the ring's slots up to <paramref name="upTo"/> into the batch (the newest value per key; a deletion of
+    /// every key voids what came before it) and frees them. True when every key is to be deleted first.
+    /// </summary>
+    private bool Take(long upTo)
+    {
+        var deletesAll = false;
+        for (var at = _head; at < upTo; at++)
+        {
+            ref var slot = ref _ring[at & (RingSize - 1)];
+            switch (slot.Kind)
+            {
+                case PendingKind.DeleteAll:
+                    // Everything before is void; what follows is written after the deletion.
+                    _batch.Clear();
+                    deletesAll = true;
+                    break;
+                case PendingKind.Event:
+                    _batchEvents.Add(slot.Event);
+                    break;
+                default:
+                    _batch[slot.Key!] = slot.Value;
+                    break;
+            }
+
+            // The slot lets go of its texts, so the ring keeps nothing alive.
+            slot = default;
+        }
+
+        Volatile.Write(ref _head, upTo);
+        return deletesAll;
     }
 
     /// <summary>
@@ -677,12 +745,12 @@ internal sealed class SqliteStore : IKeyValueStore
         {
             lock (_connection)
             {
-                _begin.ExecuteNonQuery();
+                _statements.Begin();
                 try
                 {
                     if (deletesAll)
                     {
-                        _deleteAll.ExecuteNonQuery();
+                        _statements.DeleteAll();
                     }
 
                     foreach (var (key, value) in _batch)
@@ -692,14 +760,15 @@ internal sealed class SqliteStore : IKeyValueStore
 
                     for (var i = 0; i < events; i++)
                     {
-                        InsertEvent(_batchEvents[i]);
+                        var record = _batchEvents[i];
+                        _statements.InsertEvent(record.Time, record.Kind, record.Name, record.Status);
                     }
 
-                    _commit.ExecuteNonQuery();
+                    _statements.Commit();
                 }
                 catch (Exception)
                 {
-                    Rollback();
+                    _statements.Rollback();
                     throw;
                 }
 
@@ -755,74 +824,45 @@ internal sealed class SqliteStore : IKeyValueStore
         Flush();
         lock (_connection)
         {
-            _insertEvent = _connection.CreateCommand();
-            _insertEvent.CommandText = $"INSERT INTO {table}(time, kind, name, status) VALUES ($time, $kind, $name, $status)";
-            _insertEvent.Parameters.Add("$time", SqliteType.Text);
-            _insertEvent.Parameters.Add("$kind", SqliteType.Text);
-            _insertEvent.Parameters.Add("$name", SqliteType.Text);
-            _insertEvent.Parameters.Add("$status", SqliteType.Text);
+            _statements.PrepareEvents(table);
         }
 
         _onEventError = onError;
+        _keepsEvents = true;
     }
 
     /// <summary>Queues one analytics event for the writer (after <see cref="KeepEvents"/>); false once events cannot be written.</summary>
     internal bool QueueEvent(EventRecord record)
     {
-        if (_disposed || _insertEvent is null || Volatile.Read(ref _eventsFailed))
+        if (_disposed || !_keepsEvents || _eventsFailed)
         {
             return false;
         }
 
-        lock (_gate)
-        {
-            _queueEvents.Add(record);
-            _queued++;
-        }
-
+        Queue(PendingKind.Event, null, default, record);
         return true;
-    }
-
-    private void InsertEvent(EventRecord record)
-    {
-        var parameters = _insertEvent!.Parameters;
-        parameters[0].Value = record.Time;
-        parameters[1].Value = record.Kind;
-        parameters[2].Value = record.Name;
-        parameters[3].Value = record.Status;
-        _insertEvent.ExecuteNonQuery();
     }
 
     private void Write(string key, Stored value)
     {
-        if (value.Kind == KindDeleted)
+        switch (value.Kind)
         {
-            _deleteKey.Value = key;
-            _delete.ExecuteNonQuery();
-            return;
-        }
-
-        _upsertKey.Value = key;
-        _upsertKind.Value = value.Kind;
-        // SQLite holds no NaN: it is kept as no value, which reads as a missing key after a restart.
-        _upsertValue.Value = value.Kind switch
-        {
-            KindInt => value.Int,
-            KindFloat => float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float,
-            _ => value.Text!,
-        };
-        _upsert.ExecuteNonQuery();
-    }
-
-    private void Rollback()
-    {
-        try
-        {
-            _rollback.ExecuteNonQuery();
-        }
-        catch (SqliteException)
-        {
-            // SQLite may have rolled back by itself (a full disk does): nothing is open any more.
+            case KindDeleted:
+                _statements.Delete(key);
+                break;
+            case KindInt:
+                _statements.UpsertInteger(key, KindInt, value.Int);
+                break;
+            case KindFloat when float.IsNaN(value.Float):
+                // SQLite holds no NaN: it is kept as no value, which reads as a missing key after a restart.
+                _statements.UpsertNull(key, KindFloat);
+                break;
+            case KindFloat:
+                _statements.UpsertReal(key, KindFloat, value.Float);
+                break;
+            default:
+                _statements.UpsertText(key, KindText, value.Text!);
+                break;
         }
     }
 
@@ -935,9 +975,9 @@ internal sealed class SqliteStore : IKeyValueStore
 
         // Everything written so far is committed before the file closes.
         Flush();
+        _stopping = true;
         lock (_gate)
         {
-            _stopping = true;
             Monitor.PulseAll(_gate);
         }
 
@@ -945,11 +985,7 @@ internal sealed class SqliteStore : IKeyValueStore
         _disposed = true;
         // Its connection closes first, so closing ours (the last) folds the log into the file and removes it.
         _checkpointer?.Dispose();
-        foreach (var command in new[] { _upsert, _delete, _deleteAll, _begin, _commit, _rollback, _insertEvent })
-        {
-            command?.Dispose();
-        }
-
+        _statements.Dispose();
         _connection.Dispose();
     }
 }
