@@ -86,16 +86,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ObjectsDrawn = 0;
 
         var staticDirty = registry.TakeStillChanged();
-        var renderers = registry.Renderers;
         var skins = SkinnedMeshRenderer.Live(world);
+        // Only the renderers outside the still batch are looked at: the engine lists the ones that changed.
+        StillnessTracker.Update(registry, skins, ref staticDirty);
+        var moving = registry.Moving;
         // With no live skin every renderer draws its own mesh: asking each for its skin would walk the components
-        // of a thousand objects every frame for nothing.
+        // of every moving object for nothing.
         var posing = skins.Count > 0;
-        for (var i = 0; i < renderers.Count; i++)
+        for (var i = 0; i < moving.Count; i++)
         {
-            var r = renderers[i];
+            var r = moving[i];
             var mesh = posing ? r.DrawnMesh : r.Mesh;
-            if (StillnessTracker.Track(r, mesh, ref staticDirty) || !Drawable(mesh))
+            if (!Drawable(mesh))
             {
                 continue;
             }
@@ -110,7 +112,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (staticDirty)
         {
-            RebuildStatic(renderers);
+            RebuildStatic(registry.Renderers);
         }
 
         // The camera and light now, so nothing after this changes a transform the other thread may read.

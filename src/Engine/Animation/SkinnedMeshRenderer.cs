@@ -27,7 +27,12 @@ public sealed class SkinnedMeshRenderer : Component
 
     protected internal override void OnEnable() => SkinnedRegistry.Of(GameObject.World).Renderers.Add(this);
 
-    protected internal override void OnDisable() => SkinnedRegistry.Of(GameObject.World).Renderers.Remove(this);
+    protected internal override void OnDisable()
+    {
+        SkinnedRegistry.Of(GameObject.World).Renderers.Remove(this);
+        // A mesh renderer on this object draws its own mesh again (while live, the window looks at it every frame).
+        GetComponent<MeshRenderer>()?.QueueChange();
+    }
 
     /// <summary>Sets the bind poses from where the bones stand now, so the current pose is the rest pose.</summary>
     public void ComputeBindPoses()

@@ -23,6 +23,9 @@ public sealed class Transform : Component
     // The registered colliders on this transform's object, told when it stops being up to date (see MarkDirty).
     internal List<Collider>? _colliders;
 
+    // The live mesh renderers on this transform's object, told the same way (the window's change list).
+    internal RendererSet _renderers;
+
     /// <summary>
     /// Changes on every change of this transform or a parent; renderers use it to skip work. Pulled from the
     /// parents on read, so a change never has to reach every descendant to be seen.
@@ -332,10 +335,12 @@ public sealed class Transform : Component
     /// <summary>
     /// A transform that goes from up to date to out of date tells its colliders, so the physics syncs only the colliders
     /// that moved. A collider's transform is up to date after each sync, so no change is missed: one still out of
-    /// date has told its colliders already.
+    /// date has told its colliders already. Its renderers are told the same way (the window reads each told
+    /// renderer's transform when it looks at it).
     /// </summary>
     private void TellColliders()
     {
+        _renderers.Changed();
         if (_colliders is { Count: > 0 } colliders)
         {
             var physics = GameObject.World.Physics;

@@ -37,7 +37,11 @@ public sealed class Mesh
     {
         Version++;
         RecalculateBounds();
+        Users.Changed();
     }
+
+    /// <summary>The live renderers whose mesh this is.</summary>
+    internal RendererSet Users;
 
     public void RecalculateBounds()
     {

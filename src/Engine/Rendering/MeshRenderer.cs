@@ -3,17 +3,66 @@ namespace WumbleClinic.Engine;
 /// <summary>Draws <see cref="Mesh"/> with <see cref="Material"/> at the object's transform while active and enabled.</summary>
 public class MeshRenderer : Component
 {
-    // The window's bookkeeping for merging still objects into cached batches.
+    // The window's bookkeeping for merging still objects into cached batches (see StillnessTracker).
     internal RenderKey _renderKey;
     internal int _stableFrames;
     internal bool _inStaticBatch;
     internal bool _listed;
+
+    // The window's change list: whether this renderer waits in it, whether it changed in the frame being sorted,
+    // and its place in the order renderers were switched on.
+    internal bool _queued;
+    internal bool _changedThisFrame;
+    internal long _switchedOnAt;
+    private RenderRegistry? _registry;
+    private bool _listening;
+
+    private Mesh? _mesh;
+    private Material? _material;
     private Mesh? _posed;
     private int _posedFrame = -1;
 
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            if (_mesh == value)
+            {
+                return;
+            }
 
-    public Material? Material { get; set; }
+            if (_listening)
+            {
+                _mesh?.Users.Remove(this);
+                value?.Users.Add(this);
+                QueueChange();
+            }
+
+            _mesh = value;
+        }
+    }
+
+    public Material? Material
+    {
+        get => _material;
+        set
+        {
+            if (_material == value)
+            {
+                return;
+            }
+
+            if (_listening)
+            {
+                _material?.Users.Remove(this);
+                value?.Users.Add(this);
+                QueueChange();
+            }
+
+            _material = value;
+        }
+    }
 
     /// <summary>
     /// A hint that the object never moves, so the window merges it with other still scenery at once. Objects
@@ -53,18 +102,34 @@ public class MeshRenderer : Component
         }
     }
 
-    protected internal override void OnEnable() => RenderRegistry.Of(GameObject.World).AddRenderer(this);
+    /// <summary>Puts this renderer on the window's change list (once a frame at most), when a window is watching.</summary>
+    internal void QueueChange()
+    {
+        if (!_queued && _registry is { _tracking: true } registry)
+        {
+            _queued = true;
+            registry._changed.Add(this);
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        var registry = RenderRegistry.Of(GameObject.World);
+        _registry = registry;
+        _listening = true;
+        Transform._renderers.Add(this);
+        _mesh?.Users.Add(this);
+        _material?.Users.Add(this);
+        registry.SwitchedOn(this);
+    }
 
     protected internal override void OnDisable()
     {
-        var registry = RenderRegistry.Of(GameObject.World);
-        registry.RemoveRenderer(this);
-        if (_inStaticBatch)
-        {
-            _inStaticBatch = false;
-            registry.StillChanged = true;
-        }
-
+        _listening = false;
+        Transform._renderers.Remove(this);
+        _mesh?.Users.Remove(this);
+        _material?.Users.Remove(this);
+        _registry?.SwitchedOff(this);
         _stableFrames = 0;
         _renderKey = default;
     }

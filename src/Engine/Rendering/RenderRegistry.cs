@@ -17,6 +17,13 @@ public sealed class RenderRegistry
     internal readonly List<DirectionalLight> _lights = new(4);
     internal readonly List<BlobShadow> _shadows = new(256);
 
+    // The change list, kept once a window watches (StillnessTracker.Update): renderers told of a change since the
+    // last sort, and the live renderers outside the still batch in the order they were switched on.
+    internal readonly List<MeshRenderer> _changed = new(256);
+    internal readonly List<MeshRenderer> _moving = new(1024);
+    internal bool _tracking;
+    private long _switchOns;
+
     private RenderRegistry()
     {
     }
@@ -32,6 +39,12 @@ public sealed class RenderRegistry
 
     public IReadOnlyList<BlobShadow> Shadows => _shadows;
 
+    /// <summary>
+    /// Live renderers drawn outside the still batch this frame, in the order they were switched on (as in
+    /// <see cref="Renderers"/>); filled by <see cref="StillnessTracker.Update"/>.
+    /// </summary>
+    public IReadOnlyList<MeshRenderer> Moving => _moving;
+
     /// <summary>Set when a renderer in the still batch goes away, so the batch is rebuilt (see <see cref="StillnessTracker"/>).</summary>
     public bool StillChanged { get; internal set; }
 
@@ -43,6 +56,69 @@ public sealed class RenderRegistry
         var changed = StillChanged;
         StillChanged = false;
         return changed;
+    }
+
+    internal void SwitchedOn(MeshRenderer r)
+    {
+        AddRenderer(r);
+        r._switchedOnAt = ++_switchOns;
+        if (_tracking)
+        {
+            _moving.Add(r);
+            r.QueueChange();
+        }
+    }
+
+    internal void SwitchedOff(MeshRenderer r)
+    {
+        RemoveRenderer(r);
+        if (r._inStaticBatch)
+        {
+            r._inStaticBatch = false;
+            StillChanged = true;
+        }
+        else if (_tracking)
+        {
+            var at = MovingIndex(r._switchedOnAt);
+            if (at < _moving.Count && _moving[at] == r)
+            {
+                _moving.RemoveAt(at);
+            }
+        }
+    }
+
+    /// <summary>Starts the change list: every live renderer counts as changed, and none is in the still batch yet.</summary>
+    internal void StartTracking()
+    {
+        _tracking = true;
+        _moving.Clear();
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            r._inStaticBatch = false;
+            _moving.Add(r);
+            r.QueueChange();
+        }
+    }
+
+    /// <summary>Where a renderer switched on as <paramref name="order"/> stands, or would stand, in <see cref="Moving"/>.</summary>
+    internal int MovingIndex(long order)
+    {
+        int lo = 0, hi = _moving.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (_moving[mid]._switchedOnAt < order)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
     }
 
     internal static void Add<T>(List<T> list, T item) where T : class

@@ -3,35 +3,83 @@ namespace WumbleClinic.Engine;
 /// <summary>
 /// Decides which renderers belong in a renderer's still (merged, rarely rebuilt) batch: those marked
 /// <see cref="MeshRenderer.Static"/> from their second frame, others after <see cref="PromoteAfterFrames"/> unchanged
-/// frames. Any change to what a renderer draws takes it out again at once and asks for a rebuild.
+/// frames. Any change to what a renderer draws takes it out again at once and asks for a rebuild. The engine hands
+/// over the renderers that may have changed (their transform or a parent's, their mesh or material, or what those
+/// hold, their skin, their switching on), so a frame looks only at those and at the ones outside the still batch.
 /// </summary>
 public static class StillnessTracker
 {
     public const int PromoteAfterFrames = 90;
 
     /// <summary>
-    /// Looks at one live renderer for this frame; returns true when it is drawn from the cached batches and sets
-    /// <paramref name="cacheChanged"/> when their content must be rebuilt.
+    /// Sorts one frame: afterwards <see cref="RenderRegistry.Moving"/> holds the live renderers drawn outside the
+    /// still batch, and <paramref name="cacheChanged"/> is set when the still batch must be rebuilt.
+    /// <paramref name="skins"/> are the live skinned meshes: with any, a renderer draws its <see cref="MeshRenderer.DrawnMesh"/>.
     /// </summary>
-    public static bool Track(MeshRenderer r, Mesh? drawnMesh, ref bool cacheChanged)
+    public static void Update(RenderRegistry registry, IReadOnlyList<SkinnedMeshRenderer> skins, ref bool cacheChanged)
     {
-        var key = RenderKey.Of(r, drawnMesh);
-        if (key != r._renderKey)
+        if (!registry._tracking)
         {
+            registry.StartTracking();
+        }
+
+        var posing = skins.Count > 0;
+        // A live skin bakes a new pose every frame, which no setter announces.
+        for (var i = 0; i < skins.Count; i++)
+        {
+            skins[i].GetComponent<MeshRenderer>()?.QueueChange();
+        }
+
+        var changed = registry._changed;
+        for (var i = 0; i < changed.Count; i++)
+        {
+            var r = changed[i];
+            r._queued = false;
+            if (!r.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            // Read now, so its next change tells this renderer again (a transform tells only when it goes out of date).
+            _ = r.Transform.LocalToWorldMatrix;
+            var key = RenderKey.Of(r, posing ? r.DrawnMesh : r.Mesh);
+            if (key == r._renderKey)
+            {
+                continue;
+            }
+
             r._renderKey = key;
             r._stableFrames = 0;
+            r._changedThisFrame = true;
             if (r._inStaticBatch)
             {
                 r._inStaticBatch = false;
                 cacheChanged = true;
+                registry._moving.Insert(registry.MovingIndex(r._switchedOnAt), r);
             }
         }
-        else if (!r._inStaticBatch && (r.Static || ++r._stableFrames >= PromoteAfterFrames))
+
+        changed.Clear();
+
+        var moving = registry._moving;
+        var kept = 0;
+        for (var i = 0; i < moving.Count; i++)
         {
-            r._inStaticBatch = true;
-            cacheChanged = true;
+            var r = moving[i];
+            if (r._changedThisFrame)
+            {
+                r._changedThisFrame = false;
+            }
+            else if (r.Static || ++r._stableFrames >= PromoteAfterFrames)
+            {
+                r._inStaticBatch = true;
+                cacheChanged = true;
+                continue;
+            }
+
+            moving[kept++] = r;
         }
 
-        return r._inStaticBatch;
+        moving.RemoveRange(kept, moving.Count - kept);
     }
 }

@@ -62,10 +62,10 @@ internal static class CopyFingerprint
         }
     }
 
-    // Not the copy's own state: the world's change clocks that parts copy when they last synced (every copy reads
-    // the same world), and a stopped emitter's cycle clock, slot contents beyond its live count and random word,
+    // Not the copy's own state: the world's change clocks that parts copy when they last synced or switched on (every
+    // copy reads the same world), and a stopped emitter's cycle clock, slot contents beyond its live count and random word,
     // which its next Play and first draw rewrite (whether the sequence restarts is `_seeded`, which is compared).
-    private static readonly HashSet<string> s_worldClocks = new() { "_surfaceVersion", "_syncedVersion", "_bodyEpoch" };
+    private static readonly HashSet<string> s_worldClocks = new() { "_surfaceVersion", "_syncedVersion", "_bodyEpoch", "_switchedOnAt" };
     private static readonly HashSet<string> s_emitterScratch = new()
     {
         "_positions", "_velocities", "_ages", "_lifetimes", "_sizes", "_colors", "_cycleTime", "_nextBurst", "_rng",
@@ -112,7 +112,7 @@ internal static class CopyFingerprint
     }
 
     // Content shared by every copy (meshes, materials, the world) is named, not opened.
-    private static bool IsShared(object v) => v is Mesh or Material or World || v.GetType().Namespace?.StartsWith("System", StringComparison.Ordinal) == true;
+    private static bool IsShared(object v) => v is Mesh or Material or World or RenderRegistry || v.GetType().Namespace?.StartsWith("System", StringComparison.Ordinal) == true;
 
     private static IEnumerable<FieldInfo> AllFields(Type type)
     {
