@@ -107,13 +107,24 @@ public sealed class CodeWarmUp
     /// <summary>
     /// Library code that this processor's vector units make the runtime compile rather than take precompiled, and
     /// that our bodies do not name: the vector sine and cosine behind rotations from Euler angles, which the
-    /// optimized rotation code calls once it has replaced the precompiled one.
+    /// optimized rotation code calls once it has replaced the precompiled one; the vectors an array fill of
+    /// numbers builds three calls below the fill our bodies name (the path tables' first fill in play).
     /// </summary>
     private void PrepareLibraryMath()
     {
         if (typeof(Vector128).GetMethod(nameof(Vector128.SinCos), [typeof(Vector128<float>)]) is { } sinCos)
         {
             Prepare(sinCos, InstantiationDepth + 1);
+        }
+
+        var fill = typeof(Array).GetMethods(BindingFlags.Public | BindingFlags.Static)
+            .FirstOrDefault(m => m.Name == nameof(Array.Fill) && m.IsGenericMethodDefinition && m.GetParameters().Length == 2);
+        foreach (var number in (Type[])[typeof(float), typeof(int)])
+        {
+            if (fill is not null && Close(() => fill.MakeGenericMethod(number)) is { } closed)
+            {
+                Prepare(closed, InstantiationDepth + 2);
+            }
         }
     }
 
@@ -295,10 +306,11 @@ public sealed class CodeWarmUp
         {
             foreach (var named in GenericCallees(method))
             {
-                if (named.DeclaringType is { } type && _assemblies.Contains(type.Assembly))
+                if (named.DeclaringType is { } type && (_assemblies.Contains(type.Assembly) || IsStructEnumerator(type)))
                 {
                     // One of our generic types: the rest of its methods are called through its base or its
-                    // interfaces, which no body names. (A library type's methods are prepared as bodies name them.)
+                    // interfaces, which no body names. (A library type's methods are prepared as bodies name them,
+                    // but for a collection's struct enumerator, whose disposal a foreach calls through IDisposable.)
                     PrepareType(type, depth - 1);
                 }
                 else
@@ -309,6 +321,8 @@ public sealed class CodeWarmUp
             }
         }
     }
+
+    private static bool IsStructEnumerator(Type type) => type is { IsValueType: true, IsNested: true, IsConstructedGenericType: true, Name: "Enumerator" };
 
     private static RuntimeTypeHandle[] Instantiation(MethodBase method)
     {

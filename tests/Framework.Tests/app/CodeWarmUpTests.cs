@@ -8,7 +8,7 @@ namespace WumbleClinic.Framework.Tests.App;
 public class CodeWarmUpTests
 {
     // One fixture per case, each called by its case only, so nothing else has compiled it first.
-    public static TheoryData<string> Cases => ["new virtual", "override", "static with a loop", "list of a struct", "generic type built and called through its base"];
+    public static TheoryData<string> Cases => ["new virtual", "override", "static with a loop", "list of a struct", "generic type built and called through its base", "foreach over a list of a struct"];
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -40,6 +40,7 @@ public class CodeWarmUpTests
         "static with a loop" => ([typeof(Loops)], static () => Loops.Sum(50)),
         "list of a struct" => ([typeof(Lists), typeof(Spot)], static () => Lists.Fill(40)),
         "generic type built and called through its base" => ([typeof(Builds), typeof(Job), typeof(Spot)], static () => Builds.Make().Run()),
+        "foreach over a list of a struct" => ([typeof(Walks), typeof(Step)], static () => Walks.Sum(5)),
         _ => throw new ArgumentException(@case),
     };
 
@@ -112,5 +113,29 @@ public class CodeWarmUpTests
     {
         [MethodImpl(MethodImplOptions.NoInlining)]
         public static Job Make() => new Carry<Spot>(new Spot(1, 2));
+    }
+
+    public readonly record struct Step(int Length);
+
+    public static class Walks
+    {
+        // The enumerator's disposal is called through IDisposable, which the body names for no type of its own.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Sum(int n)
+        {
+            var steps = new List<Step>();
+            for (var i = 1; i <= n; i++)
+            {
+                steps.Add(new Step(i));
+            }
+
+            var sum = 0;
+            foreach (var step in steps)
+            {
+                sum += step.Length;
+            }
+
+            return sum;
+        }
     }
 }
