@@ -48,28 +48,46 @@ public sealed class Money : Component
     /// </summary>
     internal static Money Take(ref Pool? pool, Template template, Transform? parent)
     {
-        pool ??= Pool.Create(template, 0, "Pool_" + template.Name);
-        var piece = pool.Get<Money>() ?? throw new InvalidOperationException($"Template '{template.Name}' has no Money.");
+        var piece = PoolOf(ref pool, template).Get<Money>() ?? throw new InvalidOperationException($"Template '{template.Name}' has no Money.");
         piece.Place(parent);
         return piece;
     }
 
+    /// <summary>The pool <paramref name="pool"/> of pieces of <paramref name="template"/>, made on first use.</summary>
+    internal static Pool PoolOf(ref Pool? pool, Template template) => pool ??= Pool.Create(template, 0, "Pool_" + template.Name);
+
     /// <summary>
-    /// A piece from the one pool <paramref name="template"/> has in this world for brief drops (made on first use):
-    /// the purchase zones share it, since the nurse drains one zone at a time and a pool per zone would each grow
-    /// to the same few pieces.
+    /// A piece at the top of the scene from the one pool <paramref name="template"/> has in <paramref name="world"/>
+    /// for brief drops (made on first use): the purchase zones share it, since the nurse drains one zone at a time
+    /// and a pool per zone would each grow to the same few pieces. It flies under no zone, since a zone that is
+    /// bought hides at once and would take its pieces in flight with it, stopped and never given back.
     /// </summary>
-    internal static Money TakeShared(Template template, Transform parent)
+    internal static Money TakeShared(Template template, World world)
     {
-        var pools = s_sharedPools.GetValue(parent.GameObject.World, static _ => new Dictionary<Template, Pool>());
+        Pool? pool = SharedPool(template, world);
+        return Take(ref pool, template, null);
+    }
+
+    /// <summary>Fills the shared pool of <paramref name="template"/> up to <paramref name="count"/> waiting pieces at once.</summary>
+    internal static void ReserveShared(Template template, World world, int count)
+    {
+        var pool = SharedPool(template, world);
+        while (pool.GrowTowards(count) is not null)
+        {
+        }
+    }
+
+    private static Pool SharedPool(Template template, World world)
+    {
+        var pools = s_sharedPools.GetValue(world, static _ => new Dictionary<Template, Pool>());
         if (!pools.TryGetValue(template, out var pool) || !pool.IsAlive())
         {
             pool = null;
         }
 
-        var piece = Take(ref pool, template, parent);
-        pools[template] = pool!;
-        return piece;
+        var shared = PoolOf(ref pool, template);
+        pools[template] = shared;
+        return shared;
     }
 
     /// <summary>Back to the pool the piece came from (or gone, for a piece made without one).</summary>

@@ -19,6 +19,9 @@ public sealed class MoneyStorage : SaveableObject
     private const float GatherPieceDelay = 0.03f;
     private const float LumpPieceDelay = 0.02f;
 
+    // Pieces flying to or from the pile at most beside a full grid (payments beyond it, collected excess).
+    private const int PiecesInFlight = 16;
+
     internal Trigger? _trigger;
     internal Transform? _moneyParent;
     internal Template? _prefab;
@@ -44,6 +47,7 @@ public sealed class MoneyStorage : SaveableObject
     private Vector3 _emptyPos;
     private int _moneyCount;
     private readonly SavingData _record = new();
+    private bool _poolFilled;
 
     public Vector3 PaymentPosition => _paymentPoint!.Position;
 
@@ -115,6 +119,18 @@ public sealed class MoneyStorage : SaveableObject
         _stack = new Stack<Money>(Capacity);
         Load();
         LayOut();
+    }
+
+    /// <summary>
+    /// Fills the pile's pool ahead of need, one piece a frame, up to a full grid and the pieces in flight: a pile
+    /// that reaches a new height in play then takes parked pieces instead of building new ones.
+    /// </summary>
+    protected override void OnUpdate()
+    {
+        if (!_poolFilled && _prefab is not null)
+        {
+            _poolFilled = Money.PoolOf(ref _pool, _prefab).GrowTowards(Capacity + PiecesInFlight) is null;
+        }
     }
 
     protected override void OnEnable()

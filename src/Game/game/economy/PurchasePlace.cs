@@ -38,9 +38,17 @@ public sealed class PurchasePlace : SaveableObject
 
     public int CurrentCost => _currentCost;
 
+    // Pieces a drain has in flight at most: each flies a little longer than the ticks come.
+    private const int PiecesInFlight = 8;
+
     protected override void OnCreate()
     {
         _takeMoneyDelayInstruction = new WaitSeconds(_takeMoneyDelay);
+        if (_prefab is not null)
+        {
+            // Made with the scene, so a drain in play only takes parked pieces.
+            Money.ReserveShared(_prefab, GameObject.World, PiecesInFlight);
+        }
     }
 
     protected override void OnEnable()
@@ -165,12 +173,13 @@ public sealed class PurchasePlace : SaveableObject
             return;
         }
 
-        var piece = Money.TakeShared(_prefab, Transform);
+        // The piece flies at the top of the scene (so its local moves are world moves) to a point in the zone.
+        var piece = Money.TakeShared(_prefab, GameObject.World);
         piece.Transform.SetPositionAndRotation(player.Transform.Position + Vector3.UnitY, Money.RandomRotation());
         piece.LocalRotateTo(Money.RandomRotation(), _moneySpendAnimationDuration);
         piece.ScaleTo(piece.Transform.LocalScale * 0.5f, _moneySpendAnimationDuration);
         var r = Rng.InsideUnitSphere;
-        piece.LocalJumpTo(new Vector3(r.X, 0f, r.Z), 0.3f, Ease.OutSine, _moneySpendAnimationDuration)
+        piece.LocalJumpTo(Transform.TransformPoint(new Vector3(r.X, 0f, r.Z)), 0.3f, Ease.OutSine, _moneySpendAnimationDuration)
             .OnComplete(piece.ReleaseCallback);
     }
 

@@ -27,6 +27,26 @@ public class MoneyStorageTests
     }
 
     [Fact]
+    public void ThePilesPoolIsFilledAheadSoPaymentsToAFullGridBuildNoPiece()
+    {
+        using var scene = new PileTestScene(_store);
+        var capacity = scene.Storage.Capacity;
+        scene.Host.Step(10);
+        var pool = scene.Host.World.Objects.Select(o => o.GetComponent<Framework.App.Pool>()).Single(p => p is not null)!;
+        // One piece a frame, while the pile waits.
+        Assert.Equal(10, pool.AllItems.Count);
+
+        scene.Host.Step(capacity + 30);
+        var filled = pool.AllItems.Count;
+        Assert.InRange(filled, capacity, capacity + 20);
+
+        scene.Storage.AddMoney(scene.Client, 25 * (capacity + 5));
+        scene.Host.StepSeconds(40f);
+        Assert.Equal(capacity, scene.Storage.PieceCount);
+        Assert.Equal(filled, pool.AllItems.Count);
+    }
+
+    [Fact]
     public void PaidPiecesComeOneByOneAndLandOnTheGrid()
     {
         using var scene = new PileTestScene(_store);

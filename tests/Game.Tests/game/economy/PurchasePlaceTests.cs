@@ -103,9 +103,9 @@ public class PurchasePlaceTests
         Assert.Equal(88, scene.Wallet.Money);
         Assert.Equal("{\"IsUnlocked\":true}", _store.GetString("Saved_" + PurchaseScene.LockId));
 
-        // The last tick's piece fell under the zone as it closed; it is not left behind.
+        // The last tick's piece was in flight as the zone closed: it still lands and goes back to its pool.
         scene.Host.StepSeconds(1f);
-        Assert.Null(scene.Zone.Transform.Find("Money"));
+        Assert.Empty(scene.DropPool.ActiveItems);
     }
 
     [Fact]
@@ -114,17 +114,19 @@ public class PurchasePlaceTests
         using var scene = new PurchaseScene(_store, price: 100, money: 5);
         scene.Enter();
         scene.Host.StepUntil(() => scene.Wallet.Money == 0);
-        var piece = scene.Zone.Transform.Children.FirstOrDefault(c => c.GetComponent<WumbleClinic.Game.Economy.Money>() is not null);
-        Assert.NotNull(piece);
+        var piece = Assert.Single(scene.DropPool.ActiveItems).Transform;
         // One frame into its jump: about a metre up, where it left the nurse.
-        Assert.InRange(piece!.Position.Y, 0.9f, 1.2f);
+        Assert.InRange(piece.Position.Y, 0.9f, 1.2f);
 
         scene.Host.Step(15);
         Assert.True(piece.IsAlive() && piece.GameObject.ActiveInHierarchy);
         Assert.InRange(piece.LocalScale.X, 0.5f, 0.99f);
+        Assert.InRange(MathF.Abs(piece.Position.X), 0f, 1f);
+        Assert.InRange(MathF.Abs(piece.Position.Z), 0f, 1f);
         scene.Host.Step(5);
-        // Gone from the zone, back in its pool.
+        // Gone from the zone, back in its pool, which the zone filled as the scene was built.
         Assert.False(piece.GameObject.ActiveInHierarchy);
-        Assert.NotEqual(scene.Zone.Transform, piece.Parent);
+        Assert.Equal(scene.DropPool.Transform, piece.Parent);
+        Assert.Equal(8, scene.DropPool.AllItems.Count);
     }
 }

@@ -69,6 +69,9 @@ internal sealed class PurchaseScene : IDisposable
 
     public List<string> Feedback { get; } = new();
 
+    /// <summary>The pool the zones' dropped pieces come from and go back to.</summary>
+    public Pool DropPool => Host.World.Objects.Select(o => o.GetComponent<Pool>()).Single(p => p is { Prefab.Name: "Money" })!;
+
     public string Price => Zone.GetComponentInChildren<PurchasePlaceView>(includeInactive: true)!._txtPrice!.Value;
 
     public float Fill => Zone.GetComponentInChildren<PurchasePlaceView>(includeInactive: true)!._imgFill!.FillAmount;
