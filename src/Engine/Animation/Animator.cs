@@ -5,7 +5,10 @@ namespace WumbleClinic.Engine;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<int, Parameter> _parameters = new();
+    // A character sets and reads a handful of parameters every frame: a short list searched in place beats hashing.
+    private int[] _ids = new int[8];
+    private Parameter[] _values = new Parameter[8];
+    private int _count;
     private readonly List<string> _layerNames = new();
     private readonly List<float> _layerWeights = new();
     private readonly List<float> _layerStartWeights = new();
@@ -47,11 +50,11 @@ public sealed class Animator : Component
 
     public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
 
-    public void SetInteger(int id, int value) => _parameters[id] = new Parameter(AnimatorParameterType.Int, value, value);
+    public void SetInteger(int id, int value) => Put(id, new Parameter(AnimatorParameterType.Int, value, value));
 
     public int GetInteger(string name) => GetInteger(StringToHash(name));
 
-    public int GetInteger(int id) => _parameters.TryGetValue(id, out var p) ? p.Int : 0;
+    public int GetInteger(int id) => IndexOf(id) is var i and >= 0 ? _values[i].Int : 0;
 
     public void SetTrigger(string name) => SetTrigger(StringToHash(name));
 
@@ -71,18 +74,19 @@ public sealed class Animator : Component
 
     public bool ConsumeTrigger(int id)
     {
-        if (!_parameters.TryGetValue(id, out var p) || p.Value == 0f)
+        var i = IndexOf(id);
+        if (i < 0 || _values[i].Value == 0f)
         {
             return false;
         }
 
-        _parameters[id] = p with { Value = 0f, Int = 0 };
+        _values[i] = _values[i] with { Value = 0f, Int = 0 };
         return true;
     }
 
-    public bool HasParameter(string name) => _parameters.ContainsKey(StringToHash(name));
+    public bool HasParameter(string name) => HasParameter(StringToHash(name));
 
-    public bool HasParameter(int id) => _parameters.ContainsKey(id);
+    public bool HasParameter(int id) => IndexOf(id) >= 0;
 
     /// <summary>Adds a layer, or returns the index of the one with this name.</summary>
     public int AddLayer(string name, float weight = 0f)
@@ -105,7 +109,9 @@ public sealed class Animator : Component
     /// </summary>
     public void ResetParameters()
     {
-        _parameters.Clear();
+        Array.Clear(_ids, 0, _count);
+        Array.Clear(_values, 0, _count);
+        _count = 0;
         for (var i = 0; i < _layerWeights.Count; i++)
         {
             _layerWeights[i] = _layerStartWeights[i];
@@ -129,9 +135,40 @@ public sealed class Animator : Component
     /// <summary>0 for an unknown index.</summary>
     public float GetLayerWeight(int index) => index >= 0 && index < _layerWeights.Count ? _layerWeights[index] : 0f;
 
-    private void Set(int id, AnimatorParameterType type, float value) => _parameters[id] = new Parameter(type, value, (int)value);
+    private void Set(int id, AnimatorParameterType type, float value) => Put(id, new Parameter(type, value, (int)value));
 
-    private float Get(int id) => _parameters.TryGetValue(id, out var p) ? p.Value : 0f;
+    private float Get(int id) => IndexOf(id) is var i and >= 0 ? _values[i].Value : 0f;
+
+    private int IndexOf(int id)
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            if (_ids[i] == id)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private void Put(int id, Parameter value)
+    {
+        var i = IndexOf(id);
+        if (i < 0)
+        {
+            if (_count == _ids.Length)
+            {
+                Array.Resize(ref _ids, _count * 2);
+                Array.Resize(ref _values, _count * 2);
+            }
+
+            i = _count++;
+            _ids[i] = id;
+        }
+
+        _values[i] = value;
+    }
 
     /// <summary>Ints are kept apart from the float so large values survive.</summary>
     private readonly record struct Parameter(AnimatorParameterType Type, float Value, int Int);

@@ -17,6 +17,11 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
 
+    // The inverse of _localToWorld, made when first asked for after a refresh: a parent that stays put is inverted
+    // once, not at every placement of a child in world space (agents walking, poses).
+    private Matrix4x4 _worldToLocal;
+    private bool _inverseValid;
+
     // When this transform's own placement (or its parent) last changed, on its world's change clock.
     private long _changedAt;
 
@@ -155,8 +160,13 @@ public sealed class Transform : Component
         get
         {
             Refresh();
-            Matrix4x4.Invert(_localToWorld, out var inv);
-            return inv;
+            if (!_inverseValid)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _inverseValid = true;
+            }
+
+            return _worldToLocal;
         }
     }
 
@@ -371,6 +381,7 @@ public sealed class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
 
+        _inverseValid = false;
         _dirty = false;
     }
 }

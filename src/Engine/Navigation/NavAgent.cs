@@ -553,9 +553,11 @@ public sealed class NavAgent : Component
     {
         var n = agents.Count;
         var pos = physics.AgentPositions(n);
+        var radius = physics.AgentRadii(n);
         for (var i = 0; i < n; i++)
         {
             pos[i] = agents[i].IsActiveAndEnabled ? agents[i].Transform.Position : new Vector3(float.NaN);
+            radius[i] = agents[i].Radius;
         }
 
         var moved = false;
@@ -567,12 +569,13 @@ public sealed class NavAgent : Component
             }
 
             var a = agents[i];
+            var ra = radius[i];
             for (var j = i + 1; j < n; j++)
             {
-
+                // Positions and radii from arrays: most pairs are far apart, and this test is all they cost.
                 var dx = pos[j].X - pos[i].X;
                 var dz = pos[j].Z - pos[i].Z;
-                var min = a.Radius + agents[j].Radius;
+                var min = ra + radius[j];
                 var d2 = dx * dx + dz * dz;
                 if (!(d2 < min * min) || Nested(a, agents[j]) || a._passThrough > 0f || agents[j]._passThrough > 0f)
                 {

@@ -84,6 +84,18 @@ public sealed class PhysicsWorld
         return _agentPositions;
     }
 
+    private float[] _agentRadii = new float[64];
+
+    internal float[] AgentRadii(int n)
+    {
+        if (_agentRadii.Length < n)
+        {
+            _agentRadii = new float[n * 2];
+        }
+
+        return _agentRadii;
+    }
+
     /// <summary>Where the next round of agent planning starts.</summary>
     internal int PlanCursor { get; set; }
 

@@ -51,6 +51,26 @@ public class AnimationTests
     }
 
     [Fact]
+    public void ManyParametersEachKeepTheirLastValue()
+    {
+        using var host = new HeadlessHost();
+        Animator? an = null;
+        host.LoadScene("A", () => an = new GameObject("A").AddComponent<Animator>());
+        for (var round = 0; round < 3; round++)
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                an!.SetFloat("P" + i, i + round * 100);
+            }
+        }
+
+        Assert.All(Enumerable.Range(0, 20), i => Assert.Equal(i + 200f, an!.GetFloat("P" + i)));
+        an!.ResetParameters();
+        an.SetBool("P19", true);
+        Assert.Equal((false, 1f), (an.HasParameter("P0"), an.GetFloat("P19")));
+    }
+
+    [Fact]
     public void SkinnedMeshBendsWithItsBoneAndAMeshColliderFollows()
     {
         using var host = new HeadlessHost();

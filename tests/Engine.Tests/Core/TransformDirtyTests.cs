@@ -46,4 +46,40 @@ public class TransformDirtyTests
         Assert.Equal(0f, p.Z, 4);
         Assert.Equal(seen, hand.Version);
     }
+
+    /// <summary>
+    /// A world placement under a parent goes through the parent's inverse, which is kept between placements: any
+    /// change up the tree must still reach it, read in between or not.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWorldPlacementUnderAParentFollowsEveryChangeAboveIt(bool readBetween)
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("root").Transform;
+        var arm = new GameObject("arm", root).Transform;
+        var hand = new GameObject("hand", arm).Transform;
+        var target = new Vector3(1f, 2f, 3f);
+        var changes = new Action[]
+        {
+            () => arm.LocalPosition = new Vector3(4f, 0f, 0f),
+            () => root.Position = new Vector3(0f, 0f, -2f),
+            () => root.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f),
+            () => arm.LocalScale = new Vector3(2f, 0.5f, 1f),
+            () => arm.SetParent(null),
+        };
+        foreach (var change in changes)
+        {
+            hand.Position = target;
+            change();
+            if (readBetween)
+            {
+                _ = hand.Position;
+            }
+
+            hand.Position = target;
+            Assert.True(Vector3.Distance(target, hand.Position) < 1e-4f, $"{hand.Position} after a change");
+        }
+    }
 }
