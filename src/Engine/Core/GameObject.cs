@@ -7,6 +7,12 @@ namespace WumbleClinic.Engine;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> _components = new(4);
+
+    // The body a collider on this object or below would move with, as far as this object's own components go:
+    // its first live rigid body, else its first live character controller or agent (see Collider.FindBody).
+    // Worked out when asked after any of its components came, went, or switched on or off.
+    internal bool _bodyKnown;
+    internal Component? _body;
     private bool _activeSelf;
     internal bool _activeInHierarchy;
     internal bool _pendingDestroy;
@@ -83,6 +89,7 @@ public sealed class GameObject : EngineObject
         var component = new T();
         component.Attach(this);
         _components.Add(component);
+        _bodyKnown = false;
         World.RegisterComponent(component);
         configure?.Invoke(component);
         World.RefreshComponent(component);
@@ -99,6 +106,7 @@ public sealed class GameObject : EngineObject
         var component = new T();
         component.Attach(this);
         _components.Add(component);
+        _bodyKnown = false;
         World.RegisterComponent(component);
         configure(component, state);
         World.RefreshComponent(component);
@@ -285,4 +293,37 @@ public sealed class GameObject : EngineObject
     }
 
     public override string ToString() => Name;
+
+    /// <summary>This object's own body for the colliders on it and below (see <see cref="_body"/>).</summary>
+    internal Component? OwnBody()
+    {
+        if (!_bodyKnown)
+        {
+            _body = null;
+            Component? other = null;
+            foreach (var c in _components)
+            {
+                if (!c._live)
+                {
+                    continue;
+                }
+
+                if (c is Rigidbody)
+                {
+                    _body = c;
+                    break;
+                }
+
+                if (other is null && c is CharacterController or NavAgent)
+                {
+                    other = c;
+                }
+            }
+
+            _body ??= other;
+            _bodyKnown = true;
+        }
+
+        return _body;
+    }
 }

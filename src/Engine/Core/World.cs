@@ -281,6 +281,7 @@ public sealed class World
         if (shouldLive && !c._live)
         {
             c._live = true;
+            go._bodyKnown = false;
             c.OnEnable();
             if (!c._started && !c._pendingStart)
             {
@@ -291,6 +292,7 @@ public sealed class World
         else if (!shouldLive && c._live)
         {
             c._live = false;
+            go._bodyKnown = false;
             c.OnDisable();
         }
     }
@@ -388,6 +390,7 @@ public sealed class World
                 if (c._live)
                 {
                     c._live = false;
+                    go._bodyKnown = false;
                     c.OnDisable();
                 }
             }
@@ -423,6 +426,7 @@ public sealed class World
         if (c._live)
         {
             c._live = false;
+            c.GameObject._bodyKnown = false;
             c.OnDisable();
         }
 
@@ -433,6 +437,7 @@ public sealed class World
 
         c.IsDestroyed = true;
         c.GameObject._components.Remove(c);
+        c.GameObject._bodyKnown = false;
         _compactNeeded = true;
     }
 

@@ -156,28 +156,9 @@ public abstract class Collider : Component
         // The nearest object up the tree with a body wins; on one object a rigid body comes first.
         for (var t = Transform; t is not null; t = t.Parent)
         {
-            Component? other = null;
-            foreach (var c in t.GameObject._components)
+            if (t.GameObject.OwnBody() is { } body)
             {
-                if (!c._live)
-                {
-                    continue;
-                }
-
-                if (c is Rigidbody)
-                {
-                    return c;
-                }
-
-                if (other is null && c is CharacterController or NavAgent)
-                {
-                    other = c;
-                }
-            }
-
-            if (other is not null)
-            {
-                return other;
+                return body;
             }
         }
 
