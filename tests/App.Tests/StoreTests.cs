@@ -423,6 +423,7 @@ public sealed class StoreTests : IDisposable
 
         Assert.Equal(1199, last);
         Assert.True(s.Checkpoints > 0);
+        Assert.Equal(0, s.CheckpointAllocatedBytes);
     }
 
     public static TheoryData<string> UnreadableFiles => new() { "garbage", "foreign table", "truncated" };

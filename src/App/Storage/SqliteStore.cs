@@ -137,6 +137,9 @@ internal sealed class SqliteStore : IKeyValueStore
     /// <summary>Checkpoints done off the game thread so far.</summary>
     public int Checkpoints => _checkpointer?.Completed ?? 0;
 
+    /// <summary>Bytes those checkpoints allocated.</summary>
+    internal long CheckpointAllocatedBytes => _checkpointer?.AllocatedBytes ?? 0;
+
     /// <summary>The file this store writes.</summary>
     public string Path => _connection.DataSource;
 

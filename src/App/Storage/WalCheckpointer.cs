@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace WumbleClinic.App;
 
@@ -45,6 +46,11 @@ internal sealed class WalCheckpointer : IDisposable
     /// <summary>Checkpoints the thread has finished.</summary>
     public int Completed => _completed;
 
+    private long _allocated;
+
+    /// <summary>Bytes allocated by the checkpoints so far (none: no collection starts here).</summary>
+    public long AllocatedBytes => Volatile.Read(ref _allocated);
+
     /// <summary>Called after each commit of <paramref name="writes"/> writes, on the store's writer thread; allocates nothing.</summary>
     public void NoteWrites(int writes)
     {
@@ -62,8 +68,11 @@ internal sealed class WalCheckpointer : IDisposable
         {
             using var connection = new SqliteConnection(_connectionString);
             connection.Open();
-            using var checkpoint = connection.CreateCommand();
-            checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+            var db = connection.Handle!;
+            // Run on the handle, like the writer's statements: the client library's command allocates at every
+            // run, and a collection started here would pause the game thread too. Finalized before the connection closes.
+            Check(raw.sqlite3_prepare_v2(db, "PRAGMA wal_checkpoint(PASSIVE)", out var prepared), db);
+            using var checkpoint = prepared;
             while (!_stopping)
             {
                 var pending = Volatile.Read(ref _pending);
@@ -83,7 +92,9 @@ internal sealed class WalCheckpointer : IDisposable
                 if (!_stopping)
                 {
                     Interlocked.Add(ref _pending, -pending);
-                    checkpoint.ExecuteNonQuery();
+                    var allocated = GC.GetAllocatedBytesForCurrentThread();
+                    Checkpoint(checkpoint, db);
+                    Volatile.Write(ref _allocated, _allocated + GC.GetAllocatedBytesForCurrentThread() - allocated);
                     _completed++;
                 }
             }
@@ -92,6 +103,29 @@ internal sealed class WalCheckpointer : IDisposable
         {
             // Nothing is lost (the log keeps every commit); the store goes back to checkpointing on commit.
             _failed = true;
+        }
+    }
+
+    /// <summary>Runs the checkpoint through its one result row; throws the library's exception when it fails.</summary>
+    private static void Checkpoint(sqlite3_stmt checkpoint, sqlite3 db)
+    {
+        int rc;
+        while ((rc = raw.sqlite3_step(checkpoint)) == raw.SQLITE_ROW)
+        {
+        }
+
+        raw.sqlite3_reset(checkpoint);
+        if (rc != raw.SQLITE_DONE)
+        {
+            SqliteException.ThrowExceptionForRC(rc, db);
+        }
+    }
+
+    private static void Check(int rc, sqlite3 db)
+    {
+        if (rc != raw.SQLITE_OK)
+        {
+            SqliteException.ThrowExceptionForRC(rc, db);
         }
     }
 
