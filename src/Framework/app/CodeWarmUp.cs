@@ -317,10 +317,49 @@ public sealed class CodeWarmUp
                 {
                     // Calls within one type (a list's add, its growth) do not count against the depth.
                     Prepare(named, named.DeclaringType == method.DeclaringType ? depth : depth - 1);
+                    PrepareSortHelpers(named);
                 }
             }
         }
     }
+
+    /// <summary>
+    /// A library sort hands its work to a helper of the keys' (and items') types that it picks at run time, which no
+    /// body names: for a sort our bodies name, both helpers that could serve it, whole, and what they call.
+    /// </summary>
+    private void PrepareSortHelpers(MethodBase named)
+    {
+        if (named is not MethodInfo { IsGenericMethod: true, Name: "Sort" } sort
+            || (sort.DeclaringType != typeof(Array) && sort.DeclaringType != typeof(MemoryExtensions)))
+        {
+            return;
+        }
+
+        var parameters = sort.GetParameters();
+        if (ElementOf(parameters[0].ParameterType) is not { } keys)
+        {
+            return;
+        }
+
+        Type[] types = parameters.Length > 1 && ElementOf(parameters[1].ParameterType) is { } items ? [keys, items] : [keys];
+        foreach (var helper in (string[])["System.Collections.Generic.ArraySortHelper`", "System.Collections.Generic.GenericArraySortHelper`"])
+        {
+            if (typeof(Array).Assembly.GetType(helper + types.Length) is { } definition
+                && Close(() => definition.MakeGenericType(types)) is { } closed)
+            {
+                PrepareType(closed, InstantiationDepth);
+                if (closed.TypeInitializer is { } initializer)
+                {
+                    Prepare(initializer, 0);
+                }
+            }
+        }
+    }
+
+    private static Type? ElementOf(Type type) =>
+        type.IsArray ? type.GetElementType()
+        : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Span<>) ? type.GetGenericArguments()[0]
+        : null;
 
     private static bool IsStructEnumerator(Type type) => type is { IsValueType: true, IsNested: true, IsConstructedGenericType: true, Name: "Enumerator" };
 

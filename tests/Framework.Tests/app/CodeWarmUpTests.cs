@@ -8,7 +8,7 @@ namespace WumbleClinic.Framework.Tests.App;
 public class CodeWarmUpTests
 {
     // One fixture per case, each called by its case only, so nothing else has compiled it first.
-    public static TheoryData<string> Cases => ["new virtual", "override", "static with a loop", "list of a struct", "generic type built and called through its base", "foreach over a list of a struct"];
+    public static TheoryData<string> Cases => ["new virtual", "override", "static with a loop", "list of a struct", "generic type built and called through its base", "foreach over a list of a struct", "sort of keys and their items"];
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -41,6 +41,7 @@ public class CodeWarmUpTests
         "list of a struct" => ([typeof(Lists), typeof(Spot)], static () => Lists.Fill(40)),
         "generic type built and called through its base" => ([typeof(Builds), typeof(Job), typeof(Spot)], static () => Builds.Make().Run()),
         "foreach over a list of a struct" => ([typeof(Walks), typeof(Step)], static () => Walks.Sum(5)),
+        "sort of keys and their items" => ([typeof(Ranks), typeof(Rank)], static () => Ranks.Order(new Rank[7], new string[7])),
         _ => throw new ArgumentException(@case),
     };
 
@@ -136,6 +137,28 @@ public class CodeWarmUpTests
             }
 
             return sum;
+        }
+    }
+
+    public readonly record struct Rank(int Value) : IComparable<Rank>
+    {
+        public int CompareTo(Rank other) => Value.CompareTo(other.Value);
+    }
+
+    public static class Ranks
+    {
+        // The library picks the helper that sorts at run time; no body names it.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static string Order(Rank[] keys, string[] items)
+        {
+            for (var i = 0; i < keys.Length; i++)
+            {
+                keys[i] = new Rank((i * 5) % keys.Length);
+                items[i] = "item";
+            }
+
+            keys.AsSpan().Sort(items.AsSpan());
+            return items[0];
         }
     }
 }
