@@ -17,6 +17,9 @@ internal sealed class NavSearch
     private int[] _parent = Array.Empty<int>();
     private int[] _stamp = Array.Empty<int>();
     private int[] _closed = Array.Empty<int>();
+
+    // The extra cost of each cell reached in this search, asked for once: a cell is reached from up to eight sides.
+    private float[] _extra = Array.Empty<float>();
     private NavCellHeap _heap = new(0, 64);
 
     // The heap holds each cell once. A heap that kept the superseded entries too would pop them (and skip them) after
@@ -67,6 +70,7 @@ internal sealed class NavSearch
         _parent = new int[cells];
         _stamp = new int[cells];
         _closed = new int[cells];
+        _extra = new float[cells];
         _heap = new NavCellHeap(cells, cells / 4);
         _search = 0;
     }
@@ -293,7 +297,7 @@ internal sealed class NavSearch
 
         if (_cost is not null)
         {
-            g += _cost.ExtraCost(_surface!.CellCenter(n, 0f));
+            g += _stamp[n] == _search ? _extra[n] : _extra[n] = _cost.ExtraCost(_surface!.CellCenter(n, 0f));
         }
 
         if (_stamp[n] != _search)
