@@ -7,7 +7,7 @@ namespace WumbleClinic.Engine;
 public sealed class HapticsDevice
 {
     private const int MaxKept = 1000;
-    private readonly List<int> _played = new(64);
+    private readonly List<int> _played = new(MaxKept); // at its full size, so a vibration in play never grows it
     private readonly Dictionary<int, int> _counts = new();
 
     /// <summary>The one device of the process (there is one machine, whatever worlds run on it).</summary>

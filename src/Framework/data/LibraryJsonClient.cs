@@ -19,6 +19,9 @@ public sealed class LibraryJsonClient : JsonClient
     [ThreadStatic]
     private static bool t_writerPrepared;
 
+    [ThreadStatic]
+    private static HashSet<Type>? t_prepared;
+
     // The JSON writer over that buffer is kept too: after a whole record it is back at its start, ready for the
     // next one. One that failed, or is anywhere else, is dropped.
     [ThreadStatic]
@@ -86,6 +89,12 @@ public sealed class LibraryJsonClient : JsonClient
     /// </summary>
     public override void Prepare(Type type)
     {
+        // Each type once: a zone offering its next level loads a record that was never saved, in play.
+        if (!(t_prepared ??= new HashSet<Type>()).Add(type))
+        {
+            return;
+        }
+
         if (!t_writerPrepared)
         {
             // A fresh record writes only small numbers; larger ones take the writer's other paths.

@@ -15,15 +15,16 @@ namespace WumbleClinic.Framework.Data;
 internal sealed class WholeNumberRecord
 {
     // A record of one number (the pile's amount) is saved at every piece that moves, and the amount goes up and down
-    // through the same values: each value's text is made once, up to this many values per record type.
-    private const int KeptTexts = 4096;
+    // through the same values: each value's text is made once, up to this many values per record type. The table is
+    // made at its full size, so values seen once only (a zone's cost as it is paid) do not make it grow either.
+    private const int KeptTexts = 1024;
 
     private readonly string[] _heads;
     private readonly Func<object, int>[] _members;
     private readonly Dictionary<int, string>? _texts;
 
     private WholeNumberRecord(string[] heads, Func<object, int>[] members) =>
-        (_heads, _members, _texts) = (heads, members, members.Length == 1 ? new Dictionary<int, string>() : null);
+        (_heads, _members, _texts) = (heads, members, members.Length == 1 ? new Dictionary<int, string>(KeptTexts) : null);
 
     public static WholeNumberRecord? For(JsonSerializer serializer, Type type)
     {

@@ -51,6 +51,8 @@ public sealed class CoinsCounter : Component
     /// <summary>The number the label shows now (it trails <see cref="GetValue"/> while a count runs).</summary>
     public int Shown => _shown;
 
+    protected override void OnCreate() => NumberText.PrepareInBackground();
+
     public void Show() => _showHideAnimation?.Play(AnimationDirection.EndToStart);
 
     public void Hide() => _showHideAnimation?.Play(AnimationDirection.StartToEnd);

@@ -15,6 +15,30 @@ internal static class NumberText
     private static readonly Dictionary<(int Count, int Capacity), string> s_fractions = new();
     private static readonly Dictionary<(string Prefix, int Value), string> s_prefixed = new();
 
+    private static int s_prepared;
+
+    /// <summary>
+    /// Makes every kept decimal text on a worker thread, once per process: a counter then shows any number below
+    /// the limit without making a text in play. A number shown before the worker reaches it is simply made then.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        if (Interlocked.Exchange(ref s_prepared, 1) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => PrepareAll(), null);
+        }
+    }
+
+    /// <summary>Makes every kept decimal text now.</summary>
+    internal static void PrepareAll()
+    {
+        for (var n = 0; n < Cached; n++)
+        {
+            // Two threads may both make one text: either copy serves, and a reference is written whole.
+            s_texts[n] ??= n.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
     public static string Of(int number)
     {
         if ((uint)number >= Cached)

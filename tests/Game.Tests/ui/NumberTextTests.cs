@@ -28,4 +28,20 @@ public class NumberTextTests
         var kept = kind != "of" || (a >= 0 && a < 20000);
         Assert.Equal(kept, ReferenceEquals(first, Make()));
     }
+
+    [Fact]
+    public void OncePreparedEveryKeptNumberIsShownWithoutANewText()
+    {
+        NumberText.PrepareAll();
+        int[] numbers = [0, 7, 12345, 19999];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var total = 0;
+        foreach (var n in numbers)
+        {
+            total += NumberText.Of(n).Length;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1 + 1 + 5 + 5, total);
+    }
 }

@@ -24,23 +24,30 @@ public sealed class Money : Component
     private Tween? _scaleTween;
     internal Tween? scaleTweener;
     private Routine? _collectRoutine;
-    private Flight? _flight;
+    private readonly Flight _flight;
     private Vector3 _popBaseScale;
-    private Action? _popBack;
+    private readonly Action _popBack;
     private bool _restKnown;
     private Vector3 _restPosition;
     private Quaternion _restRotation;
     private Vector3 _restScale;
     private PoolableElement? _poolable;
-    private Action? _release;
-    private Action? _pop;
-    private Action? _popAndRelease;
+    private readonly Action _release;
+    private readonly Action _pop;
+    private readonly Action _popAndRelease;
+
+    // Pieces are built ahead of need by their pools: their callbacks and flight are made with them, not in play.
+    public Money()
+    {
+        (_release, _pop, _popAndRelease, _popBack) = (Release, Pop, PopAndRelease, PopBack);
+        _flight = new Flight(this);
+    }
 
     /// <summary><see cref="Release"/> as a callback, made once per piece.</summary>
-    public Action ReleaseCallback => _release ??= Release;
+    public Action ReleaseCallback => _release;
 
     /// <summary>A callback for a piece landing on the pile: a pop, and, for a piece beyond a full pile, then gone.</summary>
-    internal Action LandedCallback(bool vanish) => vanish ? _popAndRelease ??= PopAndRelease : _pop ??= Pop;
+    internal Action LandedCallback(bool vanish) => vanish ? _popAndRelease : _pop;
 
     /// <summary>
     /// A piece of <paramref name="template"/> under <paramref name="parent"/>, placed as a new copy would be: from
@@ -170,7 +177,6 @@ public sealed class Money : Component
     {
         _scaleTween.KillIfActiveOrPlaying();
         _popBaseScale = Transform.LocalScale;
-        _popBack ??= PopBack;
         _scaleTween = Transform.ScaleTo(_popBaseScale * PopScale, PopHalfDuration).OnComplete(_popBack);
         return _scaleTween.Value;
     }
@@ -185,7 +191,6 @@ public sealed class Money : Component
         _scaleTween?.Kill();
         scaleTweener?.Kill();
         StopRoutine(_collectRoutine);
-        _flight ??= new Flight(this);
         var flight = _flight.IsStepping ? new Flight(this) : _flight;
         _collectRoutine = StartRoutine(flight.Begin(target, speedMultiplier));
     }
