@@ -13,14 +13,17 @@ public sealed class FloatingText : Component
 
     // The outline's own colour at full strength; it fades with the text.
     private Color? _outline;
-    private Action? _return;
+    private readonly Action _return;
+
+    // Made with the copy, which its pool builds ahead of need, not at its first fade's end in play.
+    public FloatingText() => _return = ReturnToPool;
 
     public Text Text => _text!;
 
     public RectTransform RectTransform => _rectTransform!;
 
     /// <summary>Gives the copy back to its pool; made once per copy, for the fade's end.</summary>
-    internal Action ReturnCallback => _return ??= ReturnToPool;
+    internal Action ReturnCallback => _return;
 
     /// <summary>Sets the text and its full colour (which also brings back the alpha of a reused copy).</summary>
     public void Initialize(string text, Color color)
