@@ -34,6 +34,11 @@ public sealed class PhysicsWorld
     private readonly BroadGrid _movingGrid = new();
     private readonly BroadGrid _stillGrid = new();
     private int[] _movingIds = new int[64];
+    private Collider[] _pass = new Collider[256];
+    private int _laidOut = -1;
+    private int _laidOutEpoch = -1;
+    private int _movingCount;
+    private int _triggerCount;
     private int[] _stillIds = new int[256];
     private int _stillEpoch;
     private int _stillGridEpoch = -1;
@@ -186,6 +191,7 @@ public sealed class PhysicsWorld
     /// </summary>
     internal void SwitchTrigger(Collider c, bool isTrigger)
     {
+        _stillEpoch++;
         if (c.IsStatic)
         {
             StaticChanged(c.BoundsCache, c.BoundsCache);
@@ -747,46 +753,24 @@ public sealed class PhysicsWorld
     {
         _events.Clear();
         var n = _colliders.Count;
-        if (_snapshot.Length < n)
+        if (_laidOutEpoch != _stillEpoch || _laidOut != n)
         {
-            _snapshot = new Collider[n * 2];
+            LayOutColliders(n);
         }
-
-        _colliders.CopyTo(_snapshot);
-        if (_boxes.Length < n * 2)
+        else
         {
-            _boxes = new Vector3[n * 4];
-        }
-
-        if (_movingIds.Length < n)
-        {
-            _movingIds = new int[n * 2];
-        }
-
-        if (_triggerIds.Length < n)
-        {
-            _triggerIds = new int[n * 2];
-        }
-
-        var moving = 0;
-        var triggers = 0;
-        for (var i = 0; i < n; i++)
-        {
-            var c = _snapshot[i];
-            var b = c.BoundsCache;
-            _boxes[i * 2] = b.Min;
-            _boxes[i * 2 + 1] = b.Max;
-            if (c.AttachedBody is not null)
+            // Nothing came, went or changed among the colliders without a body: only the moving ones' boxes are new.
+            for (var k = 0; k < _movingCount; k++)
             {
-                _movingIds[moving++] = i;
-            }
-
-            if (c.IsTrigger && c._registered)
-            {
-                _triggerIds[triggers++] = i;
+                var i = _movingIds[k];
+                var b = _pass[i].BoundsCache;
+                _boxes[i * 2] = b.Min;
+                _boxes[i * 2 + 1] = b.Max;
             }
         }
 
+        var moving = _movingCount;
+        var triggers = _triggerCount;
         _movingGrid.Build(_boxes, _movingIds, moving);
         if (_stillGridEpoch != _stillEpoch)
         {
@@ -796,7 +780,7 @@ public sealed class PhysicsWorld
         for (var t = 0; t < triggers; t++)
         {
             var i = _triggerIds[t];
-            var trigger = _snapshot[i];
+            var trigger = _pass[i];
             var tMin = _boxes[i * 2];
             var tMax = _boxes[i * 2 + 1];
             var tBody = trigger.AttachedBody;
@@ -828,7 +812,7 @@ public sealed class PhysicsWorld
                     continue;
                 }
 
-                var other = _snapshot[j];
+                var other = _pass[j];
                 if (!other._registered)
                 {
                     continue;
@@ -869,7 +853,6 @@ public sealed class PhysicsWorld
             inside.AddRange(_found);
         }
 
-        Array.Clear(_snapshot, 0, n);
         _found.Clear();
 
         for (var i = 0; i < _events.Count; i++)
@@ -887,6 +870,63 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
+    /// The colliders in list order with their boxes, which of them move with a body and which are triggers. Kept
+    /// while no collider comes or goes and none without a body changes (the still epoch), since only the moving
+    /// ones' boxes can change then.
+    /// </summary>
+    private void LayOutColliders(int n)
+    {
+        if (_pass.Length < n)
+        {
+            _pass = new Collider[n * 2];
+        }
+        else if (_laidOut > n)
+        {
+            Array.Clear(_pass, n, _laidOut - n); // no longer listed: let them go
+        }
+
+        _colliders.CopyTo(_pass);
+        if (_boxes.Length < n * 2)
+        {
+            _boxes = new Vector3[n * 4];
+        }
+
+        if (_movingIds.Length < n)
+        {
+            _movingIds = new int[n * 2];
+        }
+
+        if (_triggerIds.Length < n)
+        {
+            _triggerIds = new int[n * 2];
+        }
+
+        var moving = 0;
+        var triggers = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _pass[i];
+            var b = c.BoundsCache;
+            _boxes[i * 2] = b.Min;
+            _boxes[i * 2 + 1] = b.Max;
+            if (c.AttachedBody is not null)
+            {
+                _movingIds[moving++] = i;
+            }
+
+            if (c.IsTrigger && c._registered)
+            {
+                _triggerIds[triggers++] = i;
+            }
+        }
+
+        _movingCount = moving;
+        _triggerCount = triggers;
+        _laidOut = n;
+        _laidOutEpoch = _stillEpoch;
+    }
+
+    /// <summary>
     /// The colliders without a body, from this step's boxes. Every change to one of them, and every collider that
     /// comes or goes (which moves the indexes), asks for a new build.
     /// </summary>
@@ -900,7 +940,7 @@ public sealed class PhysicsWorld
         var still = 0;
         for (var i = 0; i < n; i++)
         {
-            if (_snapshot[i].AttachedBody is null)
+            if (_pass[i].AttachedBody is null)
             {
                 _stillIds[still++] = i;
             }
