@@ -117,6 +117,10 @@ public abstract class Collider : Component
     /// <summary>For shapes that depend on data outside the transform (meshes).</summary>
     internal virtual bool ShapeSourceChanged() => false;
 
+    /// <summary>Whether this collider moves with a body and <see cref="RefreshBody"/> would keep it without looking.</summary>
+    internal bool KeepsBody(int epoch) =>
+        AttachedBody is not null && epoch == _bodyEpoch && ReferenceEquals(Transform.Parent, _bodyParent);
+
     internal bool RefreshBody(int epoch)
     {
         var parent = Transform.Parent;

@@ -344,7 +344,30 @@ public sealed class PhysicsWorld
         }
 
         // Only what said it changed, oldest first: the walkable cells come out the same in any order, but the
-        // walkable areas count their changes one region at a time, and paths later depend on that count.
+        // walkable areas count their changes one region at a time, and paths later depend on that count. A collider
+        // that moves with a body and keeps it touches nothing but its own shape, so those (most of the list: every
+        // walking character's) sync as they come, and only the others are sorted.
+        var ordered = 0;
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            var c = _moved[i];
+            c._queued = false;
+            if (!c._registered)
+            {
+                continue;
+            }
+
+            if (c.KeepsBody(_bodyEpoch))
+            {
+                c.Sync();
+            }
+            else
+            {
+                _moved[ordered++] = c;
+            }
+        }
+
+        _moved.RemoveRange(ordered, _moved.Count - ordered);
         if (_moved.Count > 1)
         {
             SortOldestFirst();
@@ -352,12 +375,7 @@ public sealed class PhysicsWorld
 
         for (var i = 0; i < _moved.Count; i++)
         {
-            var c = _moved[i];
-            c._queued = false;
-            if (c._registered)
-            {
-                SyncOne(c);
-            }
+            SyncOne(_moved[i]);
         }
 
         _moved.Clear();
