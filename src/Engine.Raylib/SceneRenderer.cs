@@ -10,7 +10,8 @@ namespace WumbleClinic.Engine.Raylib;
 /// Draws a world's live mesh renderers from its main camera. Objects are written in world space into a few
 /// batches (one per texture, opaque and see-through apart), so the whole scene costs a handful of draw calls
 /// whatever the object count; blob shadows are one more batch. Objects that stay unchanged (or say they are
-/// <see cref="MeshRenderer.Static"/>) move into cached batches that are rebuilt only when one of them changes.
+/// <see cref="MeshRenderer.Static"/>) move into cached batches that are rebuilt only when one of them changes;
+/// the engine lists the renderers that changed, so a frame looks only at those and at the moving ones.
 /// A frame is <see cref="Prepare"/> (main thread), then <see cref="PrepareMoving"/> (any one thread, no graphics
 /// calls) while <see cref="DrawStill"/> runs on the main thread, then <see cref="DrawRest"/>.
 /// </summary>
@@ -86,33 +87,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ObjectsDrawn = 0;
 
         var staticDirty = registry.TakeStillChanged();
-        var skins = SkinnedMeshRenderer.Live(world);
-        // Only the renderers outside the still batch are looked at: the engine lists the ones that changed.
-        StillnessTracker.Update(registry, skins, ref staticDirty);
-        var moving = registry.Moving;
-        // With no live skin every renderer draws its own mesh: asking each for its skin would walk the components
-        // of every moving object for nothing.
-        var posing = skins.Count > 0;
-        for (var i = 0; i < moving.Count; i++)
-        {
-            var r = moving[i];
-            var mesh = posing ? r.DrawnMesh : r.Mesh;
-            if (!Drawable(mesh))
-            {
-                continue;
-            }
-
-            var m = r.Transform.LocalToWorldMatrix;
-            if (InView(mesh!.Bounds, m))
-            {
-                ObjectsDrawn++;
-                Collect(mesh, r.Material ?? s_defaultMaterial, m);
-            }
-        }
-
+        // The engine lists what changed, so only the renderers outside the still batch are looked at; they are
+        // written out by PrepareMoving.
+        StillnessTracker.Update(registry, SkinnedMeshRenderer.Live(world), ref staticDirty);
         if (staticDirty)
         {
-            RebuildStatic(registry.Renderers);
+            RebuildStatic(registry.Renderers, posing: SkinnedMeshRenderer.Live(world).Count > 0);
         }
 
         // The camera and light now, so nothing after this changes a transform the other thread may read.
@@ -127,13 +107,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Writes this frame's moving objects, skins, particles and shadows into their batches. Touches no graphics
-    /// state, so it may run on another thread while <see cref="DrawStill"/> draws.
+    /// Culls this frame's moving objects and writes them, skins, particles and shadows into their batches. Touches no
+    /// graphics state, so it may run on another thread while <see cref="DrawStill"/> draws (the main thread touches
+    /// no scene object meanwhile); it must end before the next step, as it brings the moving transforms up to date.
     /// </summary>
     public void PrepareMoving(World world, Camera camera)
     {
-        SplitInstances();
         var skins = SkinnedMeshRenderer.Live(world);
+        CollectMoving(RenderRegistry.Of(world).Moving, posing: skins.Count > 0);
+        SplitInstances();
 
         // A skinned mesh with a mesh renderer on its object is drawn by that renderer (its DrawnMesh).
         for (var i = 0; i < skins.Count; i++)
@@ -169,6 +151,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < shadows.Count; i++)
         {
             AppendShadow(shadows[i]);
+        }
+    }
+
+    /// <summary>Gathers the moving renderers in view by mesh and material, in the order they were switched on.</summary>
+    private void CollectMoving(IReadOnlyList<MeshRenderer> moving, bool posing)
+    {
+        for (var i = 0; i < moving.Count; i++)
+        {
+            var r = moving[i];
+            // Read first, whatever is drawn: a transform tells its renderers of its next change only once it has
+            // been brought up to date.
+            var m = r.Transform.LocalToWorldMatrix;
+            // With no live skin every renderer draws its own mesh: asking each for its skin would walk the
+            // components of every moving object for nothing.
+            var mesh = posing ? r.DrawnMesh : r.Mesh;
+            if (Drawable(mesh) && InView(mesh!.Bounds, m))
+            {
+                ObjectsDrawn++;
+                Collect(mesh, r.Material ?? s_defaultMaterial, m);
+            }
         }
     }
 
@@ -273,7 +275,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void RebuildStatic(IReadOnlyList<MeshRenderer> renderers)
+    private void RebuildStatic(IReadOnlyList<MeshRenderer> renderers, bool posing)
     {
         PassOf(still: true, transparent: false).Begin();
         PassOf(still: true, transparent: true).Begin();
@@ -281,8 +283,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var mesh = r.DrawnMesh;
-            if (r.InStillBatch && Drawable(mesh))
+            if (!r.InStillBatch)
+            {
+                continue;
+            }
+
+            var mesh = posing ? r.DrawnMesh : r.Mesh;
+            if (Drawable(mesh))
             {
                 Append(mesh!, r.Material, r.Transform.LocalToWorldMatrix, cached: true);
                 StaticObjects++;

@@ -4,7 +4,6 @@ namespace WumbleClinic.Engine;
 public class MeshRenderer : Component
 {
     // The window's bookkeeping for merging still objects into cached batches (see StillnessTracker).
-    internal RenderKey _renderKey;
     internal int _stableFrames;
     internal bool _inStaticBatch;
     internal bool _listed;
@@ -131,6 +130,5 @@ public class MeshRenderer : Component
         _material?.Users.Remove(this);
         _registry?.SwitchedOff(this);
         _stableFrames = 0;
-        _renderKey = default;
     }
 }

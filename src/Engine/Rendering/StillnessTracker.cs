@@ -13,8 +13,10 @@ public static class StillnessTracker
 
     /// <summary>
     /// Sorts one frame: afterwards <see cref="RenderRegistry.Moving"/> holds the live renderers drawn outside the
-    /// still batch, and <paramref name="cacheChanged"/> is set when the still batch must be rebuilt.
-    /// <paramref name="skins"/> are the live skinned meshes: with any, a renderer draws its <see cref="MeshRenderer.DrawnMesh"/>.
+    /// still batch, and <paramref name="cacheChanged"/> is set when the still batch must be rebuilt. Every renderer
+    /// that changed is among the moving ones, so the caller must read the transform of each moving renderer before
+    /// the next frame's step: a transform tells its renderers only when it goes from up to date to out of date.
+    /// <paramref name="skins"/> are the live skinned meshes, whose renderers change every frame.
     /// </summary>
     public static void Update(RenderRegistry registry, IReadOnlyList<SkinnedMeshRenderer> skins, ref bool cacheChanged)
     {
@@ -23,13 +25,14 @@ public static class StillnessTracker
             registry.StartTracking();
         }
 
-        var posing = skins.Count > 0;
         // A live skin bakes a new pose every frame, which no setter announces.
         for (var i = 0; i < skins.Count; i++)
         {
             skins[i].GetComponent<MeshRenderer>()?.QueueChange();
         }
 
+        // Every listed renderer really changed: a transform tells when it goes out of date (and its version always
+        // moves), a material or mesh setter only when the value differs.
         var changed = registry._changed;
         for (var i = 0; i < changed.Count; i++)
         {
@@ -40,15 +43,6 @@ public static class StillnessTracker
                 continue;
             }
 
-            // Read now, so its next change tells this renderer again (a transform tells only when it goes out of date).
-            _ = r.Transform.LocalToWorldMatrix;
-            var key = RenderKey.Of(r, posing ? r.DrawnMesh : r.Mesh);
-            if (key == r._renderKey)
-            {
-                continue;
-            }
-
-            r._renderKey = key;
             r._stableFrames = 0;
             r._changedThisFrame = true;
             if (r._inStaticBatch)

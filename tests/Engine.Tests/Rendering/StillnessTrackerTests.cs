@@ -13,12 +13,17 @@ public class StillnessTrackerTests
             x.Static = isStatic;
         });
 
-    /// <summary>One window frame's sort; true when the still batch must be rebuilt.</summary>
+    /// <summary>One window frame's sort, and its read of where the moving renderers are; true when the still batch must be rebuilt.</summary>
     private static bool Sort(World world)
     {
         var registry = RenderRegistry.Of(world);
         var rebuild = registry.TakeStillChanged();
         StillnessTracker.Update(registry, SkinnedMeshRenderer.Live(world), ref rebuild);
+        foreach (var r in registry.Moving)
+        {
+            _ = r.Transform.LocalToWorldMatrix;
+        }
+
         return rebuild;
     }
 
