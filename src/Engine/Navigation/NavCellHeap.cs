@@ -23,6 +23,13 @@ internal sealed class NavCellHeap
 
     public int Count { get; private set; }
 
+    /// <summary>Writes the empty heap's tables through once, so their pages are backed now (see NavSearch.Size).</summary>
+    public void Touch()
+    {
+        Array.Clear(_items);
+        Array.Clear(_keys);
+    }
+
     public void Clear()
     {
         for (var i = 0; i < Count; i++)

@@ -73,6 +73,15 @@ internal sealed class NavSearch
         _extra = new float[cells];
         _heap = new NavCellHeap(cells, cells / 4);
         _search = 0;
+
+        // Written through once now: a new table's pages are only backed at their first write, which in play was a
+        // search's, each page a fault and a page-table change every processor of the process is told of (in a big
+        // clinic a third to half of the first searches' frames).
+        Array.Clear(_g);
+        Array.Clear(_parent);
+        Array.Clear(_stamp);
+        Array.Clear(_closed);
+        _heap.Touch();
     }
 
     /// <summary>
