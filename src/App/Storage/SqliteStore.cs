@@ -39,8 +39,8 @@ internal sealed class SqliteStore : IKeyValueStore
     private bool _disposed;
 
     // The hand-over: a ring of writes with one producer (the game thread, which moves _tail) and one consumer
-    // (the writer, which moves _head). Neither ever waits for the other: a write is a slot filled and the tail
-    // moved on, and the writer takes every slot up to the tail it sees.
+    // (the writer, which moves _head). Neither waits for the other: a write is a slot filled and the tail moved
+    // on, and the writer takes every slot up to the tail it sees. Only a full ring makes a write wait (see WaitForRoom).
     private readonly Pending[] _ring = new Pending[RingSize];
     private long _tail;
     private long _head;
