@@ -448,6 +448,8 @@ internal sealed class NavAreas
     /// the goal plus the straight line to that area's middle, so the estimate falls as a walk moves on inside an
     /// area too. 0 in the goal's own area; the guide's limit where its way is not known.
     /// </summary>
+    // On the search's hot path: optimized from its first call, as the loops that call it are.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Estimate(Guide guide, int cell, int x, int z)
     {
         var a = _cellArea[cell];

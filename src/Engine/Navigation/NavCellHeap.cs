@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace WumbleClinic.Engine;
 
 /// <summary>
@@ -30,6 +32,8 @@ internal sealed class NavCellHeap
         Array.Clear(_keys);
     }
 
+    // On the search's hot path: optimized from its first call, as the loops that call it are.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Clear()
     {
         for (var i = 0; i < Count; i++)
@@ -45,6 +49,8 @@ internal sealed class NavCellHeap
 
     public float KeyOf(int cell) => _keys[_position[cell]];
 
+    // On the search's hot path: optimized from its first call, as the loops that call it are.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Push(int cell, float key)
     {
         if (Count == _items.Length)
@@ -59,6 +65,8 @@ internal sealed class NavCellHeap
     /// <summary>Gives a waiting cell a lower key.</summary>
     public void Lower(int cell, float key) => Up(_position[cell], cell, key);
 
+    // On the search's hot path: optimized from its first call, as the loops that call it are.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Pop(out float key)
     {
         var top = _items[0];
@@ -98,6 +106,8 @@ internal sealed class NavCellHeap
 
     public static bool Less(float ka, int ca, float kb, int cb) => ka < kb || (ka == kb && ca < cb);
 
+    // On the search's hot path: optimized from its first call, as the loops that call it are.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Up(int i, int cell, float key)
     {
         while (i > 0)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace WumbleClinic.Engine;
 
 /// <summary>
@@ -21,6 +23,8 @@ internal sealed class NavHeap
 
     public void Clear() => Count = 0;
 
+    // On the search's hot path: optimized from its first call, as the loops that call it are.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Push(int item, float key)
     {
         if (Count == _items.Length)
@@ -47,6 +51,8 @@ internal sealed class NavHeap
         _keys[i] = key;
     }
 
+    // On the search's hot path: optimized from its first call, as the loops that call it are.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Pop()
     {
         var top = _items[0];

@@ -81,6 +81,7 @@ internal sealed class NavSearch
         Array.Clear(_parent);
         Array.Clear(_stamp);
         Array.Clear(_closed);
+        Array.Clear(_extra);
         _heap.Touch();
     }
 
@@ -297,6 +298,8 @@ internal sealed class NavSearch
     }
 
     /// <summary>Offers cell <paramref name="n"/> (at x, z) a way from <paramref name="cur"/> of length <paramref name="g"/>.</summary>
+    // On the search's hot path: optimized from its first call, as the loops that call it are.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Reach(int cur, int n, int nx, int nz, float g)
     {
         if (_closed[n] == _search)
@@ -330,6 +333,8 @@ internal sealed class NavSearch
         }
     }
 
+    // On the search's hot path: optimized from its first call, as the loops that call it are.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float Heuristic(int cell, int x, int z)
     {
         var dx = Math.Abs(x - _gx);
