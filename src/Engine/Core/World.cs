@@ -31,6 +31,9 @@ public sealed class World
     private readonly List<Component> _deferred = new(256);
     private int _deferDepth;
     private bool _compactNeeded;
+
+    // Only calls moved to the end of the order (a pooled copy handed out): the call lists alone have gaps to close.
+    private bool _orderGaps;
     private double _physicsAccumulator;
 
     public World()
@@ -177,6 +180,10 @@ public sealed class World
         if (_compactNeeded)
         {
             Compact();
+        }
+        else if (_orderGaps)
+        {
+            CompactCallLists();
         }
 
         Phase = FramePhase.Idle;
@@ -593,7 +600,7 @@ public sealed class World
             {
                 list[i] = s_orderGap;
                 list.Add(c);
-                _compactNeeded = true;
+                _orderGaps = true;
             }
         }
     }
@@ -601,11 +608,17 @@ public sealed class World
     private void Compact()
     {
         _objects.RemoveAll(static o => o.IsDestroyed);
+        CompactCallLists();
+        Physics.Compact();
+        _compactNeeded = false;
+    }
+
+    private void CompactCallLists()
+    {
         _updaters.RemoveAll(static c => c.IsDestroyed || c is OrderGap);
         _lateUpdaters.RemoveAll(static c => c.IsDestroyed || c is OrderGap);
         _physicsSteppers.RemoveAll(static c => c.IsDestroyed || c is OrderGap);
-        Physics.Compact();
-        _compactNeeded = false;
+        _orderGaps = false;
     }
 
     /// <summary>Finds the first live object with this name, active or not.</summary>
