@@ -35,6 +35,10 @@ public sealed class NavAgent : Component
     private bool _needsPlan;
     private float _speedNow;
 
+    // The facing of the last walking direction: an agent on a straight leg keeps its direction for many steps.
+    private Vector3 _facingDir = new(float.NaN);
+    private Quaternion _facing;
+
     // Jam release: an agent that wants to walk but has not got anywhere for a while stops being pushed by others
     // for a moment, so two crowds meeting head-on in a doorway slip through each other instead of locking up.
     private const float StuckSeconds = 1.5f;
@@ -511,7 +515,13 @@ public sealed class NavAgent : Component
         RemainingDistance = !HasPath ? 0f : _needsPlan ? Flat(_target - pos).Length() : PathLength(pos);
         // The turn is worked out before the move: the rotation read then is the same, and still up to date.
         var turns = UpdateRotation && _speedNow > 0.01f && dir != Vector3.Zero;
-        var turned = turns ? MathUtil.RotateTowards(t.Rotation, MathUtil.LookRotation(dir), AngularSpeed * dt) : default;
+        if (turns && dir != _facingDir)
+        {
+            _facingDir = dir;
+            _facing = MathUtil.LookRotation(dir);
+        }
+
+        var turned = turns ? MathUtil.RotateTowards(t.Rotation, _facing, AngularSpeed * dt) : default;
         if (pos != start)
         {
             t.Position = pos; // an agent standing still leaves its transform alone (it may be carried or seated)
