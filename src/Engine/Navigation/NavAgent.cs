@@ -46,7 +46,7 @@ public sealed class NavAgent : Component
     private const float GiveWaySeconds = 1.5f;
     private Vector3 _stuckAnchor;
     private float _stuckClock;
-    private float _passThrough;
+    internal float _passThrough;
 
     public float Speed { get; set; } = 3.5f;
 
@@ -449,7 +449,7 @@ public sealed class NavAgent : Component
             }
         }
 
-        Separate(agents, physics);
+        physics.Separation.Run(agents);
     }
 
     private void Walk(float dt)
@@ -556,70 +556,10 @@ public sealed class NavAgent : Component
         }
     }
 
-    /// <summary>Pushes overlapping agents apart, each half the way, never onto a blocked cell.</summary>
-    // A hot loop: optimized from its first call (ahead, with the scene), never swapped for its optimized form mid-frame.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Separate(List<NavAgent> agents, PhysicsWorld physics)
-    {
-        var n = agents.Count;
-        var pos = physics.AgentPositions(n);
-        var radius = physics.AgentRadii(n);
-        for (var i = 0; i < n; i++)
-        {
-            pos[i] = agents[i].IsActiveAndEnabled ? agents[i].Transform.Position : new Vector3(float.NaN);
-            radius[i] = agents[i].Radius;
-        }
-
-        var moved = false;
-        for (var i = 0; i < n; i++)
-        {
-            if (float.IsNaN(pos[i].X))
-            {
-                continue;
-            }
-
-            var a = agents[i];
-            var ra = radius[i];
-            for (var j = i + 1; j < n; j++)
-            {
-                // Positions and radii from arrays: most pairs are far apart, and this test is all they cost.
-                var dx = pos[j].X - pos[i].X;
-                var dz = pos[j].Z - pos[i].Z;
-                var min = ra + radius[j];
-                var d2 = dx * dx + dz * dz;
-                if (!(d2 < min * min) || Nested(a, agents[j]) || a._passThrough > 0f || agents[j]._passThrough > 0f)
-                {
-                    continue; // apart, switched off (NaN), one carries the other, or one gives way out of a jam
-                }
-
-                var len = MathF.Sqrt(d2);
-                var normal = len > 1e-5f ? new Vector3(dx / len, 0f, dz / len)
-                    : (a.InstanceId < agents[j].InstanceId ? Vector3.UnitX : -Vector3.UnitX);
-                var push = normal * ((min - len) * 0.5f);
-                pos[i] = a.Placeable(pos[i], pos[i] - push);
-                pos[j] = agents[j].Placeable(pos[j], pos[j] + push);
-                moved = true;
-            }
-        }
-
-        if (!moved)
-        {
-            return;
-        }
-
-        for (var i = 0; i < n; i++)
-        {
-            if (!float.IsNaN(pos[i].X) && pos[i] != agents[i].Transform.Position)
-            {
-                agents[i].Transform.Position = pos[i];
-            }
-        }
-    }
-
-    private static bool Nested(NavAgent a, NavAgent b) =>
+    internal static bool Nested(NavAgent a, NavAgent b) =>
         (a.Transform.Parent is not null && a.Transform.IsChildOf(b.Transform))
         || (b.Transform.Parent is not null && b.Transform.IsChildOf(a.Transform));
 
-    private Vector3 Placeable(Vector3 from, Vector3 to) =>
+    internal Vector3 Placeable(Vector3 from, Vector3 to) =>
         _surface is null || _surface.IsWalkable(to) || !_surface.IsWalkable(from) ? to : from;
 }

@@ -77,29 +77,8 @@ public sealed class PhysicsWorld
 
     internal List<int> Scratch => _scratchA;
 
-    private Vector3[] _agentPositions = new Vector3[64];
-
-    internal Vector3[] AgentPositions(int n)
-    {
-        if (_agentPositions.Length < n)
-        {
-            _agentPositions = new Vector3[n * 2];
-        }
-
-        return _agentPositions;
-    }
-
-    private float[] _agentRadii = new float[64];
-
-    internal float[] AgentRadii(int n)
-    {
-        if (_agentRadii.Length < n)
-        {
-            _agentRadii = new float[n * 2];
-        }
-
-        return _agentRadii;
-    }
+    /// <summary>The agents' push apart at the end of their step, with its buffers.</summary>
+    internal AgentSeparation Separation { get; } = new();
 
     /// <summary>Where the next round of agent planning starts.</summary>
     internal int PlanCursor { get; set; }
