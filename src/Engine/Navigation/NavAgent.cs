@@ -180,6 +180,7 @@ public sealed class NavAgent : Component
         _stuckAnchor = Vector3.Zero;
         _stuckClock = 0f;
         _passThrough = 0f;
+        (_facingDir, _facing) = (new Vector3(float.NaN), default);
         PlanCount = 0;
         SearchCount = 0;
         _surface = null;
