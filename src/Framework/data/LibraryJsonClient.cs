@@ -27,11 +27,11 @@ public sealed class LibraryJsonClient : JsonClient
     [ThreadStatic]
     private static JsonTextWriter? t_json;
 
-    // Records of whole numbers only (the pile's amount, a zone's cost still owed) are saved many times a minute: they
-    // are written member by member in the library's own order into the kept buffer, so only the text itself is new.
-    // Null for a type that needs the library.
+    // Records of plain numbers only (the pile's amount, a zone's cost still owed, the away-earnings checkpoint) are
+    // saved many times a minute: they are written member by member in the library's own order into the kept buffer,
+    // so only the text itself is new. Null for a type that needs the library.
     [ThreadStatic]
-    private static Dictionary<Type, WholeNumberRecord?>? t_wholeNumberRecords;
+    private static Dictionary<Type, PlainNumberRecord?>? t_numberRecords;
 
     public override string Serialize(object obj)
     {
@@ -39,7 +39,7 @@ public sealed class LibraryJsonClient : JsonClient
         var writer = t_writer ??= new StringWriter(new StringBuilder(256), CultureInfo.InvariantCulture);
         var text = writer.GetStringBuilder();
         text.Clear();
-        if (obj is not null && WholeNumbersOf(serializer, obj.GetType()) is { } record)
+        if (obj is not null && NumbersOf(serializer, obj.GetType()) is { } record)
         {
             return record.Write(obj, text);
         }
@@ -69,12 +69,12 @@ public sealed class LibraryJsonClient : JsonClient
         }
     }
 
-    private static WholeNumberRecord? WholeNumbersOf(JsonSerializer serializer, Type type)
+    private static PlainNumberRecord? NumbersOf(JsonSerializer serializer, Type type)
     {
-        var known = t_wholeNumberRecords ??= new Dictionary<Type, WholeNumberRecord?>();
+        var known = t_numberRecords ??= new Dictionary<Type, PlainNumberRecord?>();
         if (!known.TryGetValue(type, out var record))
         {
-            record = WholeNumberRecord.For(serializer, type);
+            record = PlainNumberRecord.For(serializer, type);
             known[type] = record;
         }
 
@@ -104,7 +104,7 @@ public sealed class LibraryJsonClient : JsonClient
 
         var serializer = t_serializer ??= JsonSerializer.CreateDefault();
         serializer.ContractResolver.ResolveContract(type);
-        WholeNumbersOf(serializer, type);
+        NumbersOf(serializer, type);
         if (type.GetConstructor(Type.EmptyTypes) is { } make)
         {
             Serialize(make.Invoke(null));

@@ -37,6 +37,15 @@ public sealed class LibraryJsonClientTests
         public float Share = 0.5f;
     }
 
+    public sealed class Checkpoint
+    {
+        public double LastSeen { get; set; }
+
+        public float Rate;
+
+        public int Pending;
+    }
+
     public sealed class Renamed
     {
         [JsonProperty("saved money")]
@@ -57,6 +66,15 @@ public sealed class LibraryJsonClientTests
         new Counts { A = int.MaxValue },
         new Empty(),
         new Mixed(),
+        new Checkpoint { LastSeen = 1766630000.123456, Rate = 1.25f, Pending = 40 },
+        new Checkpoint { LastSeen = 3, Rate = 1e30f, Pending = -1 },
+        new Checkpoint { LastSeen = double.NaN, Rate = float.PositiveInfinity },
+        new Checkpoint { LastSeen = double.NegativeInfinity, Rate = float.NaN },
+        new Checkpoint { LastSeen = -0.0, Rate = -0f },
+        new Checkpoint { LastSeen = double.Epsilon, Rate = float.Epsilon },
+        new Checkpoint { LastSeen = double.MaxValue, Rate = float.MinValue },
+        new Checkpoint { LastSeen = 0.1 + 0.2, Rate = 0.1f, Pending = int.MaxValue },
+        new Checkpoint { LastSeen = 1e-7, Rate = 123456789f },
         new Renamed(),
         new Conditional(),
         new List<float> { 0.1f, -2.5e-8f, 1e30f, float.NaN },
@@ -98,6 +116,19 @@ public sealed class LibraryJsonClientTests
         using var host = new HeadlessHost();
         var client = new GameObject("json").AddComponent<LibraryJsonClient>();
         var record = new Counts { A = 123456 };
+        client.Serialize(record);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var text = client.Serialize(record);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(bytes, 1, 32 + (2 * text.Length));
+    }
+
+    [Fact]
+    public void ARecordOfFractionsCostsOnlyItsText()
+    {
+        using var host = new HeadlessHost();
+        var client = new GameObject("json").AddComponent<LibraryJsonClient>();
+        var record = new Checkpoint { LastSeen = 1766630000.123456, Rate = 0.37f, Pending = 12 };
         client.Serialize(record);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var text = client.Serialize(record);

@@ -38,6 +38,7 @@ public sealed class AwayEarnings : SaveableObject
     private float _rate;
     private int _pending;
     private WaitSeconds? _saveWait;
+    private readonly SavingData _record = new();
 
     /// <summary>Seconds away that counted (0 when under a minute, or when the clock went back).</summary>
     public double AwaySeconds { get; private set; }
@@ -107,7 +108,9 @@ public sealed class AwayEarnings : SaveableObject
             _rate = _meter.Rate;
         }
 
-        SavingSystem.Save(new SavingData { LastSeen = Now(), Rate = _rate, Pending = _pending }, this);
+        // One record, filled for each save (the text is made at once): a checkpoint comes every half minute.
+        (_record.LastSeen, _record.Rate, _record.Pending) = (Now(), _rate, _pending);
+        SavingSystem.Save(_record, this);
     }
 
     private double Now() => _clock is not null ? _clock() + _offset : _runClockStart + Time.NowAsDouble;
