@@ -47,6 +47,8 @@ public sealed class MoneyStorage : SaveableObject
     private Vector3 _emptyPos;
     private int _moneyCount;
     private readonly SavingData _record = new();
+    private readonly Stack<Payment> _spentPayments = new();
+    private Gathering? _gathering;
     private bool _poolFilled;
 
     public Vector3 PaymentPosition => _paymentPoint!.Position;
@@ -63,8 +65,12 @@ public sealed class MoneyStorage : SaveableObject
     internal bool IsGathering => _gatherRoutine is { IsRunning: true };
 
     /// <summary>A client pays <paramref name="moneyCount"/>; whole pieces jump in from above the give point.</summary>
-    public void AddMoney(Transform givePoint, int moneyCount) =>
-        StartRoutine(Payment(givePoint, moneyCount / _moneyPerPrefab));
+    public void AddMoney(Transform givePoint, int moneyCount)
+    {
+        // Payments may overlap: each takes a spare body, and a body that has run out goes back to the spares.
+        var payment = _spentPayments.Count > 0 ? _spentPayments.Pop() : new Payment(this);
+        StartRoutine(payment.Begin(givePoint, moneyCount / _moneyPerPrefab));
+    }
 
     /// <summary>
     /// Puts a sum on the pile at once, in whole pieces, with one save; pieces jump in to show it until the grid is
@@ -102,7 +108,9 @@ public sealed class MoneyStorage : SaveableObject
     {
         // Only one collecting routine: a second would never be stopped and would keep paying out.
         StopGathering();
-        _gatherRoutine = StartRoutine(Gather(player));
+        _gathering ??= new Gathering(this);
+        var gathering = _gathering.IsStepping ? new Gathering(this) : _gathering;
+        _gatherRoutine = StartRoutine(gathering.Begin(player));
     }
 
     internal void StopGathering()
@@ -179,32 +187,29 @@ public sealed class MoneyStorage : SaveableObject
         }
     }
 
-    private IEnumerator Payment(Transform givePoint, int pieces)
+    /// <summary>One piece of a payment: it jumps in from above the give point and lands on the pile, or beyond a full pile.</summary>
+    private void PayOne(Transform givePoint)
     {
-        for (var n = 0; n < pieces; n++)
+        var piece = NewPiece();
+        piece.AnimatedSpawn();
+        piece.SetRandomRotation();
+        _moneyCount = (int)Math.Min((long)_moneyCount + _moneyPerPrefab, int.MaxValue);
+        Save();
+        var full = _stack.Count >= Capacity;
+        _emptyPos = Slot(_stack.Count);
+        if (!full)
         {
-            var piece = NewPiece();
-            piece.AnimatedSpawn();
-            piece.SetRandomRotation();
-            _moneyCount = (int)Math.Min((long)_moneyCount + _moneyPerPrefab, int.MaxValue);
-            Save();
-            var full = _stack.Count >= Capacity;
-            _emptyPos = Slot(_stack.Count);
-            if (!full)
-            {
-                _stack.Push(piece);
-            }
-
-            piece.Transform.Position = givePoint.Position + Vector3.UnitY;
-            if (full)
-            {
-                _emptyPos = OverflowPoint();
-            }
-
-            piece.LocalJumpTo(_emptyPos, _moveToStorageDuration, _moveEase, _moveToStorageJumpHeight);
-            piece.RotateTo(Vector3.Zero, _rotateToStorageDuration).OnComplete(piece.LandedCallback(vanish: full));
-            yield return _addingDelayInstruction;
+            _stack.Push(piece);
         }
+
+        piece.Transform.Position = givePoint.Position + Vector3.UnitY;
+        if (full)
+        {
+            _emptyPos = OverflowPoint();
+        }
+
+        piece.LocalJumpTo(_emptyPos, _moveToStorageDuration, _moveEase, _moveToStorageJumpHeight);
+        piece.RotateTo(Vector3.Zero, _rotateToStorageDuration).OnComplete(piece.LandedCallback(vanish: full));
     }
 
     private IEnumerator ShowLump(Transform givePoint, int pieces)
@@ -224,39 +229,32 @@ public sealed class MoneyStorage : SaveableObject
         }
     }
 
-    private IEnumerator Gather(Transform player)
+    /// <summary>Collects one piece into <paramref name="player"/>, if the pile holds one.</summary>
+    private bool GatherOne(Transform player)
     {
-        while (true)
+        if (_moneyCount < _moneyPerPrefab)
         {
-            for (var i = 0; i < _gatherBurst; i++)
-            {
-                if (_moneyCount < _moneyPerPrefab)
-                {
-                    continue;
-                }
-
-                Money piece;
-                if (_stack.Count < _moneyCount / _moneyPerPrefab)
-                {
-                    // Money beyond what the pile shows goes first, as pieces appearing near the pile.
-                    piece = NewPiece();
-                    piece.Transform.LocalPosition = OverflowPoint();
-                }
-                else
-                {
-                    piece = _stack.Pop();
-                }
-
-                piece.CollectAndDestroy(player, GatherSpeedMultiplier);
-                _moneyCount -= _moneyPerPrefab;
-                Save();
-                MoneyManager.Instance!.AddMoney(_moneyPerPrefab);
-                GatherFeedback();
-                yield return _gatherPieceInstruction;
-            }
-
-            yield return _gatherDelayInstruction;
+            return false;
         }
+
+        Money piece;
+        if (_stack.Count < _moneyCount / _moneyPerPrefab)
+        {
+            // Money beyond what the pile shows goes first, as pieces appearing near the pile.
+            piece = NewPiece();
+            piece.Transform.LocalPosition = OverflowPoint();
+        }
+        else
+        {
+            piece = _stack.Pop();
+        }
+
+        piece.CollectAndDestroy(player, GatherSpeedMultiplier);
+        _moneyCount -= _moneyPerPrefab;
+        Save();
+        MoneyManager.Instance!.AddMoney(_moneyPerPrefab);
+        GatherFeedback();
+        return true;
     }
 
     private static void GatherFeedback()
@@ -297,6 +295,101 @@ public sealed class MoneyStorage : SaveableObject
     {
         var r = Rng.InsideUnitSphere;
         return new Vector3(0.7f - 0.25f * r.X, 1.5f - 0.25f * r.Y, 0.8f - 0.25f * r.Z);
+    }
+
+    /// <summary>
+    /// A payment's pieces one by one, <see cref="_addingDelay"/> apart, as a routine body kept by the pile: clients
+    /// pay several times a minute.
+    /// </summary>
+    private sealed class Payment(MoneyStorage pile) : IEnumerator
+    {
+        private Transform? _givePoint;
+        private int _pieces;
+        private int _paid;
+
+        public object? Current { get; private set; }
+
+        public Payment Begin(Transform givePoint, int pieces)
+        {
+            (_givePoint, _pieces, _paid, Current) = (givePoint, pieces, 0, null);
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_givePoint is null)
+            {
+                return false;
+            }
+
+            if (_paid >= _pieces)
+            {
+                // Spent: back to the spares, once (a payment stopped on the way, its pile switched off, is dropped).
+                (_givePoint, Current) = (null, null);
+                pile._spentPayments.Push(this);
+                return false;
+            }
+
+            _paid++;
+            pile.PayOne(_givePoint);
+            Current = pile._addingDelayInstruction;
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    /// <summary>
+    /// Collecting, for as long as it runs: bursts of <see cref="_gatherBurst"/> pieces <see cref="GatherPieceDelay"/>
+    /// apart, <see cref="_gatherDelay"/> between bursts, as a routine body the pile keeps.
+    /// </summary>
+    private sealed class Gathering(MoneyStorage pile) : IEnumerator
+    {
+        private Transform? _player;
+        private int _tried;
+
+        public object? Current { get; private set; }
+
+        public bool IsStepping { get; private set; }
+
+        public Gathering Begin(Transform player)
+        {
+            (_player, _tried, Current) = (player, 0, null);
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_player is null)
+            {
+                return false;
+            }
+
+            IsStepping = true;
+            try
+            {
+                // A burst tries each of its pieces once; an empty pile only waits out the bursts.
+                while (_tried < pile._gatherBurst)
+                {
+                    _tried++;
+                    if (pile.GatherOne(_player))
+                    {
+                        Current = pile._gatherPieceInstruction;
+                        return true;
+                    }
+                }
+
+                _tried = 0;
+                Current = pile._gatherDelayInstruction;
+                return true;
+            }
+            finally
+            {
+                IsStepping = false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>The saved record: the amount in the pile.</summary>

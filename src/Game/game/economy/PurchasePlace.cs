@@ -30,6 +30,7 @@ public sealed class PurchasePlace : SaveableObject
     private static readonly WaitWhile s_whileTouching = new(static () => IsTouching());
     private static readonly WaitSeconds s_beforeDrain = new(0.5f);
     internal Routine? _takeMoneyRoutine;
+    private Drain? _drain;
     internal int _currentCost;
 
     public event Action? Purchased;
@@ -101,7 +102,9 @@ public sealed class PurchasePlace : SaveableObject
 
         // A second drain beside a running one would take twice per tick and outlive the exit that stops the newest.
         StopRoutine(_takeMoneyRoutine);
-        _takeMoneyRoutine = StartRoutine(TakingMoney(player));
+        _drain ??= new Drain(this);
+        var drain = _drain.IsStepping ? new Drain(this) : _drain;
+        _takeMoneyRoutine = StartRoutine(drain.Begin(player));
     }
 
     private void OnTriggerExited(Collider other)
@@ -118,41 +121,18 @@ public sealed class PurchasePlace : SaveableObject
         }
     }
 
-    private IEnumerator TakingMoney(Player player)
+    /// <summary>One tick of a drain: takes what it may, saves what is still owed and drops a piece; the next tick's take.</summary>
+    private int Tick(MoneyManager wallet, Player player, int take)
     {
-        yield return s_whileTouching;
-        yield return s_beforeDrain;
-        var wallet = MoneyManager.Instance;
-        if (wallet is null)
-        {
-            yield break;
-        }
-
-        if (wallet.Money > 0)
-        {
-            TapticManager.Call(TapticType.NotificationSuccess);
-        }
-
-        var take = _initialTakeCount;
-        while (true)
-        {
-            if (wallet.Money <= 0 || _currentCost <= 0)
-            {
-                yield break;
-            }
-
-            var amount = Math.Min(take, Math.Min(_currentCost, wallet.Money));
-            take = amount;
-            _currentCost -= amount;
-            wallet.RemoveMoney(amount);
-            _view?.UpdateView(_price, _currentCost);
-            TryPurchase();
-            DropPiece(player);
-            SFXManager.Play(SFXType.SpendMoney);
-            TapticManager.Call(TapticType.Selection);
-            take += _takeCountPerTick;
-            yield return _takeMoneyDelayInstruction;
-        }
+        var amount = Math.Min(take, Math.Min(_currentCost, wallet.Money));
+        _currentCost -= amount;
+        wallet.RemoveMoney(amount);
+        _view?.UpdateView(_price, _currentCost);
+        TryPurchase();
+        DropPiece(player);
+        SFXManager.Play(SFXType.SpendMoney);
+        TapticManager.Call(TapticType.Selection);
+        return amount + _takeCountPerTick;
     }
 
     private void TryPurchase()
@@ -185,6 +165,90 @@ public sealed class PurchasePlace : SaveableObject
 
     // The player is still steering while her finger is on the screen.
     private static bool IsTouching() => InputController.Instance is { } input && input.MouseData.IsTouching;
+
+    /// <summary>
+    /// The drain as a routine body the zone keeps (the player walks into zones again and again): it waits for her
+    /// finger to leave the screen, then half a second, then takes a tick at a time while money is held and owed.
+    /// </summary>
+    private sealed class Drain(PurchasePlace zone) : IEnumerator
+    {
+        private Player? _player;
+        private MoneyManager? _wallet;
+        private int _step;
+        private int _take;
+
+        public object? Current { get; private set; }
+
+        public bool IsStepping { get; private set; }
+
+        public Drain Begin(Player player)
+        {
+            (_player, _wallet, _step, _take, Current) = (player, null, 0, 0, null);
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_player is null)
+            {
+                return false;
+            }
+
+            IsStepping = true;
+            try
+            {
+                return Step(_player);
+            }
+            finally
+            {
+                IsStepping = false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        private bool Step(Player player)
+        {
+            switch (_step)
+            {
+                case 0:
+                    (_step, Current) = (1, s_whileTouching);
+                    return true;
+                case 1:
+                    (_step, Current) = (2, s_beforeDrain);
+                    return true;
+                case 2:
+                    _wallet = MoneyManager.Instance;
+                    if (_wallet is null)
+                    {
+                        return End();
+                    }
+
+                    if (_wallet.Money > 0)
+                    {
+                        TapticManager.Call(TapticType.NotificationSuccess);
+                    }
+
+                    (_step, _take) = (3, zone._initialTakeCount);
+                    break;
+            }
+
+            if (_wallet!.Money <= 0 || zone._currentCost <= 0)
+            {
+                return End();
+            }
+
+            _take = zone.Tick(_wallet, player, _take);
+            Current = zone._takeMoneyDelayInstruction;
+            return true;
+        }
+
+        private bool End()
+        {
+            (_player, _wallet, Current) = (null, null, null);
+            return false;
+        }
+    }
 
     /// <summary>The stored record: what is still owed.</summary>
     public sealed class SavingData

@@ -47,6 +47,30 @@ public class MoneyStorageTests
     }
 
     [Fact]
+    public void OverlappingPaymentsAndCollectingAllocateNothingOnceTheyHaveRunOnce()
+    {
+        using var scene = new PileTestScene(_store);
+        scene.Host.Step(scene.Storage.Capacity + 20);
+        void Round()
+        {
+            scene.Storage.AddMoney(scene.Client, 75);
+            scene.Storage.AddMoney(scene.Client, 50);
+            scene.Host.StepSeconds(1f);
+            scene.Storage.StartGathering(scene.Player);
+            scene.Host.StepSeconds(1.5f);
+            scene.Storage.StopGathering();
+            scene.Host.StepSeconds(1f);
+        }
+
+        Round();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((0, 250), (scene.Storage.MoneyCount, scene.Wallet.Money));
+    }
+
+    [Fact]
     public void PaidPiecesComeOneByOneAndLandOnTheGrid()
     {
         using var scene = new PileTestScene(_store);
