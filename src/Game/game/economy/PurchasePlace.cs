@@ -45,9 +45,15 @@ public sealed class PurchasePlace : SaveableObject
     protected override void OnCreate()
     {
         _takeMoneyDelayInstruction = new WaitSeconds(_takeMoneyDelay);
+    }
+
+    // Before the zone's first frame, so a drain in play only takes parked pieces. Not in the creation step: building
+    // a piece there finishes the creation of the other zones built with the scene, whose own reserves would each see
+    // the pool before this one's pieces are counted.
+    protected override void OnStart()
+    {
         if (_prefab is not null)
         {
-            // Made with the scene, so a drain in play only takes parked pieces.
             Money.ReserveShared(_prefab, GameObject.World, PiecesInFlight);
         }
     }

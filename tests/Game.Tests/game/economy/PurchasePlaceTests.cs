@@ -1,4 +1,7 @@
+using System.Numerics;
 using WumbleClinic.Engine;
+using WumbleClinic.Game.Scenes;
+using WumbleClinic.Game.UI;
 
 namespace WumbleClinic.Game.Tests.Purchases;
 
@@ -128,5 +131,24 @@ public class PurchasePlaceTests
         Assert.False(piece.GameObject.ActiveInHierarchy);
         Assert.Equal(scene.DropPool.Transform, piece.Parent);
         Assert.Equal(8, scene.DropPool.AllItems.Count);
+    }
+
+    [Fact]
+    public void ZonesBuiltWithTheSceneReserveOneSetOfDropPiecesBetweenThem()
+    {
+        using var scene = new PurchaseScene(_store);
+        var world = scene.Host.World;
+        var piece = MoneyTemplate.Create();
+        world.BeginDeferred();
+        for (var i = 1; i <= 3; i++)
+        {
+            PurchaseZoneTemplate.Build(null, "Zone " + i, new Vector3(4 * i, 0, 0), GameIcons.Seat, 100 + i, piece, PurchaseScene.TickDelay);
+        }
+
+        world.EndDeferred();
+        scene.Host.Step();
+
+        var pool = world.Objects.Select(o => o.GetComponent<Framework.App.Pool>()).Single(p => p?.Prefab == piece)!;
+        Assert.Equal(8, pool.AllItems.Count);
     }
 }
