@@ -43,6 +43,11 @@ public static class SpawnWarmUp
                 Visit<Wumble>(template);
             }
 
+            if (clients?._prefabs is [var client, ..] && wumbles?._prefabs is [var wumble, ..])
+            {
+                Arrive(scratch, client, wumble);
+            }
+
             // The end of a frame removes them the way play does.
             scratch.Step(HeadlessFrame);
         }
@@ -53,6 +58,31 @@ public static class SpawnWarmUp
     }
 
     private const float HeadlessFrame = 1f / 60f;
+
+    // What an arrival does besides taking the copies (the wumble into its owner's arms, the skin put on) and a few
+    // frames of both standing about, then back to their pools. No seat and no registry: nothing walks anywhere.
+    private static void Arrive(World scratch, Template clientTemplate, Template wumbleTemplate)
+    {
+        Pool? clients = null;
+        Pool? wumbles = null;
+        var client = ReusedCopy.Take<Client>(ref clients, clientTemplate, Vector3.Zero, Quaternion.Identity, null);
+        var wumble = ReusedCopy.Take<Wumble>(ref wumbles, wumbleTemplate, Vector3.Zero, Quaternion.Identity, null);
+        client.Inventory.Add(wumble);
+        foreach (var skin in Enum.GetValues<SkinKey>())
+        {
+            client._skinChanger?.ApplaySkin(skin);
+        }
+
+        for (var i = 0; i < 30; i++)
+        {
+            scratch.Step(HeadlessFrame);
+        }
+
+        ReusedCopy.TryPark(wumble.GameObject);
+        ReusedCopy.TryPark(client.GameObject);
+        GameObject.Destroy(clients!.GameObject);
+        GameObject.Destroy(wumbles!.GameObject);
+    }
 
     // A first hand-out (a new copy) and a second one (a parked copy reused), as the pools serve visitors.
     private static void Visit<T>(Template template)
