@@ -195,6 +195,29 @@ public class SearchBudgetTests
     }
 
     [Fact]
+    public void AQueryUnderWayWhenTheFloorIsLaidOutAnewIsOverWithNoWalkAndTheNextOneWorks()
+    {
+        using var host = new HeadlessHost();
+        TwoRooms(host, perRoom: 0);
+        var floor = host.World.FindFirst<NavSurface>()!;
+        host.World.Physics.PathCellBudget = 1;
+        host.Step();
+        var query = new NavQuery(floor);
+        query.Begin(WestSouth, EastSouth);
+        Assert.True(query.Pending);
+
+        floor.Size = new Vector3(28f, 0f, 12f); // more cells: every table is made anew
+        host.Step();
+        Assert.Equal((false, 1, false), (query.Pending, query.Answers, query.Found));
+
+        host.World.Physics.PathCellBudget = 40;
+        query.Begin(WestSouth, EastSouth);
+        host.StepUntil(() => !query.Pending, 60 * 10);
+        Assert.Equal((2, true), (query.Answers, query.Found));
+        Assert.Equal(EastSouth, query.Corners[^1]);
+    }
+
+    [Fact]
     public void AnAgentSentElsewhereWhileItsSearchGoesOnPlansForTheNewGoal()
     {
         using var host = new HeadlessHost();
