@@ -835,7 +835,7 @@ public sealed class PhysicsWorld
 
             for (var k = 0; k < inside.Count; k++)
             {
-                if (!_found.Contains(inside[k]))
+                if (!Holds(_found, inside[k]))
                 {
                     _events.Add((TriggerEventKind.Exit, trigger, inside[k]));
                 }
@@ -843,7 +843,7 @@ public sealed class PhysicsWorld
 
             foreach (var other in _found)
             {
-                _events.Add((inside.Contains(other) ? TriggerEventKind.Stay : TriggerEventKind.Enter, trigger, other));
+                _events.Add((Holds(inside, other) ? TriggerEventKind.Stay : TriggerEventKind.Enter, trigger, other));
             }
 
             inside.Clear();
@@ -855,7 +855,7 @@ public sealed class PhysicsWorld
         for (var i = 0; i < _events.Count; i++)
         {
             var (kind, trigger, other) = _events[i];
-            if (kind != TriggerEventKind.Exit && !trigger._inside.Contains(other))
+            if (kind != TriggerEventKind.Exit && !Holds(trigger._inside, other))
             {
                 continue; // the contact ended inside an earlier handler, which already sent its exit
             }
@@ -945,6 +945,21 @@ public sealed class PhysicsWorld
 
         _stillGrid.Build(_boxes, _stillIds, still);
         _stillGridEpoch = _stillEpoch;
+    }
+
+    /// <summary>Whether the list holds this very collider: colliders are equal only to themselves, and this spares the
+    /// default comparer's call per entry.</summary>
+    private static bool Holds(List<Collider> list, Collider c)
+    {
+        foreach (var x in CollectionsMarshal.AsSpan(list))
+        {
+            if (ReferenceEquals(x, c))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Tells both objects: the trigger's gets the other collider, the other's gets the trigger.</summary>
