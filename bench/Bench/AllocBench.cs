@@ -11,14 +11,18 @@ namespace WumbleClinic.Bench;
 /// minute's warm-up): managed bytes per frame; how much of it routine bodies and tween steps allocate, by routine and
 /// by tween callback (measured exactly, with each routine's starts per minute, by body and by the component that
 /// started it); how the bytes spread over the frames; and the types the runtime's
-/// allocation sampling (one sample about every 100 KB, so only the big sources show) saw most.
+/// allocation sampling (one sample about every 100 KB, so only the big sources show) saw most. <c>alloc-hour</c> measures
+/// the same ten minutes after an hour of play, once the pools and the kept texts have seen what the clinic needs.
 /// </summary>
 public static class AllocBench
 {
-    private const int WarmUpFrames = 3600;
     private const int Frames = 36000;
 
-    public static string Run()
+    public static string Run() => Run(warmUpFrames: 3600);
+
+    public static string RunAfterAnHour() => Run(warmUpFrames: 216000);
+
+    private static string Run(int warmUpFrames)
     {
         var world = new World();
         World.Current = world;
@@ -26,7 +30,7 @@ public static class AllocBench
         world.Store = new MemoryStore();
         GameEntry.Register(world, new LaunchOptions { Autoplay = true, UnlockAll = true });
         world.Scenes.LoadNow(GameEntry.StartScene);
-        for (var i = 0; i < WarmUpFrames; i++)
+        for (var i = 0; i < warmUpFrames; i++)
         {
             world.Step(HeadlessHost.FrameTime);
         }
@@ -53,7 +57,7 @@ public static class AllocBench
         var minutes = Frames / (60.0 * HeadlessHost.FramesPerSecond);
         var sb = new StringBuilder();
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"alloc: full clinic, autopilot, seed 1, {Frames} frames after {WarmUpFrames}: {(double)bytes / Frames:F1} bytes per frame"));
+            $"alloc: full clinic, autopilot, seed 1, {Frames} frames after {warmUpFrames}: {(double)bytes / Frames:F1} bytes per frame"));
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
             $"  frames that allocate: {allocating} of {Frames}; the biggest 1 % of frames hold {top * 100.0 / Math.Max(1, bytes):F0} % of the bytes (largest frame {perFrame[^1]} B)"));
         sb.AppendLine(string.Create(CultureInfo.InvariantCulture,

@@ -18,6 +18,7 @@ public static class Program
         ["startup"] = StartupBench.Run,
         ["save"] = SaveBench.Run,
         ["alloc"] = AllocBench.Run,
+        ["alloc-hour"] = AllocBench.RunAfterAnHour,
         ["sound"] = SoundBench.Run,
         ["paths"] = PathBench.Run,
         ["hitch"] = HitchBench.Run,
