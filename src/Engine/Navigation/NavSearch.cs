@@ -40,7 +40,7 @@ internal sealed class NavSearch
     private NavAreas? _areas;
 
     // The guide's own fill, when it had to be made for this search: it goes first, from the same budget of cells.
-    private readonly NavHeap _fillHeap = new(1024);
+    private NavHeap _fillHeap = new(1024);
     private bool _filling;
 
     /// <summary>Whether a search was begun and has neither found its goal nor run out of cells.</summary>
@@ -72,6 +72,8 @@ internal sealed class NavSearch
         _closed = new int[cells];
         _extra = new float[cells];
         _heap = new NavCellHeap(cells, cells / 4);
+        // Room for about twice the floor's areas (one per 16 cells at most), so a fill never grows it in play.
+        _fillHeap = new NavHeap(Math.Max(1024, cells / 8));
         _search = 0;
 
         // Written through once now: a new table's pages are only backed at their first write, which in play was a
