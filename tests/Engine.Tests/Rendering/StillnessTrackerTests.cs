@@ -103,6 +103,43 @@ public class StillnessTrackerTests
         Assert.DoesNotContain(r, registry.Renderers);
     }
 
+    [Fact]
+    public void ARendererPosedByALiveSkinNeverJoinsTheCacheAndStillsOnceTheSkinGoesOff()
+    {
+        using var host = new HeadlessHost(1, new MemoryStore());
+        var r = Make(isStatic: true);
+        var bone = new GameObject("Bone", r.GameObject.Transform).Transform;
+        var skin = r.GameObject.AddComponent<SkinnedMeshRenderer>(s =>
+        {
+            s.SharedMesh = new Mesh("Skinned")
+            {
+                Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY],
+                Indices = [0, 1, 2],
+                BoneWeights = [new BoneWeight(0, 1f), new BoneWeight(0, 1f), new BoneWeight(0, 1f)],
+            };
+            s.Bones = [bone];
+        });
+        skin.ComputeBindPoses();
+        for (var f = 0; f < 5; f++)
+        {
+            Sort(host.World);
+            host.Step();
+            Assert.False(r.InStillBatch);
+        }
+
+        skin.Enabled = false;
+        // Its own mesh again: a change like any other, so it waits its frames before it joins.
+        var joinedOn = 0;
+        for (var f = 1; f <= 5 && joinedOn == 0; f++)
+        {
+            Sort(host.World);
+            host.Step();
+            joinedOn = r.InStillBatch ? f : 0;
+        }
+
+        Assert.Equal(2, joinedOn);
+    }
+
     public static TheoryData<string, Action<MeshRenderer[]>> Edits => new()
     {
         { "one moves", r => r[1].Transform.Position += Vector3.UnitX },
