@@ -126,6 +126,12 @@ public sealed class CodeWarmUp
                 Prepare(closed, InstantiationDepth + 2);
             }
         }
+
+        // A published build takes the library's precompiled fill, whose vector code the runtime still compiles at
+        // its first run: run the fills once here, on library arrays of our own (nothing of the game runs).
+        Array.Fill(new float[64], 1f);
+        Array.Fill(new int[64], -1);
+        Array.Fill(new uint[64], 1u);
     }
 
     private void Work()
