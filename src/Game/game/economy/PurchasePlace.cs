@@ -31,6 +31,10 @@ public sealed class PurchasePlace : SaveableObject
     private static readonly WaitSeconds s_beforeDrain = new(0.5f);
     internal Routine? _takeMoneyRoutine;
     private Drain? _drain;
+
+    // Made once: an upgrade's zone is switched off and on again at every level it sells.
+    private Action<Collider>? _onEntered;
+    private Action<Collider>? _onExited;
     internal int _currentCost;
 
     public event Action? Purchased;
@@ -62,8 +66,8 @@ public sealed class PurchasePlace : SaveableObject
     {
         if (_trigger is not null)
         {
-            _trigger.Enter += OnTriggerEntered;
-            _trigger.Exit += OnTriggerExited;
+            _trigger.Enter += _onEntered ??= OnTriggerEntered;
+            _trigger.Exit += _onExited ??= OnTriggerExited;
         }
     }
 
@@ -71,8 +75,8 @@ public sealed class PurchasePlace : SaveableObject
     {
         if (_trigger is not null)
         {
-            _trigger.Enter -= OnTriggerEntered;
-            _trigger.Exit -= OnTriggerExited;
+            _trigger.Enter -= _onEntered;
+            _trigger.Exit -= _onExited;
         }
     }
 

@@ -32,6 +32,9 @@ public sealed class UpgradeSeller : SaveableObject
 
     internal int _level;
 
+    private static readonly string?[] s_signLevels = new string?[64];
+
+    private readonly SavingData _record = new();
     private WaitSeconds? _nextLevelWait;
     private bool _subscribed;
 
@@ -57,8 +60,11 @@ public sealed class UpgradeSeller : SaveableObject
     public static string LevelText(string title, int level) =>
         string.Format(CultureInfo.InvariantCulture, "{0} {1}", title, level);
 
-    /// <summary>The card's level line.</summary>
-    public static string SignLevel(int level) => string.Format(CultureInfo.InvariantCulture, "Lv {0}", level);
+    /// <summary>The card's level line (each made once: the sign shows the next level after every purchase).</summary>
+    public static string SignLevel(int level) =>
+        (uint)level < (uint)s_signLevels.Length
+            ? s_signLevels[level] ??= string.Format(CultureInfo.InvariantCulture, "Lv {0}", level)
+            : string.Format(CultureInfo.InvariantCulture, "Lv {0}", level);
 
     protected override void OnCreate()
     {
@@ -78,7 +84,12 @@ public sealed class UpgradeSeller : SaveableObject
         }
     }
 
-    protected override void Save() => SavingSystem.Save(new SavingData { Level = _level }, this);
+    // One record, filled for each save (the text is made at once).
+    protected override void Save()
+    {
+        _record.Level = _level;
+        SavingSystem.Save(_record, this);
+    }
 
     protected override void Load()
     {
