@@ -169,18 +169,23 @@ public class SearchBudgetTests
         Assert.True(budget == int.MaxValue ? steps == 0 : steps > 1, $"{steps} steps");
     }
 
+    /// <summary>The two rooms with no agent, a budget of one cell a step, and a query into the other room under way.</summary>
+    private static NavQuery QueryUnderWay(HeadlessHost host)
+    {
+        TwoRooms(host, perRoom: 0);
+        host.World.Physics.PathCellBudget = 1;
+        host.Step();
+        var query = new NavQuery(host.World.FindFirst<NavSurface>()!);
+        query.Begin(WestSouth, EastSouth);
+        Assert.True(query.Pending);
+        return query;
+    }
+
     [Fact]
     public void AQueryInSightOrFromNowhereIsAnsweredAtOnceAndANewOneDropsTheOld()
     {
         using var host = new HeadlessHost();
-        TwoRooms(host, perRoom: 0);
-        var floor = host.World.FindFirst<NavSurface>()!;
-        host.World.Physics.PathCellBudget = 1;
-        host.Step();
-        var query = new NavQuery(floor);
-
-        query.Begin(WestSouth, EastSouth);
-        Assert.True(query.Pending);
+        var query = QueryUnderWay(host);
         var near = WestSouth + new Vector3(2f, 0f, 3f);
         query.Begin(WestSouth, near);
         Assert.Equal((false, 1, true), (query.Pending, query.Answers, query.Found));
@@ -198,15 +203,9 @@ public class SearchBudgetTests
     public void AQueryUnderWayWhenTheFloorIsLaidOutAnewIsOverWithNoWalkAndTheNextOneWorks()
     {
         using var host = new HeadlessHost();
-        TwoRooms(host, perRoom: 0);
-        var floor = host.World.FindFirst<NavSurface>()!;
-        host.World.Physics.PathCellBudget = 1;
-        host.Step();
-        var query = new NavQuery(floor);
-        query.Begin(WestSouth, EastSouth);
-        Assert.True(query.Pending);
+        var query = QueryUnderWay(host);
 
-        floor.Size = new Vector3(28f, 0f, 12f); // more cells: every table is made anew
+        query.Surface.Size = new Vector3(28f, 0f, 12f); // more cells: every table is made anew
         host.Step();
         Assert.Equal((false, 1, false), (query.Pending, query.Answers, query.Found));
 
