@@ -6,8 +6,8 @@ namespace WumbleClinic.Engine;
 public sealed class Animator : Component
 {
     // A character sets and reads a handful of parameters every frame: a short list searched in place beats hashing.
-    private int[] _ids = new int[8];
-    private Parameter[] _values = new Parameter[8];
+    private int[] _ids = new int[6];
+    private Parameter[] _values = new Parameter[6];
     private int _count;
     private readonly List<string> _layerNames = new();
     private readonly List<float> _layerWeights = new();

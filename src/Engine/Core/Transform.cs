@@ -18,9 +18,9 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
 
     // The inverse of _localToWorld, made when first asked for after a refresh: a parent that stays put is inverted
-    // once, not at every placement of a child in world space (agents walking, poses).
-    private Matrix4x4 _worldToLocal;
-    private bool _inverseValid;
+    // once, not at every placement of a child in world space (agents walking, poses). Kept aside, as only the few
+    // transforms that are asked (parents of such children) need room for it.
+    private Inverse? _inverse;
 
     // When this transform's own placement (or its parent) last changed, on its world's change clock.
     private long _changedAt;
@@ -160,13 +160,14 @@ public sealed class Transform : Component
         get
         {
             Refresh();
-            if (!_inverseValid)
+            var inverse = _inverse ??= new Inverse();
+            if (!inverse.Valid)
             {
-                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
-                _inverseValid = true;
+                Matrix4x4.Invert(_localToWorld, out inverse.Matrix);
+                inverse.Valid = true;
             }
 
-            return _worldToLocal;
+            return inverse.Matrix;
         }
     }
 
@@ -381,7 +382,17 @@ public sealed class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
 
-        _inverseValid = false;
+        if (_inverse is not null)
+        {
+            _inverse.Valid = false;
+        }
+
         _dirty = false;
+    }
+
+    private sealed class Inverse
+    {
+        public Matrix4x4 Matrix;
+        public bool Valid;
     }
 }

@@ -18,12 +18,13 @@ internal sealed class AgentSeparation
     // Below this many agents a pass over every pair costs less than sorting them.
     private const int FewAgents = 32;
 
-    private Vector3[] _pos = new Vector3[64];
-    private Vector3[] _start = new Vector3[64];
-    private float[] _radius = new float[64];
-    private float[] _xs = new float[64];
-    private int[] _byX = new int[64];
-    private int[] _near = new int[16];
+    // Sized for a big clinic's agents from the start, so they do not grow (and allocate) in play.
+    private Vector3[] _pos = new Vector3[256];
+    private Vector3[] _start = new Vector3[256];
+    private float[] _radius = new float[256];
+    private float[] _xs = new float[256];
+    private int[] _byX = new int[256];
+    private int[] _near = new int[32];
 
     // How many agents _byX held in order after the last pass by pairs within reach (-1: none).
     private int _sorted = -1;
