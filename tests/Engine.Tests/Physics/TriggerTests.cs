@@ -492,12 +492,14 @@ public class TriggerTests
     /// collider or one on a child object, whether the zone or the mover holds the listener.
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ABodyMovedByTheStepIsMetInThatStep(bool colliderOnChild)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void ABodyMovedByTheStepIsMetInThatStep(bool colliderOnChild, bool moverListens)
     {
         using var host = new HeadlessHost();
-        Recorder? zone = null;
+        Recorder? listener = null;
         host.LoadScene("T", () =>
         {
             var z = new GameObject("Zone");
@@ -506,7 +508,6 @@ public class TriggerTests
                 b.Size = new Vector3(2f, 2f, 2f);
                 b.IsTrigger = true;
             });
-            zone = z.AddComponent<Recorder>();
             var mover = new GameObject("Mover");
             mover.Transform.Position = new Vector3(-3f, 0f, 0f);
             var shape = colliderOnChild ? new GameObject("Mover", mover.Transform) : mover;
@@ -517,10 +518,11 @@ public class TriggerTests
                 r.UseGravity = false;
                 r.Velocity = new Vector3(60f, 0f, 0f);
             });
+            listener = (moverListens ? shape : z).AddComponent<Recorder>();
         });
         host.Step();
-        Assert.Empty(zone!.Log);
+        Assert.Empty(listener!.Log);
         host.Step();
-        Assert.Equal(new[] { "enter Mover" }, zone.Log);
+        Assert.Equal(new[] { moverListens ? "enter Zone" : "enter Mover" }, listener.Log);
     }
 }
