@@ -22,6 +22,9 @@ public sealed class MoneyStorage : SaveableObject
     // Pieces flying to or from the pile at most beside a full grid (payments beyond it, collected excess).
     private const int PiecesInFlight = 16;
 
+    /// <summary>Seconds after the pile's first frame before it starts filling its pool.</summary>
+    internal const float FillAfterSeconds = 20f;
+
     internal Trigger? _trigger;
     internal Transform? _moneyParent;
     internal Template? _prefab;
@@ -50,6 +53,7 @@ public sealed class MoneyStorage : SaveableObject
     private readonly Stack<Payment> _spentPayments = new();
     private Gathering? _gathering;
     private bool _poolFilled;
+    private float _settling;
 
     public Vector3 PaymentPosition => _paymentPoint!.Position;
 
@@ -131,14 +135,23 @@ public sealed class MoneyStorage : SaveableObject
 
     /// <summary>
     /// Fills the pile's pool ahead of need, one piece a frame, up to a full grid and the pieces in flight: a pile
-    /// that reaches a new height in play then takes parked pieces instead of building new ones.
+    /// that reaches a new height in play then takes parked pieces instead of building new ones. It waits until the
+    /// clinic has settled in (<see cref="FillAfterSeconds"/>), so it adds nothing to the busy first seconds of a scene.
     /// </summary>
     protected override void OnUpdate()
     {
-        if (!_poolFilled && _prefab is not null)
+        if (_poolFilled || _prefab is null)
         {
-            _poolFilled = Money.PoolOf(ref _pool, _prefab).GrowTowards(Capacity + PiecesInFlight) is null;
+            return;
         }
+
+        if (_settling < FillAfterSeconds)
+        {
+            _settling += Time.UnscaledDeltaTime;
+            return;
+        }
+
+        _poolFilled = Money.PoolOf(ref _pool, _prefab).GrowTowards(Capacity + PiecesInFlight) is null;
     }
 
     protected override void OnEnable()
