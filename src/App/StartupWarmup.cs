@@ -98,5 +98,7 @@ internal static class StartupWarmup
         {
             _ = (reader.GetValue(0), reader.GetValue(1), reader.GetValue(2));
         }
+
+        SqliteStore.Rehearse(connection);
     }
 }

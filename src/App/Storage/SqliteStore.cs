@@ -215,6 +215,35 @@ internal sealed class SqliteStore : IKeyValueStore
         }
     }
 
+    /// <summary>
+    /// Runs on <paramref name="memory"/>, a database in memory with a table kv, the first work of a save's open and
+    /// writer that a ReadyToRun build still leaves to the JIT: the native calls' marshalling stubs of the writer's
+    /// statements, with one commit of each kind of write, and the table of stored values (a library collection of
+    /// one of our value types). For the start-up's warm-up thread; no save file is touched.
+    /// </summary>
+    internal static void Rehearse(SqliteConnection memory)
+    {
+        using (var statements = new SaveStatements(memory))
+        {
+            statements.Begin();
+            statements.UpsertInteger("warm", KindInt, 1);
+            statements.UpsertReal("warm", KindFloat, 0.5);
+            statements.UpsertNull("warm", KindFloat);
+            statements.UpsertText("warm", KindText, "warm");
+            statements.Delete("warm");
+            statements.Commit();
+        }
+
+        var values = new Dictionary<string, Stored>(StringComparer.Ordinal) { ["warm"] = new Stored(KindInt, 1, 0f, null) };
+        foreach (var (key, value) in values)
+        {
+            _ = values.TryGetValue(key, out var found) && values.ContainsKey(key) && found == value;
+        }
+
+        values.Remove("warm");
+        values.Clear();
+    }
+
     /// <summary>True for a missing or empty file (a new save) or one that starts with SQLite's header.</summary>
     private static bool LooksLikeSqlite(string path)
     {
