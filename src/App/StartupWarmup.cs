@@ -43,13 +43,15 @@ internal static class StartupWarmup
     }
 
     /// <summary>
-    /// The engine's methods the first frame calls (its physics step) that are marked to be optimized from their
-    /// first call: such a method is never compiled ahead, so the first frame would stop to compile it fully.
+    /// The engine's methods the first frame calls (its physics step, the agents' separation) that are marked to be
+    /// optimized from their first call: such a method is never compiled ahead, so the first frame would stop to
+    /// compile it fully.
     /// </summary>
     private static readonly (string Type, string Method)[] s_firstFrameHotLoops =
     [
         ("WumbleClinic.Engine.PhysicsWorld", "UpdateTriggers"),
         ("WumbleClinic.Engine.BroadGrid", "Build"),
+        ("WumbleClinic.Engine.AgentSeparation", "AllPairs"),
     ];
 
     /// <summary>The methods of <see cref="s_firstFrameHotLoops"/> that are there (a test holds the table to the engine).</summary>
