@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using WumbleClinic.Engine;
 using WumbleClinic.Engine.Raylib;
+using WumbleClinic.Framework.App;
 using WumbleClinic.Game;
 
 namespace WumbleClinic.Bench;
@@ -155,6 +156,7 @@ public static class GameBench
         world.Random.Seed(1);
         world.Store = new MemoryStore();
         GameEntry.Register(world, new LaunchOptions { Autoplay = true, UnlockAll = true, Windowed = true });
+        PlayHeap.Watch(world.Scenes, GameEntry.StartScene);
         world.Scenes.LoadNow(GameEntry.StartScene);
         return world;
     }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime;
 using System.Text;
 using WumbleClinic.Engine;
+using WumbleClinic.Framework.App;
 using WumbleClinic.Game;
 
 namespace WumbleClinic.Bench;
@@ -91,6 +92,7 @@ public static class HitchBench
         world.Store = folder is null ? new MemoryStore() : App.SaveFile.Open(folder, reset: true, world.Log, DateTime.UtcNow);
         world.Journal = world.Store is App.SqliteStore sqlite ? App.SqliteEventJournal.Open(sqlite, world.Log.Error) : new MemoryEventJournal();
         GameEntry.Register(world, Options(clinic.EndsWith("-save", StringComparison.Ordinal) ? clinic[..^"-save".Length] : clinic));
+        PlayHeap.Watch(world.Scenes, GameEntry.StartScene);
         world.Scenes.LoadNow(GameEntry.StartScene);
 
         var frames = (int)(seconds * 60);

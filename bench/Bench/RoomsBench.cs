@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using WumbleClinic.Engine;
+using WumbleClinic.Framework.App;
 using WumbleClinic.Game;
 
 namespace WumbleClinic.Bench;
@@ -77,6 +78,7 @@ public static class RoomsBench
         world.Random.Seed(1);
         world.Store = new MemoryStore();
         GameEntry.Register(world, new LaunchOptions { Autoplay = true, Stress = true, Rooms = rooms });
+        PlayHeap.Watch(world.Scenes, GameEntry.StartScene);
         world.Scenes.LoadNow(GameEntry.StartScene);
 
         var frames = (int)(Seconds * 60);

@@ -183,6 +183,7 @@ internal sealed class GameRun
 
         try
         {
+            PlayHeap.Watch(world.Scenes, scene);
             world.Scenes.LoadNow(scene);
             StartupTrace.Mark("first scene loaded");
             // Full collections, for the report's heap figures only: a run without a report starts without them.
