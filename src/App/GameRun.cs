@@ -161,6 +161,10 @@ internal sealed class GameRun
         }
 
         StartupTrace.Mark("save folder locked");
+        // The built-in settings are read here, while the warm-up thread is still setting up the save library that
+        // the open below waits for; the initializer then finds them read.
+        _ = AppCoreSettings.Instance;
+        StartupTrace.Mark("settings read ahead");
         world.Store = SaveFile.Open(folder, _options.Reset, world.Log, DateTime.UtcNow);
         StartupTrace.Mark("store opened");
         // A scene that was left has all its writes kept before the next one builds.
