@@ -25,8 +25,9 @@ public sealed class WindowSignalTests : IDisposable
         }
 
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
-        // The shell notes its process id and becomes the game, so the signal goes to the game and not to xvfb-run.
-        var script = "echo $$ > pid; exec \"$0\" exec \"$1\" --frames 1000000 --save-dir save --report r.json --screenshot shot.png";
+        // The shell notes its process id and runs the game as its one child, so the signal goes to the game and not
+        // to xvfb-run; it keeps the game's exit code, since xvfb-run's is its own when it fails to tidy its display away.
+        var script = "echo $$ > pid; \"$0\" exec \"$1\" --frames 1000000 --save-dir save --report r.json --screenshot shot.png; echo $? > rc";
         var info = new ProcessStartInfo("xvfb-run") { WorkingDirectory = _temp.Path, UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", script, host, AppProcess.AppDll })
         {
@@ -44,7 +45,10 @@ public sealed class WindowSignalTests : IDisposable
         }
 
         await Task.Delay(500);
-        using (var kill = Process.Start("kill", ["-" + signal, File.ReadAllText(_temp["pid"]).Trim()]))
+        var shell = File.ReadAllText(_temp["pid"]).Trim();
+        var game = File.ReadAllText($"/proc/{shell}/task/{shell}/children").Trim();
+        Assert.False(game.Length == 0 || game.Contains(' '), $"the shell's children: '{game}'");
+        using (var kill = Process.Start("kill", ["-" + signal, game]))
         {
             kill.WaitForExit();
         }
@@ -57,7 +61,8 @@ public sealed class WindowSignalTests : IDisposable
         }
 
         var printed = await output;
-        Assert.True(run.ExitCode == 130, $"exit {run.ExitCode}: {printed}");
+        Assert.True(File.Exists(_temp["rc"]), $"xvfb-run exit {run.ExitCode}, no game exit code: {printed}");
+        Assert.True(File.ReadAllText(_temp["rc"]).Trim() == "130", $"exit {File.ReadAllText(_temp["rc"]).Trim()}: {printed}");
         var report = JsonNode.Parse(File.ReadAllText(_temp["r.json"]))!.AsObject();
         // On a busy machine the stop can come before the first frame; either way the run ends the same.
         Assert.True((int)report["frames"]! >= 0);

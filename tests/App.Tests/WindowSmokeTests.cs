@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.IO.Compression;
 using System.Numerics;
 using WumbleClinic.Engine;
@@ -64,7 +65,9 @@ public class WindowSmokeTests
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", DotnetHost(), "exec", AppProcess.AppDll })
+        // The game's own exit code goes to a file: xvfb-run's is its own when it fails to tidy its display away.
+        var rc = Path.Combine(workingDirectory, "game-exit-code");
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", "\"$@\"; echo $? > \"$0\"", rc, DotnetHost(), "exec", AppProcess.AppDll })
         {
             info.ArgumentList.Add(a);
         }
@@ -85,7 +88,8 @@ public class WindowSmokeTests
             throw new TimeoutException("the window run did not exit");
         }
 
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        var printed = stdout.Result + stderr.Result;
+        return File.Exists(rc) ? (int.Parse(File.ReadAllText(rc).Trim(), CultureInfo.InvariantCulture), printed) : (process.ExitCode, printed);
     }
 
     private static string DotnetHost() =>
