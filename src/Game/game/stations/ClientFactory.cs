@@ -17,8 +17,7 @@ public sealed class ClientFactory : Component
     private Pool?[] _pools = Array.Empty<Pool?>();
 
     // While a seat's client walks out its next one walks in, and any build may come: the pools are filled to one
-    // copy per running seat per build, a copy a frame as seats open, so later visits only ever reuse. (Wumbles are
-    // not filled ahead: copies made early sit earlier in the engine's update order, which moved seeded runs.)
+    // copy per running seat per build, a copy a frame as seats open, so later visits only ever reuse.
     protected override void OnUpdate()
     {
         if (ServiceLocator.Instance is { } locator)

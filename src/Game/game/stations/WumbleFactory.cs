@@ -19,6 +19,16 @@ public sealed class WumbleFactory : Component
     // One pool per entry of _prefabs, made on first use.
     private Pool?[] _pools = Array.Empty<Pool?>();
 
+    // Any kind may sit on any running seat: the pools are filled to one copy per running seat per kind, a copy a
+    // frame as seats open, so later visits only ever reuse (a new copy is tens of kilobytes).
+    protected override void OnUpdate()
+    {
+        if (ServiceLocator.Instance is { } locator)
+        {
+            ReusedCopy.GrowSpares(_prefabs, ref _pools, locator.RunningSeats);
+        }
+    }
+
     public Wumble SpawnRandom(Vector3 spawnPos, Quaternion rotation, Transform? parent = null)
     {
         _randomWumbles ??= new RandomList<Template>(_prefabs, 3);

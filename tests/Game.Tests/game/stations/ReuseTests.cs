@@ -12,6 +12,31 @@ public class ReuseTests
     private const int Second = HeadlessHost.FramesPerSecond;
 
     [Fact]
+    public void EveryWumbleKindHasASpareForTheRunningSeatBeforeAnyClientCalls()
+    {
+        using var host = StationsWorld.Start();
+        ClientsPlace seat = null!;
+        StationsWorld.Load(host, () =>
+        {
+            seat = SeatTemplate.Build(new GameObject("Clinic").Transform, new Vector3(0, 0, 2), runOnStart: true);
+            MoneyPile.Build();
+        });
+
+        var kinds = WumbleTemplates.Kinds().Take(3).ToList();
+        ServiceLocator.Instance.WumbleFactory._prefabs = kinds;
+        seat._spawnInterval = new FloatRange(60f, 60f);
+        host.Step(kinds.Count + 1);
+
+        // A copy a frame: each kind's pool holds one waiting copy, so the seat's first wumble of any kind is a reuse.
+        foreach (var kind in kinds)
+        {
+            var pool = host.World.Find("Pool_" + kind.Name)?.GetComponent<Pool>();
+            Assert.True(pool is not null, $"no pool for {kind.Name}");
+            Assert.Single(pool.InactiveItems);
+        }
+    }
+
+    [Fact]
     public void AClientAndItsWumbleServedTwiceStartTheSecondVisitAsTheyStartedTheFirst()
     {
         using var host = StationsWorld.Start();
