@@ -110,25 +110,16 @@ public sealed class LibraryJsonClientTests
         }
     }
 
-    [Fact]
-    public void ARecordOfWholeNumbersCostsOnlyItsText()
-    {
-        using var host = new HeadlessHost();
-        var client = new GameObject("json").AddComponent<LibraryJsonClient>();
-        var record = new Counts { A = 123456 };
-        client.Serialize(record);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var text = client.Serialize(record);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.InRange(bytes, 1, 32 + (2 * text.Length));
-    }
+    // Records of several plain numbers: whole ones only, and fractions beside a whole one.
+    public static TheoryData<object> NumberRecords =>
+        new(new Counts { A = 123456 }, new Checkpoint { LastSeen = 1766630000.123456, Rate = 0.37f, Pending = 12 });
 
-    [Fact]
-    public void ARecordOfFractionsCostsOnlyItsText()
+    [Theory]
+    [MemberData(nameof(NumberRecords))]
+    public void ARecordOfPlainNumbersCostsOnlyItsText(object record)
     {
         using var host = new HeadlessHost();
         var client = new GameObject("json").AddComponent<LibraryJsonClient>();
-        var record = new Checkpoint { LastSeen = 1766630000.123456, Rate = 0.37f, Pending = 12 };
         client.Serialize(record);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var text = client.Serialize(record);
