@@ -239,7 +239,7 @@ public sealed class Money : Component
     /// The flight into a collector, frame by frame, as a routine body the piece keeps: pieces are pooled and fly
     /// again and again. It takes its start at its first step, inside the start call.
     /// </summary>
-    private sealed class Flight(Money piece) : IEnumerator
+    private sealed class Flight(Money piece) : KeptRoutineBody
     {
         private Transform? _target;
         private float _speedMultiplier;
@@ -251,38 +251,19 @@ public sealed class Money : Component
         private Quaternion _startRotation;
         private Quaternion _endRotation;
 
-        public object? Current => null;
-
-        public bool IsStepping { get; private set; }
-
         public Flight Begin(Transform target, float speedMultiplier)
         {
             (_target, _speedMultiplier, _fresh) = (target, speedMultiplier, true);
             return this;
         }
 
-        public bool MoveNext()
+        protected override bool Step()
         {
-            if (_target is null)
+            if (_target is not { } target)
             {
                 return false;
             }
 
-            IsStepping = true;
-            try
-            {
-                return Step(_target);
-            }
-            finally
-            {
-                IsStepping = false;
-            }
-        }
-
-        public void Reset() => throw new NotSupportedException();
-
-        private bool Step(Transform target)
-        {
             var t = piece.Transform;
             var lift = 2f * Vector3.UnitY;
             if (_fresh)

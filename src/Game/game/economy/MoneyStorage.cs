@@ -314,13 +314,11 @@ public sealed class MoneyStorage : SaveableObject
     /// A payment's pieces one by one, <see cref="_addingDelay"/> apart, as a routine body kept by the pile: clients
     /// pay several times a minute.
     /// </summary>
-    private sealed class Payment(MoneyStorage pile) : IEnumerator
+    private sealed class Payment(MoneyStorage pile) : KeptRoutineBody
     {
         private Transform? _givePoint;
         private int _pieces;
         private int _paid;
-
-        public object? Current { get; private set; }
 
         public Payment Begin(Transform givePoint, int pieces)
         {
@@ -328,7 +326,7 @@ public sealed class MoneyStorage : SaveableObject
             return this;
         }
 
-        public bool MoveNext()
+        protected override bool Step()
         {
             if (_givePoint is null)
             {
@@ -348,22 +346,16 @@ public sealed class MoneyStorage : SaveableObject
             Current = pile._addingDelayInstruction;
             return true;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>
     /// Collecting, for as long as it runs: bursts of <see cref="_gatherBurst"/> pieces <see cref="GatherPieceDelay"/>
     /// apart, <see cref="_gatherDelay"/> between bursts, as a routine body the pile keeps.
     /// </summary>
-    private sealed class Gathering(MoneyStorage pile) : IEnumerator
+    private sealed class Gathering(MoneyStorage pile) : KeptRoutineBody
     {
         private Transform? _player;
         private int _tried;
-
-        public object? Current { get; private set; }
-
-        public bool IsStepping { get; private set; }
 
         public Gathering Begin(Transform player)
         {
@@ -371,38 +363,28 @@ public sealed class MoneyStorage : SaveableObject
             return this;
         }
 
-        public bool MoveNext()
+        protected override bool Step()
         {
             if (_player is null)
             {
                 return false;
             }
 
-            IsStepping = true;
-            try
+            // A burst tries each of its pieces once; an empty pile only waits out the bursts.
+            while (_tried < pile._gatherBurst)
             {
-                // A burst tries each of its pieces once; an empty pile only waits out the bursts.
-                while (_tried < pile._gatherBurst)
+                _tried++;
+                if (pile.GatherOne(_player))
                 {
-                    _tried++;
-                    if (pile.GatherOne(_player))
-                    {
-                        Current = pile._gatherPieceInstruction;
-                        return true;
-                    }
+                    Current = pile._gatherPieceInstruction;
+                    return true;
                 }
+            }
 
-                _tried = 0;
-                Current = pile._gatherDelayInstruction;
-                return true;
-            }
-            finally
-            {
-                IsStepping = false;
-            }
+            _tried = 0;
+            Current = pile._gatherDelayInstruction;
+            return true;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>The saved record: the amount in the pile.</summary>

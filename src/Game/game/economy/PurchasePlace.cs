@@ -180,16 +180,12 @@ public sealed class PurchasePlace : SaveableObject
     /// The drain as a routine body the zone keeps (the player walks into zones again and again): it waits for her
     /// finger to leave the screen, then half a second, then takes a tick at a time while money is held and owed.
     /// </summary>
-    private sealed class Drain(PurchasePlace zone) : IEnumerator
+    private sealed class Drain(PurchasePlace zone) : KeptRoutineBody
     {
         private Player? _player;
         private MoneyManager? _wallet;
         private int _step;
         private int _take;
-
-        public object? Current { get; private set; }
-
-        public bool IsStepping { get; private set; }
 
         public Drain Begin(Player player)
         {
@@ -197,28 +193,13 @@ public sealed class PurchasePlace : SaveableObject
             return this;
         }
 
-        public bool MoveNext()
+        protected override bool Step()
         {
-            if (_player is null)
+            if (_player is not { } player)
             {
                 return false;
             }
 
-            IsStepping = true;
-            try
-            {
-                return Step(_player);
-            }
-            finally
-            {
-                IsStepping = false;
-            }
-        }
-
-        public void Reset() => throw new NotSupportedException();
-
-        private bool Step(Player player)
-        {
             switch (_step)
             {
                 case 0:

@@ -94,15 +94,11 @@ public abstract class RunnableStation : Component, IRunnableBehaviour
             return next;
         }
 
-        private sealed class Pass : IEnumerator
+        private sealed class Pass : KeptRoutineBody
         {
             private Cycle? _cycle;
             private IEnumerator? _body;
             private bool _fresh;
-
-            public object? Current { get; private set; }
-
-            public bool IsStepping { get; private set; }
 
             public Pass Begin(Cycle cycle)
             {
@@ -110,47 +106,37 @@ public abstract class RunnableStation : Component, IRunnableBehaviour
                 return this;
             }
 
-            public bool MoveNext()
+            protected override bool Step()
             {
                 if (_cycle is null)
                 {
                     return false;
                 }
 
-                IsStepping = true;
-                try
+                if (_fresh)
                 {
-                    if (_fresh)
-                    {
-                        _fresh = false;
-                        _body = _cycle.TakeBody();
-                    }
-
-                    var body = _body!;
-                    var more = body.MoveNext();
-                    if (more && !ReferenceEquals(body.Current, EndOfPass))
-                    {
-                        Current = body.Current;
-                        return true;
-                    }
-
-                    var cycle = _cycle;
-                    (_cycle, _body, Current) = (null, null, null);
-                    if (more)
-                    {
-                        cycle._loop = body;
-                    }
-
-                    cycle.Start();
-                    return false;
+                    _fresh = false;
+                    _body = _cycle.TakeBody();
                 }
-                finally
+
+                var body = _body!;
+                var more = body.MoveNext();
+                if (more && !ReferenceEquals(body.Current, EndOfPass))
                 {
-                    IsStepping = false;
+                    Current = body.Current;
+                    return true;
                 }
+
+                var cycle = _cycle;
+                (_cycle, _body, Current) = (null, null, null);
+                if (more)
+                {
+                    cycle._loop = body;
+                }
+
+                cycle.Start();
+                return false;
             }
-
-            public void Reset() => throw new NotSupportedException();
         }
     }
 }
