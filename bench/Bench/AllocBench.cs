@@ -24,12 +24,7 @@ public static class AllocBench
 
     private static string Run(int warmUpFrames)
     {
-        var world = new World();
-        World.Current = world;
-        world.Random.Seed(1);
-        world.Store = new MemoryStore();
-        GameEntry.Register(world, new LaunchOptions { Autoplay = true, UnlockAll = true });
-        world.Scenes.LoadNow(GameEntry.StartScene);
+        var world = BenchClinic.Start(new LaunchOptions { Autoplay = true, UnlockAll = true });
         for (var i = 0; i < warmUpFrames; i++)
         {
             world.Step(HeadlessHost.FrameTime);

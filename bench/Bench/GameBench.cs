@@ -151,14 +151,7 @@ public static class GameBench
     /// <summary>The full clinic, everything unlocked, the autopilot playing seed 1 on a memory store, built for a window.</summary>
     internal static World WindowedFullClinic()
     {
-        var world = new World();
-        World.Current = world;
-        world.Random.Seed(1);
-        world.Store = new MemoryStore();
-        GameEntry.Register(world, new LaunchOptions { Autoplay = true, UnlockAll = true, Windowed = true });
-        PlayHeap.Watch(world.Scenes, GameEntry.StartScene);
-        world.Scenes.LoadNow(GameEntry.StartScene);
-        return world;
+        return BenchClinic.Start(new LaunchOptions { Autoplay = true, UnlockAll = true, Windowed = true });
     }
 
     internal static (int Exit, string Output, string Error) Start(string dll, string[] args)

@@ -84,16 +84,16 @@ public static class HitchBench
     public static int Child(string clinic, double seconds = Seconds)
     {
         var load = Stopwatch.StartNew();
-        var world = new World();
-        World.Current = world;
-        world.Random.Seed(1);
-        world.Audio.SeedRandom(1);
         var folder = clinic.EndsWith("-save", StringComparison.Ordinal) ? Directory.CreateTempSubdirectory("wumble-hitch-").FullName : null;
-        world.Store = folder is null ? new MemoryStore() : App.SaveFile.Open(folder, reset: true, world.Log, DateTime.UtcNow);
-        world.Journal = world.Store is App.SqliteStore sqlite ? App.SqliteEventJournal.Open(sqlite, world.Log.Error) : new MemoryEventJournal();
-        GameEntry.Register(world, Options(clinic.EndsWith("-save", StringComparison.Ordinal) ? clinic[..^"-save".Length] : clinic));
-        PlayHeap.Watch(world.Scenes, GameEntry.StartScene);
-        world.Scenes.LoadNow(GameEntry.StartScene);
+        var world = BenchClinic.Start(Options(folder is null ? clinic : clinic[..^"-save".Length]), w =>
+        {
+            w.Audio.SeedRandom(1);
+            if (folder is not null)
+            {
+                w.Store = App.SaveFile.Open(folder, reset: true, w.Log, DateTime.UtcNow);
+                w.Journal = App.SqliteEventJournal.Open((App.SqliteStore)w.Store, w.Log.Error);
+            }
+        });
 
         var frames = (int)(seconds * 60);
         var ms = new double[frames];

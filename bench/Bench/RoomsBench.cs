@@ -73,13 +73,7 @@ public static class RoomsBench
     public static int Child(string roomsText)
     {
         var rooms = int.Parse(roomsText, CultureInfo.InvariantCulture);
-        var world = new World();
-        World.Current = world;
-        world.Random.Seed(1);
-        world.Store = new MemoryStore();
-        GameEntry.Register(world, new LaunchOptions { Autoplay = true, Stress = true, Rooms = rooms });
-        PlayHeap.Watch(world.Scenes, GameEntry.StartScene);
-        world.Scenes.LoadNow(GameEntry.StartScene);
+        var world = BenchClinic.Start(new LaunchOptions { Autoplay = true, Stress = true, Rooms = rooms });
 
         var frames = (int)(Seconds * 60);
         var times = new double[frames];
