@@ -1,7 +1,7 @@
 namespace WumbleClinic.Bench;
 
 /// <summary>
-/// Plain benchmark harness: <c>dotnet run -c Release --project bench/Bench -- engine|physics|window|game|rooms|clinic-window|startup|save|sound|paths|hitch|all</c>;
+/// Plain benchmark harness: <c>dotnet run -c Release --project bench/Bench -- engine|physics|window|game|rooms|clinic-window|startup|save|alloc|alloc-hour|sound|paths|hitch|all</c>;
 /// <c>clinic-shot FILE FRAMES</c> saves a picture of the clinic that is the same on every run.
 /// Figures go to standard output; they are for people, never checked by the tests.
 /// </summary>
