@@ -17,6 +17,7 @@ public sealed class ParticleSystem : Component
     private float[] _sizes = Array.Empty<float>();
     private Color[] _colors = Array.Empty<Color>();
     private int _count;
+    private int _maxParticles = 1000;
     private float _emitDebt;
     private float _cycleTime;
     private int _nextBurst;
@@ -50,7 +51,19 @@ public sealed class ParticleSystem : Component
     /// <summary>Half-angle of the emission cone in degrees; 0 is a thin jet.</summary>
     public float ConeAngle { get; set; } = 25f;
 
-    public int MaxParticles { get; set; } = 1000;
+    /// <summary>
+    /// Room for live particles. Setting it sizes the particle arrays at once, so a copy built ahead of need does not
+    /// allocate them in its first busy frame.
+    /// </summary>
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set
+        {
+            _maxParticles = value;
+            Ensure();
+        }
+    }
 
     /// <summary>Layers particles collide with; 0 switches collisions off (the floor plane too). Triggers are never hit.</summary>
     public int CollidesWith { get; set; }

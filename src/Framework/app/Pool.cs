@@ -66,7 +66,14 @@ public sealed class Pool : Component, IPool
         }
 
         Prune();
-        return _allItemsList.Count >= count ? null : GetPrefabInstance(activeAfterAdding: false);
+        if (_allItemsList.Count >= count)
+        {
+            return null;
+        }
+
+        // Room for every copy to be out at once, made now rather than when they go out.
+        _activeItemsList.EnsureCapacity(count);
+        return GetPrefabInstance(activeAfterAdding: false);
     }
 
     public GameObject Get()

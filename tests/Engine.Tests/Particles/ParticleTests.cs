@@ -223,4 +223,35 @@ public class ParticleTests
         Assert.Equal(belowFloor || bounce, ps.ParticleCount > 50); // killed on the floor unless bouncing or not colliding
         Assert.Empty(ps.CollisionEvents); // the floor sends nothing
     }
+
+    [Fact]
+    public void AnEmitterGivenItsRoomWhenBuiltAllocatesNothingWhenItFirstPlays()
+    {
+        // Like a pooled copy built ahead of need: the arrays must exist before its first, busy, frame.
+        using var host = new HeadlessHost();
+        var emitters = new GameObject[2];
+        host.LoadScene("P", () =>
+        {
+            for (var i = 0; i < emitters.Length; i++)
+            {
+                emitters[i] = new GameObject("Confetti", active: false);
+                var burst = emitters[i].AddComponent<ParticleSystem>(p => (p.Looping, p.EmissionRate, p.MaxParticles) = (false, 0f, 32));
+                burst.AddBurst(0f, 16);
+            }
+        });
+
+        // The first one plays once, so the world's own lists have their room too.
+        emitters[0].SetActive(true);
+        host.Step(10);
+        emitters[0].SetActive(false);
+        host.Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        emitters[1].SetActive(true);
+        host.Step(10);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(16, emitters[1].GetComponent<ParticleSystem>()!.ParticleCount);
+        Assert.Equal(0, bytes);
+    }
 }

@@ -10,34 +10,60 @@ namespace WumbleClinic.Game.Stations;
 /// </summary>
 internal sealed class FreshLook
 {
-    private readonly Transform[] _parts;
-    private readonly (Vector3 Position, Quaternion Rotation, Vector3 Scale, bool Active)[] _placements;
-    private readonly MeshRenderer[] _renderers;
-    private readonly (Mesh? Mesh, Material? Material, bool Enabled)[] _looks;
-    private readonly Vector3 _rootScale;
+    // Sized when the copy is built (a spare is built ahead of need) and filled at its first hand-out, so that busy
+    // frame only writes into them; they grow only if the copy's first switch-on added parts.
+    private readonly List<Transform> _parts;
+    private readonly List<MeshRenderer> _renderers;
+    private (Vector3 Position, Quaternion Rotation, Vector3 Scale, bool Active)[] _placements;
+    private (Mesh? Mesh, Material? Material, bool Enabled)[] _looks;
+    private Vector3 _rootScale;
 
     private FreshLook(GameObject root)
     {
-        var parts = new List<Transform>();
-        root.GetComponentsInChildren(parts, includeInactive: true);
-        parts.Remove(root.Transform);
-        _parts = parts.ToArray();
-        _placements = Array.ConvertAll(_parts, t => (t.LocalPosition, t.LocalRotation, t.LocalScale, t.GameObject.ActiveSelf));
-        var renderers = new List<MeshRenderer>();
-        root.GetComponentsInChildren(renderers, includeInactive: true);
-        _renderers = renderers.ToArray();
-        _looks = Array.ConvertAll(_renderers, r => (r.Mesh, r.Material, r.Enabled));
-        _rootScale = root.Transform.LocalScale;
+        _parts = new List<Transform>();
+        _renderers = new List<MeshRenderer>();
+        Collect(root);
+        _placements = new (Vector3, Quaternion, Vector3, bool)[_parts.Count];
+        _looks = new (Mesh?, Material?, bool)[_renderers.Count];
     }
 
-    /// <summary>The look of <paramref name="root"/> as it is now; taken once, when the copy is first handed out.</summary>
-    public static FreshLook Of(GameObject root) => new(root);
+    /// <summary>Room for the look of <paramref name="root"/>, to be taken later with <see cref="Take"/>.</summary>
+    public static FreshLook SizedFor(GameObject root) => new(root);
+
+    /// <summary>Records the look of <paramref name="root"/> as it is now; taken once, when the copy is first handed out.</summary>
+    public void Take(GameObject root)
+    {
+        Collect(root);
+        if (_placements.Length != _parts.Count)
+        {
+            _placements = new (Vector3, Quaternion, Vector3, bool)[_parts.Count];
+        }
+
+        if (_looks.Length != _renderers.Count)
+        {
+            _looks = new (Mesh?, Material?, bool)[_renderers.Count];
+        }
+
+        for (var i = 0; i < _parts.Count; i++)
+        {
+            var t = _parts[i];
+            _placements[i] = (t.LocalPosition, t.LocalRotation, t.LocalScale, t.GameObject.ActiveSelf);
+        }
+
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            _looks[i] = (r.Mesh, r.Material, r.Enabled);
+        }
+
+        _rootScale = root.Transform.LocalScale;
+    }
 
     /// <summary>Puts every recorded part back; parts destroyed meanwhile are skipped.</summary>
     public void Restore(Transform root)
     {
         root.LocalScale = _rootScale;
-        for (var i = 0; i < _parts.Length; i++)
+        for (var i = 0; i < _parts.Count; i++)
         {
             var t = _parts[i];
             if (!t.IsAlive())
@@ -54,7 +80,7 @@ internal sealed class FreshLook
             }
         }
 
-        for (var i = 0; i < _renderers.Length; i++)
+        for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             if (!r.IsAlive())
@@ -67,5 +93,12 @@ internal sealed class FreshLook
             r.Material = material;
             r.Enabled = enabled;
         }
+    }
+
+    private void Collect(GameObject root)
+    {
+        root.GetComponentsInChildren(_parts, includeInactive: true);
+        _parts.Remove(root.Transform);
+        root.GetComponentsInChildren(_renderers, includeInactive: true);
     }
 }

@@ -13,7 +13,8 @@ namespace WumbleClinic.Game.Stations;
 internal sealed class ReusedCopy : Component
 {
     private FreshLook? _look;
-    private IReusedPart[] _parts = Array.Empty<IReusedPart>();
+    private readonly List<IReusedPart> _parts = new();
+    private bool _lookTaken;
     private Pool? _pool;
 
     /// <summary>True while the copy waits in its pool.</summary>
@@ -72,6 +73,7 @@ internal sealed class ReusedCopy : Component
             if (pools[i]!.GrowTowards(count) is { } spare)
             {
                 spare.Name = templates[i].Name;
+                spare.AddComponent<ReusedCopy>().MakeRoom();
                 return true;
             }
         }
@@ -85,20 +87,28 @@ internal sealed class ReusedCopy : Component
     /// </summary>
     public static bool TryPark(GameObject go) => go.GetComponent<ReusedCopy>() is { } reused && reused.Park();
 
+    // A spare is built in a quiet frame, ahead of need: the room for its look is made then, so the busy frame of its
+    // first hand-out only fills it.
+    private void MakeRoom()
+    {
+        _look = FreshLook.SizedFor(GameObject);
+        GameObject.GetComponentsInChildren(_parts, includeInactive: true);
+    }
+
     private void Unpark(Pool pool)
     {
         IsParked = false;
-        if (_look is not null)
+        if (_lookTaken)
         {
             return;
         }
 
         // First hand-out: the copy is as new as it will ever be; remember that.
+        _lookTaken = true;
         _pool = pool;
-        _look = FreshLook.Of(GameObject);
-        var parts = new List<IReusedPart>();
-        GameObject.GetComponentsInChildren(parts, includeInactive: true);
-        _parts = parts.ToArray();
+        _look ??= FreshLook.SizedFor(GameObject);
+        _look.Take(GameObject);
+        GameObject.GetComponentsInChildren(_parts, includeInactive: true);
     }
 
     private bool Park()
@@ -108,7 +118,7 @@ internal sealed class ReusedCopy : Component
             return true;
         }
 
-        if (_pool is null || !_pool.IsAlive() || _look is null)
+        if (_pool is null || !_pool.IsAlive() || !_lookTaken || _look is null)
         {
             return false;
         }

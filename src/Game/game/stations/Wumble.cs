@@ -16,7 +16,10 @@ public class Wumble : Item, IReusedPart
     internal Transform? _chasingTarget;
     internal bool _isMoving;
     internal Vector3 _lastFramePos;
-    private Action? _happy;
+    private readonly Action _happy;
+
+    // Made with the copy (built ahead of need), not in the busy frame of its first healing.
+    public Wumble() => _happy = Happy;
 
     public WumbleState State => _state;
 
@@ -71,7 +74,7 @@ public class Wumble : Item, IReusedPart
     public void Happy() => _animations?.Happy();
 
     /// <summary><see cref="Happy"/> as a callback, made once per wumble.</summary>
-    internal Action HappyCallback => _happy ??= Happy;
+    internal Action HappyCallback => _happy;
 
     /// <summary>Changes only the look; the treatment state stays.</summary>
     public void ForceVisualChange(WumbleState state) => _visualStates!.ChangeVisualState(state);

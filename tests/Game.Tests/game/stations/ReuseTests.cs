@@ -36,6 +36,55 @@ public class ReuseTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASpareBuiltAheadAllocatesNothingWhenFirstHandedOut(bool client)
+    {
+        using var host = StationsWorld.Start();
+        StationsWorld.Load(host, () => MoneyPile.Build());
+        var template = client ? ClientTemplates.Ordinary()[0] : WumbleTemplates.Kinds()[0];
+        var templates = new List<Template> { template };
+
+        // A first pool's spares go out and back, so the world's lists have grown to more than the second pool needs.
+        HandOutSpares(host, templates, 6);
+        var (bytes, copies) = HandOutSpares(host, templates, 3);
+
+        Assert.Equal(3, copies.Distinct().Count());
+        Assert.Equal(0, bytes);
+    }
+
+    // Fills a new pool with spares, a frame each as the factories do, and hands each out once (the wumbles also ask
+    // for the callback their first healing needs); returns what the hand-outs allocated.
+    private static (long, List<GameObject>) HandOutSpares(HeadlessHost host, List<Template> templates, int count)
+    {
+        var pools = Array.Empty<Pool?>();
+        while (ReusedCopy.GrowSpares(templates, ref pools, count))
+        {
+            host.Step();
+        }
+
+        var copies = new List<GameObject>(count);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < count; i++)
+        {
+            var copy = ReusedCopy.Take<Component>(ref pools[0], templates[0], new Vector3(i, 0, 0), Quaternion.Identity, null);
+            _ = copy.GetComponent<Wumble>()?.HappyCallback;
+            copies.Add(copy.GameObject);
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.Step();
+        foreach (var copy in copies)
+        {
+            Assert.True(copy.ActiveInHierarchy);
+            Assert.True(ReusedCopy.TryPark(copy));
+        }
+
+        host.Step();
+        return (bytes, copies);
+    }
+
     [Fact]
     public void AClientAndItsWumbleServedTwiceStartTheSecondVisitAsTheyStartedTheFirst()
     {
