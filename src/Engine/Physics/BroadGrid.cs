@@ -35,6 +35,9 @@ internal sealed class BroadGrid
     /// <summary>How many boxes the grid holds.</summary>
     public int Count => _count;
 
+    /// <summary>How many queries the grid has answered (tests read it).</summary>
+    public long Queries { get; private set; }
+
     /// <summary>
     /// Indexes the boxes named by <paramref name="ids"/> (ascending, <paramref name="count"/> of them) in
     /// <paramref name="boxes"/>, which holds min and max pairs.
@@ -136,6 +139,7 @@ internal sealed class BroadGrid
     public int Query(Vector3 lo, Vector3 hi, int skip, ref int[] result, int start)
     {
         var found = start;
+        Queries++;
         if (_count == 0)
         {
             return found;

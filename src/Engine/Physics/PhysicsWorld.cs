@@ -28,10 +28,10 @@ public sealed class PhysicsWorld
     private int _dropDepth;
     private Collider[] _snapshot = new Collider[256];
     private Vector3[] _boxes = new Vector3[512];
-    // Triggers meet colliders through two grids: the colliders that move with a body, rebuilt each step, and the
-    // ones without a body (walls, stations, their volumes), rebuilt only when one of those changes. A trigger
-    // without a body looks at the first only, as no contact needs two colliders without a body.
-    private readonly BroadGrid _movingGrid = new();
+    // Triggers meet the colliders that move with a body through those colliders' own lookups (see TriggerCandidates),
+    // and a trigger with a body meets the ones without (walls, stations, their volumes) through a grid of those,
+    // rebuilt only when one of them changes. No contact needs two colliders without a body.
+    private readonly TriggerCandidates _near = new();
     private readonly BroadGrid _stillGrid = new();
     private int[] _movingIds = new int[64];
     private Collider[] _pass = new Collider[256];
@@ -102,6 +102,12 @@ public sealed class PhysicsWorld
     /// the <see cref="NavQuery"/> plans, those begun after the step included.
     /// </summary>
     public int PathCellsLastStep { get; internal set; }
+
+    /// <summary>Triggers look at every collider instead of the ones near them (tests compare the two).</summary>
+    internal bool ScanAllTriggers { get; set; }
+
+    /// <summary>Grid lookups the trigger passes made so far (tests read how they grow).</summary>
+    internal long TriggerLookups => _stillGrid.Queries + _near.Queries;
 
     /// <summary>What is left of the last physics step's <see cref="PathCellBudget"/>; a query begun after the step may use it.</summary>
     internal int PathCellsLeft { get; set; }
@@ -768,12 +774,12 @@ public sealed class PhysicsWorld
 
         var moving = _movingCount;
         var triggers = _triggerCount;
-        _movingGrid.Build(_boxes, _movingIds, moving);
         if (_stillGridEpoch != _stillEpoch)
         {
             BuildStillGrid(n);
         }
 
+        _near.Gather(_boxes, _movingIds, moving, triggers);
         for (var t = 0; t < triggers; t++)
         {
             var i = _triggerIds[t];
@@ -781,25 +787,31 @@ public sealed class PhysicsWorld
             var tMin = _boxes[i * 2];
             var tMax = _boxes[i * 2 + 1];
             var tBody = trigger.AttachedBody;
-            // The grids hand over the colliders near this trigger in collider order, as a full scan meets them.
-            var candidates = _movingGrid.Query(tMin, tMax, i, ref _candidates, 0);
-            if (tBody is not null)
+            // The colliders near this trigger in collider order, as a full scan meets them.
+            var near = _near.Near(t);
+            if (ScanAllTriggers)
             {
-                candidates = _stillGrid.Query(tMin, tMax, i, ref _candidates, candidates);
+                near = EveryColliderBut(i, n);
+            }
+            else if (tBody is not null)
+            {
+                EnsureCandidates(near.Length);
+                near.CopyTo(_candidates);
+                var count = _stillGrid.Query(tMin, tMax, i, ref _candidates, near.Length);
+                BroadGrid.Sort(_candidates, count);
+                near = _candidates.AsSpan(0, count);
             }
 
             var inside = trigger._inside;
-            if (candidates == 0 && inside.Count == 0)
+            if (near.Length == 0 && inside.Count == 0)
             {
                 continue; // nothing near and nothing inside: no message (most volumes, most steps)
             }
 
             _found.Clear();
 
-            BroadGrid.Sort(_candidates, candidates);
-            for (var c = 0; c < candidates; c++)
+            foreach (var j in near)
             {
-                var j = _candidates[c];
                 // Boxes first: they rule out almost every pair without touching the collider itself.
                 var oMin = _boxes[j * 2];
                 var oMax = _boxes[j * 2 + 1];
@@ -921,11 +933,38 @@ public sealed class PhysicsWorld
         _triggerCount = triggers;
         _laidOut = n;
         _laidOutEpoch = _stillEpoch;
+        _near.LayOut(_pass, n, _triggerIds, triggers);
+        _stillGridEpoch = -1; // the indexes may have moved: the still grids are made again from this layout
+    }
+
+    /// <summary>Every collider of the pass but <paramref name="skip"/>, in order: what the lookups stand for.</summary>
+    private ReadOnlySpan<int> EveryColliderBut(int skip, int n)
+    {
+        EnsureCandidates(n);
+        var count = 0;
+        for (var j = 0; j < n; j++)
+        {
+            if (j != skip)
+            {
+                _candidates[count++] = j;
+            }
+        }
+
+        return _candidates.AsSpan(0, count);
+    }
+
+    /// <summary>Room for at least <paramref name="size"/> candidates.</summary>
+    private void EnsureCandidates(int size)
+    {
+        if (_candidates.Length < size)
+        {
+            _candidates = new int[Math.Max(size, _candidates.Length * 2)];
+        }
     }
 
     /// <summary>
-    /// The colliders without a body, from this step's boxes. Every change to one of them, and every collider that
-    /// comes or goes (which moves the indexes), asks for a new build.
+    /// The colliders without a body, and the triggers among them, from this step's boxes. Every change to one of
+    /// them, and every collider that comes or goes (which moves the indexes), asks for a new build.
     /// </summary>
     private void BuildStillGrid(int n)
     {
@@ -944,6 +983,7 @@ public sealed class PhysicsWorld
         }
 
         _stillGrid.Build(_boxes, _stillIds, still);
+        _near.BuildStill(_boxes);
         _stillGridEpoch = _stillEpoch;
     }
 
