@@ -99,6 +99,10 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _ambientLoc;
     private readonly int _uvTransformLoc = -1;
     private readonly int _emissionLoc = -1;
+    private bool _lightSent;
+    private Vector3 _dir;
+    private Vector3 _color;
+    private Vector3 _ambient;
 
     public LitShader(bool instanced = false, bool textured = true)
     {
@@ -125,11 +129,22 @@ internal sealed unsafe class LitShader : IDisposable
 
     public Shader Shader { get; }
 
+    /// <summary>Sends the light to the shader; a light that stands as last sent costs no call (uniforms keep their values).</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
-        RL.SetShaderValue(Shader, _lightDirLoc, MathUtil.NormalizedOrZero(direction), ShaderUniformDataType.Vec3);
+        var dir = MathUtil.NormalizedOrZero(direction);
+        if (_lightSent && dir == _dir && color == _color && ambient == _ambient)
+        {
+            return;
+        }
+
+        RL.SetShaderValue(Shader, _lightDirLoc, dir, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, _lightColorLoc, color, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, _ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        _lightSent = true;
+        _dir = dir;
+        _color = color;
+        _ambient = ambient;
     }
 
     public void Dispose() => RL.UnloadShader(Shader);
