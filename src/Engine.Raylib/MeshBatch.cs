@@ -76,6 +76,32 @@ internal sealed unsafe class MeshBatch : IDisposable
         IndexCount += n;
     }
 
+    /// <summary>
+    /// Appends vertices and triangles written into another batch, the triangles' vertex numbers moved to their new
+    /// place; returns the first new vertex's index.
+    /// </summary>
+    public int CopyFrom(MeshBatch from, int firstVertex, int vertexCount, int firstIndex, int indexCount)
+    {
+        var first = Reserve(vertexCount, indexCount);
+        var source = from.Streams(firstVertex, vertexCount);
+        var to = Streams(first, vertexCount);
+        source.Positions.CopyTo(to.Positions);
+        source.Normals.CopyTo(to.Normals);
+        source.Uvs.CopyTo(to.Uvs);
+        source.Colors.CopyTo(to.Colors);
+        source.Extras.CopyTo(to.Extras);
+        var shift = first - firstVertex;
+        var fromIndices = from._mesh.Indices + firstIndex;
+        var toIndices = _mesh.Indices + IndexCount;
+        for (var k = 0; k < indexCount; k++)
+        {
+            toIndices[k] = (ushort)(fromIndices[k] + shift);
+        }
+
+        IndexCount += indexCount;
+        return first;
+    }
+
     /// <summary>The streams of <paramref name="count"/> reserved vertices from <paramref name="first"/> on, to fill at once.</summary>
     public VertexStreams Streams(int first, int count) => new(
         new Span<Vector3>((Vector3*)_mesh.Vertices + first, count),

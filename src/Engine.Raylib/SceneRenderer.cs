@@ -25,8 +25,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly LitShader _plainShader = new(textured: false);
     private readonly TextureCache _textures;
-    // Moving batches take turns over three buffer sets; the still ones are rebuilt rarely and need one.
-    private readonly Pass[] _passes = [new(sets: 3), new(sets: 3), new(sets: 1), new(sets: 1)];
+    // Moving batches take turns over three buffer sets. The still ones are rebuilt rarely and take turns over two,
+    // so a rebuild still has the last one's vertices to copy from.
+    private readonly Pass[] _passes = [new(sets: 3), new(sets: 3), new(sets: 2), new(sets: 2)];
     private readonly BatchGroup _shadows = new(null);
     private readonly BatchGroup _particles = new(null);
     private readonly LitShader _instancedShader = new(instanced: true);
@@ -43,6 +44,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly HashSet<Mesh> _tooBig = new(ReferenceEqualityComparer.Instance);
     private RlMaterial _material;
     private RlMaterial _plainMaterial;
+    // Where each renderer went in the last still rebuild, and where it goes in this one.
+    private Dictionary<MeshRenderer, Written> _stillSlots = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<MeshRenderer, Written> _nextStillSlots = new(ReferenceEqualityComparer.Instance);
 
     public SceneRenderer(TextureCache textures)
     {
@@ -275,11 +279,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Writes the still batches again, in the renderers' order. A renderer that was in the last rebuild has not
+    /// changed since (any change takes it out of the still batch), so its vertices are copied from there instead of
+    /// being transformed again: a rebuild costs about what the renderers that joined cost.
+    /// </summary>
     private void RebuildStatic(IReadOnlyList<MeshRenderer> renderers, bool posing)
     {
         PassOf(still: true, transparent: false).Begin();
         PassOf(still: true, transparent: true).Begin();
         StaticObjects = 0;
+        var next = _nextStillSlots;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -289,14 +299,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             var mesh = posing ? r.DrawnMesh : r.Mesh;
-            if (Drawable(mesh))
+            if (!Drawable(mesh))
             {
-                Append(mesh!, r.Material, r.Transform.LocalToWorldMatrix, cached: true);
-                StaticObjects++;
+                continue;
             }
+
+            var material = r.Material ?? s_defaultMaterial;
+            next[r] = _stillSlots.TryGetValue(r, out var last) && last.Mesh == mesh && last.Material == material
+                ? CopyStill(last)
+                : Append(mesh!, material, r.Transform.LocalToWorldMatrix, cached: true);
+            StaticObjects++;
         }
 
+        _nextStillSlots = _stillSlots;
+        _nextStillSlots.Clear();
+        _stillSlots = next;
         StaticRebuilds++;
+    }
+
+    /// <summary>One renderer's vertices and triangles from the last still rebuild, into the same group's new batches.</summary>
+    private static Written CopyStill(Written last)
+    {
+        var group = last.Group;
+        var batch = group.For(last.VertexCount);
+        var firstIndex = batch.IndexCount;
+        var first = batch.CopyFrom(group.Previous[last.Batch], last.FirstVertex, last.VertexCount, last.FirstIndex, last.IndexCount);
+        return last with { Batch = group.Used, FirstVertex = first, FirstIndex = firstIndex };
     }
 
     /// <summary>Whether a mesh can be drawn at all; fills in missing normals and bounds on the way.</summary>
@@ -331,8 +359,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    /// <summary>Writes one mesh in world space into the moving or the cached batches.</summary>
-    private void Append(Mesh mesh, Material? material, Matrix4x4 m, bool cached)
+    /// <summary>Writes one mesh in world space into the moving or the cached batches; returns where it went.</summary>
+    private Written Append(Mesh mesh, Material? material, Matrix4x4 m, bool cached)
     {
         var vertexCount = mesh.Vertices.Length;
         var mat = material ?? s_defaultMaterial;
@@ -383,7 +411,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         at.Extras.Fill(new Vector4(e.R, e.G, e.B, mat.Unlit ? 1f : 0f));
+        var firstIndex = batch.IndexCount;
         batch.AddIndices(first, mesh.Indices);
+        return new Written(mesh, mat, group, group.Used, first, vertexCount, firstIndex, batch.IndexCount - firstIndex);
     }
 
     /// <summary>Gathers this frame's moving copies by mesh and material.</summary>
@@ -735,6 +765,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         public List<MeshBatch> Batches => _sets[_set];
 
+        /// <summary>The batches as the last <see cref="Begin"/> found them.</summary>
+        public List<MeshBatch> Previous => _sets[(_set + _sets.Length - 1) % _sets.Length];
+
         public int Used { get; private set; }
 
         public void Begin()
@@ -790,6 +823,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
     }
+
+    /// <summary>Where one mesh went: its group, the batch in it, and its vertices and indices there.</summary>
+    private readonly record struct Written(
+        Mesh Mesh, Material Material, BatchGroup Group, int Batch, int FirstVertex, int VertexCount, int FirstIndex, int IndexCount);
 
     /// <summary>The moving copies of one mesh and material in this frame.</summary>
     private sealed class InstanceGroup(Mesh mesh, Material material)
