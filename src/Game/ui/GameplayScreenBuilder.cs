@@ -91,7 +91,9 @@ public static class GameplayScreenBuilder
             text.Outline = new Color(0f, 0f, 0f, 0.6f);
             t.AddComponent<FloatingText>(f => f._text = text);
         }, active: false);
-        var pool = Pool.Create(template, 4, "Floating Texts");
+        // Gathered pieces come about 15 a second and each "+25" lives 0.8 s: about 12 texts at once, with a purchase's
+        // last "-7"s still fading. Made with the screen, so the first long gathering does not build them in play.
+        var pool = Pool.Create(template, 16, "Floating Texts");
         pool.Transform.SetParent(counter, worldPositionStays: false);
         return counter.GameObject.AddComponent<FloatingTextSpawner>(s =>
         {

@@ -98,6 +98,30 @@ public class CoinsCounterTests
     }
 
     [Fact]
+    public void ALongGatheringsGainsFloatOnTextsMadeWithTheScreen()
+    {
+        _store.SetInt("Money", 0);
+        using var host = Start(out var wallet, out _);
+        var made = AllFloatingTexts(host).Count;
+
+        // The pile's pace: bursts of three pieces two frames apart, six frames between bursts, for three seconds.
+        var most = 0;
+        for (var frame = 0; frame < 180; frame++)
+        {
+            if (frame % 12 is 0 or 2 or 4)
+            {
+                wallet.AddMoney(25);
+            }
+
+            host.Step();
+            most = Math.Max(most, FloatingTexts(host).Count);
+        }
+
+        Assert.True(most >= 12, $"{most} texts at once");
+        Assert.Equal(made, AllFloatingTexts(host).Count);
+    }
+
+    [Fact]
     public void AnEmptyWalletHasTheSameSnugBackingAsOneCountedDownToZero()
     {
         _store.SetInt("Money", 0);
@@ -156,10 +180,13 @@ public class CoinsCounterTests
         return host;
     }
 
-    private static List<Text> FloatingTexts(HeadlessHost host)
+    private static List<Text> FloatingTexts(HeadlessHost host) =>
+        AllFloatingTexts(host).Where(f => f.GameObject.ActiveInHierarchy).Select(f => f.Text).ToList();
+
+    private static List<FloatingText> AllFloatingTexts(HeadlessHost host)
     {
         var all = new List<FloatingText>();
-        host.World.FindAll(all);
-        return all.Where(f => f.GameObject.ActiveInHierarchy).Select(f => f.Text).ToList();
+        host.World.FindAll(all, includeInactive: true);
+        return all;
     }
 }

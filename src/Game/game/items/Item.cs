@@ -27,8 +27,11 @@ public class Item : Component
     internal Tween? _jumpTween;
 
     private Vector3 _pulseBaseScale;
-    private Action? _pulseBack;
-    private Action? _pulse;
+    private readonly Action _pulseBack;
+    private readonly Action _pulse;
+
+    // The pulse's callbacks are made with the item (a pooled wumble is built ahead of need), not at its first landing.
+    public Item() => (_pulse, _pulseBack) = (PulseOnce, PulseBack);
 
     public ItemID ItemID => _itemID;
 
@@ -69,7 +72,6 @@ public class Item : Component
     {
         _scaleTween.KillIfActiveOrPlaying();
         _pulseBaseScale = Transform.LocalScale;
-        _pulseBack ??= PulseBack;
         _scaleTween = Transform.ScaleTo(_pulseBaseScale * PulseScale, PulseHalfDuration).OnComplete(_pulseBack);
         return _scaleTween.Value;
     }
@@ -84,7 +86,7 @@ public class Item : Component
     public bool IsMoving() => (_moveTween?.IsActive ?? false) || (_jumpTween?.IsActive ?? false);
 
     /// <summary>The pulse as a cached callback, for a stack to run when its turn ends.</summary>
-    internal Action PulseAction => _pulse ??= PulseOnce;
+    internal Action PulseAction => _pulse;
 
     private void PulseOnce() => UpScaleEffect();
 

@@ -58,6 +58,22 @@ public class ItemsStorage : Component
     /// <summary>The held items, bottom first.</summary>
     internal IReadOnlyList<Item> Items => _allItems;
 
+    protected override void OnCreate() => MakeRoom();
+
+    /// <summary>
+    /// Sizes the lists for a full stack, so the first items added allocate nothing. Done on creation; a pooled
+    /// copy built ahead of need has it done when it is built, as its creation waits for its first hand-out.
+    /// </summary>
+    internal void MakeRoom()
+    {
+        var room = Math.Min(_capacity, 64);
+        _allItems.EnsureCapacity(room);
+        foreach (var list in _sortedItems.Values)
+        {
+            list.EnsureCapacity(room);
+        }
+    }
+
     /// <summary>Changes the limit only: nothing is removed and no event is raised.</summary>
     public void SetCapacity(int capacity) => _capacity = capacity;
 

@@ -9,7 +9,8 @@ namespace WumbleClinic.Game.Stations;
 /// </summary>
 public sealed class CarrierZone
 {
-    private readonly List<IItemCarrier> _carriers = new();
+    // Room for the player and a few helpers at once, made with the station rather than when they first crowd in.
+    private readonly List<IItemCarrier> _carriers = new(8);
     private readonly Trigger? _trigger;
     private readonly Func<Collider, IItemCarrier, bool>? _admits;
     private readonly Action<IItemCarrier>? _entered;

@@ -25,7 +25,8 @@ public sealed class Client : Component, IReusedPart
     // What the template gave; a client parked for reuse goes back to it.
     private int _freshMoneyToPay;
 
-    // One object per state, made at the first switch and entered again at every later one (a visit switches five times).
+    // One object per state, made at the first switch (or when a spare is built ahead) and entered again at every later
+    // one (a visit switches five times).
     private AbstractState<Client, ClientStateName>?[] _states = Array.Empty<AbstractState<Client, ClientStateName>?>();
 
     public NavAgent Agent => _agent!;
@@ -64,6 +65,20 @@ public sealed class Client : Component, IReusedPart
     public void SwitchState(ClientStateName name)
     {
         _currentState?.Exit();
+        MakeStates();
+        _currentState = (uint)name < (uint)_states.Length ? _states[(int)name] : null;
+        _currentState?.Forget();
+        _currentState?.Enter();
+    }
+
+    void IReusedPart.MakeRoom()
+    {
+        MakeStates();
+        _storage?.MakeRoom();
+    }
+
+    private void MakeStates()
+    {
         if (_states.Length == 0)
         {
             _states = new AbstractState<Client, ClientStateName>?[]
@@ -76,10 +91,6 @@ public sealed class Client : Component, IReusedPart
                 new GoToDestroyPointState(this),
             };
         }
-
-        _currentState = (uint)name < (uint)_states.Length ? _states[(int)name] : null;
-        _currentState?.Forget();
-        _currentState?.Enter();
     }
 
     /// <summary>Leaves the scene together with its wumble: both go back to their pools, or are destroyed if they have none.</summary>

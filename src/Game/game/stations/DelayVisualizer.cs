@@ -16,8 +16,15 @@ public sealed class DelayVisualizer : Component
     internal Tween? _fadeTween;
     private float _delay;
     private float _delayValue;
-    private Action<float>? _setDelayValue;
-    private Func<float>? _getDelayValue;
+    private readonly Action<float> _setDelayValue;
+    private readonly Func<float> _getDelayValue;
+
+    // The fill's callbacks are made with the ring, not at its first showing in play.
+    public DelayVisualizer()
+    {
+        _setDelayValue = SetDelayValue;
+        _getDelayValue = () => _delayValue;
+    }
 
     /// <summary>True from <see cref="Show"/> until <see cref="Hide"/>.</summary>
     public bool IsBusy { get; private set; }
@@ -45,8 +52,6 @@ public sealed class DelayVisualizer : Component
         _delayTween.KillIfActiveOrPlaying();
         _delay = delay;
         _delayValue = 0f;
-        _getDelayValue ??= () => _delayValue;
-        _setDelayValue ??= SetDelayValue;
         _delayTween = Tweens.To(_getDelayValue, _setDelayValue, delay, delay).SetEase(Ease.Linear);
         return _delayTween.Value;
     }

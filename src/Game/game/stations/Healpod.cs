@@ -37,7 +37,7 @@ public sealed class Healpod : RunnableStation
     private readonly WaitSeconds _releaseWait = new(0.75f);
     private WaitSeconds? _afterHealingDelayInstruction;
 
-    private readonly List<IItemCarrier> _candidates = new();
+    private readonly List<IItemCarrier> _candidates = new(8);
     private Action? _hideRing;
 
     // The wumble being let out and where it lands, for the release callback (one wumble at a time).

@@ -7,4 +7,12 @@ namespace WumbleClinic.Game.Stations;
 public interface IReusedPart
 {
     void ResetForReuse();
+
+    /// <summary>
+    /// Called when the copy is built ahead of need, before its creation steps (they wait for its first hand-out):
+    /// make now what its first visit would otherwise make in a busy frame.
+    /// </summary>
+    void MakeRoom()
+    {
+    }
 }

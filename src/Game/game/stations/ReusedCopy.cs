@@ -93,6 +93,10 @@ internal sealed class ReusedCopy : Component
     {
         _look = FreshLook.SizedFor(GameObject);
         GameObject.GetComponentsInChildren(_parts, includeInactive: true);
+        foreach (var part in _parts)
+        {
+            part.MakeRoom();
+        }
     }
 
     private void Unpark(Pool pool)

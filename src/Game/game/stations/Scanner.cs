@@ -34,7 +34,7 @@ public sealed class Scanner : RunnableStation
 
     internal CarrierZone? _inputZone;
     internal CarrierZone? _outputZone;
-    internal readonly List<Wumble> _movingWumbles = new();
+    internal readonly List<Wumble> _movingWumbles = new(8);
 
     private WaitUntil? _waitUntillNoValidCarriers;
     private WaitWhile? _waitWhileInputStorageFull;
@@ -47,8 +47,8 @@ public sealed class Scanner : RunnableStation
 
     internal bool _scanInProcess;
 
-    private readonly List<IItemCarrier> _pickCarriers = new();
-    private readonly List<ItemsStorage> _pickStorages = new();
+    private readonly List<IItemCarrier> _pickCarriers = new(8);
+    private readonly List<ItemsStorage> _pickStorages = new(8);
     private Action<Collider>? _onScanEnter;
     private Action? _endScan;
 

@@ -54,8 +54,8 @@ public class ReuseTests
         Assert.Equal(0, bytes);
     }
 
-    // Fills a new pool with spares, a frame each as the factories do, and hands each out once (the wumbles also ask
-    // for the callback their first healing needs); returns what the hand-outs allocated.
+    // Fills a new pool with spares, a frame each as the factories do, and hands each out once with what its first
+    // visit makes of its own (a client's states, a wumble's landing and healing callbacks); returns what that allocated.
     private static (long, List<GameObject>) HandOutSpares(HeadlessHost host, List<Template> templates, int count)
     {
         var pools = Array.Empty<Pool?>();
@@ -69,7 +69,12 @@ public class ReuseTests
         for (var i = 0; i < count; i++)
         {
             var copy = ReusedCopy.Take<Component>(ref pools[0], templates[0], new Vector3(i, 0, 0), Quaternion.Identity, null);
-            _ = copy.GetComponent<Wumble>()?.HappyCallback;
+            copy.GetComponent<Client>()?.SwitchState(ClientStateName.None);
+            if (copy.GetComponent<Wumble>() is { } wumble)
+            {
+                (_, _) = (wumble.HappyCallback, wumble.PulseAction);
+            }
+
             copies.Add(copy.GameObject);
         }
 
