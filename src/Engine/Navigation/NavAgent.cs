@@ -25,6 +25,12 @@ public sealed class NavAgent : Component
 
     private readonly List<Vector3> _corners = new(32);
     private int _corner;
+
+    // The last length measured along the path, and from where: a walk's next step starts where its last one ended,
+    // and followers ask for the same end every frame. Forgotten whenever the corners change.
+    private Vector3 _measuredFrom;
+    private int _measuredCorner = -1;
+    private float _measured;
     private NavSurface? _surface;
     private int _surfaceVersion;
     private int _targetCell = -1;
@@ -111,7 +117,12 @@ public sealed class NavAgent : Component
         {
             // Same cell: keep the path and only move its end.
             _target = point;
-            _corners[^1] = point;
+            if (!SameBits(_corners[^1], point))
+            {
+                _corners[^1] = point;
+                CornersChanged();
+            }
+
             RemainingDistance = PathLength(Transform.Position);
             return true;
         }
@@ -127,6 +138,7 @@ public sealed class NavAgent : Component
                 _target = point;
                 _targetCell = cell;
                 _corners[^1] = point;
+                CornersChanged();
                 RemainingDistance = PathLength(Transform.Position);
                 return true;
             }
@@ -198,6 +210,7 @@ public sealed class NavAgent : Component
         HasPath = false;
         _needsPlan = false;
         _corners.Clear();
+        CornersChanged();
         _corner = 0;
         _targetCell = -1;
         RemainingDistance = 0f;
@@ -253,6 +266,11 @@ public sealed class NavAgent : Component
 
     private float PathLength(Vector3 from)
     {
+        if (_measuredCorner == _corner && SameBits(from, _measuredFrom))
+        {
+            return _measured;
+        }
+
         var total = 0f;
         var p = from;
         for (var i = _corner; i < _corners.Count; i++)
@@ -261,8 +279,16 @@ public sealed class NavAgent : Component
             p = _corners[i];
         }
 
+        (_measuredFrom, _measuredCorner, _measured) = (from, _corner, total);
         return total;
     }
+
+    private void CornersChanged() => (_measuredFrom, _measuredCorner, _measured) = (default, -1, 0f);
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>Whether a leg still ahead crosses a cell blocked since the path was planned (only legs near a change are looked at).</summary>
     private bool PathBlocked(Vector3 from)
@@ -354,6 +380,7 @@ public sealed class NavAgent : Component
 
     private void FinishPlan(bool ok)
     {
+        CornersChanged(); // a new path, or none
         _needsPlan = false;
         _corner = 0;
         if (!ok)

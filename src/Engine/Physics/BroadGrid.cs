@@ -138,6 +138,16 @@ internal sealed class BroadGrid
     /// </summary>
     public int Query(Vector3 lo, Vector3 hi, int skip, ref int[] result, int start)
     {
+        var inCells = Cells(lo, hi, out var x0, out var x1, out var z0, out var z1);
+        return Query(inCells, x0, x1, z0, z1, skip, ref result, start);
+    }
+
+    /// <summary>
+    /// <see cref="Query(Vector3, Vector3, int, ref int[], int)"/> for a box whose cells <see cref="Cells"/> has
+    /// worked out (<paramref name="inCells"/> is what it returned), so one box can ask several grids.
+    /// </summary>
+    public int Query(bool inCells, int x0, int x1, int z0, int z1, int skip, ref int[] result, int start)
+    {
         var found = start;
         Queries++;
         if (_count == 0)
@@ -145,7 +155,7 @@ internal sealed class BroadGrid
             return found;
         }
 
-        if (!Cells(lo, hi, out var x0, out var x1, out var z0, out var z1))
+        if (!inCells)
         {
             // A box over very many cells meets anything: every box is a candidate.
             Ensure(ref result, found + _count);
@@ -232,7 +242,8 @@ internal sealed class BroadGrid
         }
     }
 
-    private static bool Cells(Vector3 lo, Vector3 hi, out int x0, out int x1, out int z0, out int z1)
+    /// <summary>The cells a box covers; false when it covers too many to list (or is not finite): it meets everything.</summary>
+    public static bool Cells(Vector3 lo, Vector3 hi, out int x0, out int x1, out int z0, out int z1)
     {
         x0 = x1 = z0 = z1 = 0;
         if (!(MathF.Abs(lo.X) < MaxCoordinate && MathF.Abs(lo.Z) < MaxCoordinate && MathF.Abs(hi.X) < MaxCoordinate

@@ -42,7 +42,8 @@ public sealed class CapsuleCollider : Collider
     internal override Bounds UpdateShape()
     {
         var m = Transform.LocalToWorldMatrix;
-        var s = AxisScale(m, out _, out var y, out _);
+        var s = AxisLengths(m);
+        var y = Axis(new Vector3(m.M21, m.M22, m.M23), s.Y, Vector3.UnitY);
         _kind = ShapeKind.Capsule;
         var c = Vector3.Transform(_center, m);
         _radius = MathF.Abs(_radiusSetting) * MathF.Max(s.X, s.Z);

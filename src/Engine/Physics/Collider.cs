@@ -171,15 +171,21 @@ public abstract class Collider : Component
 
     internal static Vector3 AxisScale(in Matrix4x4 m, out Vector3 x, out Vector3 y, out Vector3 z)
     {
-        x = new Vector3(m.M11, m.M12, m.M13);
-        y = new Vector3(m.M21, m.M22, m.M23);
-        z = new Vector3(m.M31, m.M32, m.M33);
-        var s = new Vector3(x.Length(), y.Length(), z.Length());
-        x = s.X > 1e-12f ? x / s.X : Vector3.UnitX;
-        y = s.Y > 1e-12f ? y / s.Y : Vector3.UnitY;
-        z = s.Z > 1e-12f ? z / s.Z : Vector3.UnitZ;
+        var s = AxisLengths(m);
+        x = Axis(new Vector3(m.M11, m.M12, m.M13), s.X, Vector3.UnitX);
+        y = Axis(new Vector3(m.M21, m.M22, m.M23), s.Y, Vector3.UnitY);
+        z = Axis(new Vector3(m.M31, m.M32, m.M33), s.Z, Vector3.UnitZ);
         return s;
     }
+
+    /// <summary>The scale along each axis of <paramref name="m"/>: what a shape that needs no axes (a sphere) asks for.</summary>
+    internal static Vector3 AxisLengths(in Matrix4x4 m) => new(
+        new Vector3(m.M11, m.M12, m.M13).Length(),
+        new Vector3(m.M21, m.M22, m.M23).Length(),
+        new Vector3(m.M31, m.M32, m.M33).Length());
+
+    /// <summary>A matrix row of length <paramref name="length"/> as a unit axis (<paramref name="fallback"/> when it has none).</summary>
+    internal static Vector3 Axis(Vector3 row, float length, Vector3 fallback) => length > 1e-12f ? row / length : fallback;
 
     protected internal override void OnEnable() => GameObject.World.Physics.AddCollider(this);
 

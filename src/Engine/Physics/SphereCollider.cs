@@ -30,7 +30,7 @@ public sealed class SphereCollider : Collider
     internal override Bounds UpdateShape()
     {
         var m = Transform.LocalToWorldMatrix;
-        var s = AxisScale(m, out _, out _, out _);
+        var s = AxisLengths(m);
         _kind = ShapeKind.Sphere;
         _a = _b = Vector3.Transform(_center, m);
         _radius = MathF.Abs(_radiusSetting) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));

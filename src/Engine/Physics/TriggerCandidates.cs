@@ -78,10 +78,9 @@ internal sealed class TriggerCandidates
         for (var k = 0; k < moving; k++)
         {
             var m = movingIds[k];
-            var lo = boxes[m * 2];
-            var hi = boxes[m * 2 + 1];
-            var hits = _stillTriggers.Query(lo, hi, m, ref _hits, 0);
-            hits = _movingTriggers.Query(lo, hi, m, ref _hits, hits);
+            var inCells = BroadGrid.Cells(boxes[m * 2], boxes[m * 2 + 1], out var x0, out var x1, out var z0, out var z1);
+            var hits = _stillTriggers.Query(inCells, x0, x1, z0, z1, m, ref _hits, 0);
+            hits = _movingTriggers.Query(inCells, x0, x1, z0, z1, m, ref _hits, hits);
             if (hits == 0)
             {
                 continue;
