@@ -277,4 +277,51 @@ public class NavigationTests
         Assert.True(host.World.Log.Contains("navigation cells grown"));
         Assert.Equal(1, host.World.Log.WarningCount); // baked once, not every step
     }
+
+    /// <summary>
+    /// The way still to walk is measured from where the agent stands over the corners it has now, also for an agent
+    /// standing at its end when nothing else moved: the end shifted within its cell, into the next one, the agent
+    /// pushed aside, a new plan.
+    /// </summary>
+    [Fact]
+    public void RemainingDistanceFollowsTheEndAndTheAgentWhileItStands()
+    {
+        using var host = new HeadlessHost();
+        var s = Build(host, wallActive: false);
+        var end = new Vector3(0.1f, 0f, 2.1f);
+        s.Agent.SetDestination(end);
+        host.StepUntil(() => s.Agent.HasPath && s.Agent.RemainingDistance < 1e-4f && s.Agent.Velocity == Vector3.Zero, 600);
+        Assert.Equal(0f, s.Agent.RemainingDistance);
+
+        s.Agent.SetDestination(end + new Vector3(0.03f, 0f, 0f)); // same cell
+        Assert.Equal(Walk(s.Agent), s.Agent.RemainingDistance);
+        Assert.True(s.Agent.RemainingDistance > 0.02f);
+
+        s.Agent.SetDestination(end + new Vector3(0.3f, 0f, 0f)); // the next cell over
+        Assert.Equal(Walk(s.Agent), s.Agent.RemainingDistance);
+
+        s.Agent.Transform.Position += new Vector3(0f, 0f, -0.5f); // pushed aside
+        s.Agent.SetDestination(end + new Vector3(0.3f, 0f, 0f));
+        Assert.Equal(Walk(s.Agent), s.Agent.RemainingDistance);
+
+        s.Agent.SetDestination(new Vector3(-5f, 0f, -5f)); // far: a new plan
+        host.Step();
+        Assert.Equal(Walk(s.Agent), s.Agent.RemainingDistance);
+        Assert.True(s.Agent.RemainingDistance > 5f);
+    }
+
+    /// <summary>The corners' length from the agent's position on the ground plane, summed in walking order.</summary>
+    private static float Walk(NavAgent agent)
+    {
+        var total = 0f;
+        var p = agent.Transform.Position;
+        for (var i = 0; i < agent.CornerCount; i++)
+        {
+            var c = agent.GetCorner(i);
+            total += new Vector3(c.X - p.X, 0f, c.Z - p.Z).Length();
+            p = c;
+        }
+
+        return total;
+    }
 }
