@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace WumbleClinic.Engine;
 
@@ -22,7 +23,8 @@ public abstract class Component : EngineObject
     // Whether its type overrides a trigger message (the physics skips the others' empty calls).
     internal bool _hearsTriggers = true;
 
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    // The throw sits in a helper of its own so that this getter, on every hot path, is small enough to be inlined.
+    public GameObject GameObject => _gameObject ?? NotAttached();
 
     public Transform Transform => GameObject.Transform;
 
@@ -50,6 +52,9 @@ public abstract class Component : EngineObject
     public bool IsActiveAndEnabled => _live;
 
     internal void Attach(GameObject owner) => _gameObject = owner;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static GameObject NotAttached() => throw new InvalidOperationException("Component is not attached.");
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 

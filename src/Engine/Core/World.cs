@@ -490,13 +490,28 @@ public sealed class World
 
     private void CallAll(List<Component> list, Action<Component> call)
     {
-        // New components join at the end and run once started; removed ones are skipped until compaction.
-        for (var i = 0; i < list.Count; i++)
+        // New components join at the end and run once started; removed ones are skipped until compaction. One guard
+        // around the whole pass instead of one per call (see Guard): a component that throws is logged and the
+        // pass goes on with the next one.
+        var i = 0;
+        while (i < list.Count)
         {
-            var c = list[i];
-            if (c._live && c._started && !c.IsDestroyed)
+            Component? c = null;
+            try
             {
-                Guard(c, call);
+                for (; i < list.Count; i++)
+                {
+                    c = list[i];
+                    if (c._live && c._started && !c.IsDestroyed)
+                    {
+                        call(c);
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, c!.ToString());
+                i++;
             }
         }
     }

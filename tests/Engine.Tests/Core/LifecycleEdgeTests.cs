@@ -110,17 +110,22 @@ public class LifecycleEdgeTests
         using var host = new HeadlessHost();
         Probe? bad = null;
         Probe? good = null;
+        Probe? last = null;
         host.LoadScene("S", () =>
         {
+            // Failures first, in a row, and last in the pass.
             bad = new GameObject("Bad").AddComponent<Probe>(x => x.ThrowInUpdate = true);
+            new GameObject("Bad too").AddComponent<Probe>(x => x.ThrowInUpdate = true);
             good = new GameObject("Good").AddComponent<Probe>();
+            last = new GameObject("Bad last").AddComponent<Probe>(x => x.ThrowInUpdate = true);
         });
 
         host.Step(3);
 
         Assert.Equal(3, bad!.Events.Count(e => e == "update"));
         Assert.Equal(3, good!.Events.Count(e => e == "update"));
-        Assert.Equal(3, host.World.Log.ErrorCount);
+        Assert.Equal(3, last!.Events.Count(e => e == "update"));
+        Assert.Equal(9, host.World.Log.ErrorCount);
         Assert.True(host.World.Log.Contains("update failed", LogLevel.Error));
     }
 
