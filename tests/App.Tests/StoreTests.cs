@@ -248,6 +248,87 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(219L, Stored(Sql(), "Money"));
     }
 
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void NewTextsFromABufferAllocateNothingOnceTheirKeyHasBeenWritten(string kind)
+    {
+        using var s = Make(kind);
+        var keys = new[] { "Saved_1", "Saved_2", "Saved_3" };
+        var chars = new char[64];
+        ReadOnlySpan<char> Record(int value)
+        {
+            "{\"CurrentCost\":".CopyTo(chars);
+            value.TryFormat(chars.AsSpan(15), out var n, default, System.Globalization.CultureInfo.InvariantCulture);
+            chars[15 + n] = '}';
+            return chars.AsSpan(0, 16 + n);
+        }
+
+        foreach (var key in keys)
+        {
+            s.SetText(key, Record(0));
+        }
+
+        s.Flush();
+        var writer = (s as SqliteStore)?.WriterAllocatedBytes ?? 0;
+        var game = GC.GetAllocatedBytesForCurrentThread();
+
+        // Every value new, many times the text ring's length in all, the writer taking them as they come.
+        for (var i = 1; i <= 3000; i++)
+        {
+            s.SetText(keys[i % keys.Length], Record(i * 7919));
+            s.EndFrame(TimeSpan.FromMilliseconds(0.25));
+            if (i % 100 == 0)
+            {
+                s.Flush();
+            }
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - game);
+        s.Flush();
+        Assert.Equal(0, ((s as SqliteStore)?.WriterAllocatedBytes ?? 0) - writer);
+        Assert.Equal("{\"CurrentCost\":23757000}", s.GetString("Saved_1"));
+        if (s is SqliteStore)
+        {
+            Assert.Equal("{\"CurrentCost\":23741162}", Stored(Sql(), "Saved_2"));
+        }
+    }
+
+    [Fact]
+    public void TextsFromABufferThatWaitOutAFullDiskAreWrittenAsTheyWere()
+    {
+        using (var s = SqliteStore.Open(_temp["save.db"]))
+        {
+            s.SetInt("Money", 1);
+            s.Flush();
+            s.CapPages(s.PageCount);
+            s.SetString("Big", new string('x', 50_000));
+            s.SetText("Saved_1", "{\"CurrentCost\":111}");
+            s.Flush();
+            Assert.Equal("the disk is full", s.SaveProblem);
+
+            // While the disk stays full, other texts go round the text ring many times over the first one's place.
+            for (var i = 0; i < 3000; i++)
+            {
+                s.SetText("Saved_2", "{\"CurrentCost\":" + i + "}");
+                if (i % 50 == 0)
+                {
+                    s.Flush();
+                }
+            }
+
+            s.CapPages(null);
+            s.SetInt("Money", 2);
+            s.Flush();
+            Assert.Null(s.SaveProblem);
+        }
+
+        using var reopened = SqliteStore.Open(_temp["save.db"]);
+        Assert.Equal("{\"CurrentCost\":111}", reopened.GetString("Saved_1"));
+        Assert.Equal("{\"CurrentCost\":2999}", reopened.GetString("Saved_2"));
+        Assert.Equal(50_000, reopened.GetString("Big").Length);
+        Assert.Equal(2, reopened.GetInt("Money"));
+    }
+
     [Fact]
     public void MoreWritesThanTheRingHoldsWhileTheWriterIsStuckAreAllCommitted()
     {

@@ -79,7 +79,7 @@ internal sealed class SaveStatements : IDisposable
         Run(_upsert);
     }
 
-    public void UpsertText(string key, int kind, string value)
+    public void UpsertText(string key, int kind, ReadOnlySpan<char> value)
     {
         BindKey(key, kind);
         BindText(_upsert, 3, value);
@@ -110,7 +110,7 @@ internal sealed class SaveStatements : IDisposable
         Check(raw.sqlite3_bind_int64(_upsert, 2, kind));
     }
 
-    private void BindText(sqlite3_stmt statement, int index, string text)
+    private void BindText(sqlite3_stmt statement, int index, ReadOnlySpan<char> text)
     {
         if (text.Length == 0)
         {

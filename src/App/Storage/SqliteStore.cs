@@ -45,6 +45,16 @@ internal sealed class SqliteStore : IKeyValueStore
     private long _tail;
     private long _head;
 
+    // Texts written with SetText (saved records, many a minute) travel in a ring of characters beside it, so a
+    // record with a new value makes no string on either side: its slot says where the text stands. The game thread
+    // moves _textTail on; the writer, once it has committed the texts it took, moves _textFreed up to them. A text
+    // never wraps round the end (it starts again at the beginning), and one that finds no room goes as a string.
+    internal const int TextRingSize = 16 * 1024;
+    private readonly char[] _textRing = new char[TextRingSize];
+    private long _textTail;
+    private long _textFreed;
+    private long _textTaken;
+
     // Shared by the game thread and the writer. The counters are only ever moved forward by their one owner.
     private long _taken;
     private long _handled;
@@ -85,6 +95,16 @@ internal sealed class SqliteStore : IKeyValueStore
     private readonly record struct Stored(int Kind, int Int, float Float, string? Text)
     {
         public static readonly Stored Deleted = new(KindDeleted, 0, 0f, null);
+
+        /// <summary>Among the values read on the game thread: a text written with SetText, in a buffer of the key's.</summary>
+        public KeptText? Kept { get; init; }
+
+        /// <summary>On its way to the writer: where a text written with SetText stands in the text ring (its length, 0 for none).</summary>
+        public int RingAt { get; init; }
+
+        public int RingLength { get; init; }
+
+        public ReadOnlySpan<char> TextSpan => Text is { } text ? text : Kept is { } kept ? kept.Span : default;
     }
 
     /// <summary>What a slot of the ring holds.</summary>
@@ -102,6 +122,9 @@ internal sealed class SqliteStore : IKeyValueStore
         public string? Key;
         public Stored Value;
         public EventRecord Event;
+
+        // The text ring's tail just past this slot's text (0 for a slot without one).
+        public long TextEnd;
     }
 
     private SqliteStore(SqliteConnection connection, Action<string>? onWriteError, Action<string>? onRecovered)
@@ -110,11 +133,13 @@ internal sealed class SqliteStore : IKeyValueStore
         _onWriteError = onWriteError;
         _onRecovered = onRecovered;
         _statements = new SaveStatements(connection);
-        // Every page of the ring is touched once here, so no write call meets a page the system has yet to give.
+        // Every page of the rings is touched once here, so no write call meets a page the system has yet to give.
         for (var i = 0; i < RingSize; i++)
         {
             _ring[i].Kind = PendingKind.Write;
         }
+
+        _textRing.AsSpan().Fill(' ');
     }
 
     /// <summary>Starts the writer; from here on only the writer uses the connection (test hooks take its lock).</summary>
@@ -448,7 +473,7 @@ internal sealed class SqliteStore : IKeyValueStore
         _values.TryGetValue(key, out var v) && v.Kind == KindFloat ? v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v.Kind == KindText ? v.Text! : defaultValue;
+        _values.TryGetValue(key, out var v) && v.Kind == KindText ? v.Text ?? v.Kept!.ToString() : defaultValue;
 
     public void SetInt(string key, int value)
     {
@@ -474,12 +499,42 @@ internal sealed class SqliteStore : IKeyValueStore
     public void SetString(string key, string value)
     {
         value ??= "";
-        if (_values.TryGetValue(key, out var old) && old.Kind == KindText && string.Equals(old.Text, value, StringComparison.Ordinal))
+        if (_values.TryGetValue(key, out var old) && old.Kind == KindText && old.TextSpan.SequenceEqual(value))
         {
             return;
         }
 
         Put(key, new Stored(KindText, 0, 0f, value));
+    }
+
+    /// <summary>
+    /// The text is copied into the key's own buffer (read back as a string only when asked) and, on its way to the
+    /// writer, into the text ring: a saved record's new value makes no string.
+    /// </summary>
+    public void SetText(string key, ReadOnlySpan<char> value)
+    {
+        KeptText? kept = null;
+        if (_values.TryGetValue(key, out var old) && old.Kind == KindText)
+        {
+            if (old.TextSpan.SequenceEqual(value))
+            {
+                return;
+            }
+
+            kept = old.Kept;
+        }
+
+        if (kept is null)
+        {
+            kept = new KeptText(value);
+        }
+        else
+        {
+            kept.Set(value);
+        }
+
+        _values[key] = new Stored(KindText, 0, 0f, null) { Kept = kept };
+        Queue(PendingKind.Write, key, new Stored(KindText, 0, 0f, null) { Kept = kept }, default, value);
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -598,7 +653,7 @@ internal sealed class SqliteStore : IKeyValueStore
     /// lock, wakes nobody and allocates nothing; the writer looks every millisecond. (Waking it would cost the game
     /// thread a system call, and the woken writer could take the game thread's processor for a while.)
     /// </summary>
-    private void Queue(PendingKind kind, string? key, Stored value, EventRecord record)
+    private void Queue(PendingKind kind, string? key, Stored value, EventRecord record, ReadOnlySpan<char> text = default)
     {
         if (_disposed)
         {
@@ -618,13 +673,53 @@ internal sealed class SqliteStore : IKeyValueStore
             return;
         }
 
+        long textEnd = 0;
+        if (value.Kept is not null)
+        {
+            // The writer must not see the key's buffer, which the next write changes: the text goes in the text ring.
+            value = TryPlaceText(text, out var at)
+                ? value with { Kept = null, RingAt = at, RingLength = text.Length }
+                : value with { Kept = null, Text = new string(text) };
+            textEnd = value.RingLength > 0 ? _textTail : 0;
+        }
+
         ref var slot = ref _ring[tail & (RingSize - 1)];
         slot.Kind = kind;
         slot.Key = key;
         slot.Value = value;
         slot.Event = record;
+        slot.TextEnd = textEnd;
         // Published after the slot is filled: the writer reads no slot beyond the tail it sees.
         Volatile.Write(ref _tail, tail + 1);
+    }
+
+    /// <summary>Copies <paramref name="text"/> to the text ring when it has room; false when it has none (or the text is empty or long).</summary>
+    private bool TryPlaceText(ReadOnlySpan<char> text, out int at)
+    {
+        at = 0;
+        if (text.Length == 0 || text.Length > TextRingSize / 8)
+        {
+            return false;
+        }
+
+        var tail = _textTail;
+        var start = (int)(tail % TextRingSize);
+        if (start + text.Length > TextRingSize)
+        {
+            tail += TextRingSize - start;
+            start = 0;
+        }
+
+        // The writer reads every character it took before it frees them, and frees them after reading.
+        if (tail + text.Length - Volatile.Read(ref _textFreed) > TextRingSize)
+        {
+            return false;
+        }
+
+        text.CopyTo(_textRing.AsSpan(start));
+        _textTail = tail + text.Length;
+        at = start;
+        return true;
     }
 
     /// <summary>
@@ -678,6 +773,7 @@ internal sealed class SqliteStore : IKeyValueStore
                 var deletesAll = Take(upTo);
                 Volatile.Write(ref _taken, upTo);
                 Commit(deletesAll);
+                ReleaseTexts();
                 Volatile.Write(ref _handled, upTo);
                 Volatile.Write(ref _writerBytes, _writerBytes + GC.GetAllocatedBytesForCurrentThread() - allocated);
                 lock (_gate)
@@ -734,6 +830,7 @@ internal sealed class SqliteStore : IKeyValueStore
                     break;
                 default:
                     _batch[slot.Key!] = slot.Value;
+                    _textTaken = slot.TextEnd > 0 ? slot.TextEnd : _textTaken;
                     break;
             }
 
@@ -744,6 +841,33 @@ internal sealed class SqliteStore : IKeyValueStore
         Volatile.Write(ref _head, upTo);
         return deletesAll;
     }
+
+    /// <summary>
+    /// Hands the text ring's characters the writer took back to the game thread, once they are committed. A text
+    /// still to be tried again (its commit failed) is made a string first, as its characters will be written over.
+    /// </summary>
+    private void ReleaseTexts()
+    {
+        if (_textTaken == _textFreed)
+        {
+            return;
+        }
+
+        if (_retry.Count > 0)
+        {
+            foreach (var key in _retry.Keys.ToList())
+            {
+                if (_retry[key] is { RingLength: > 0 } waiting)
+                {
+                    _retry[key] = waiting with { Text = new string(RingText(waiting)), RingLength = 0 };
+                }
+            }
+        }
+
+        Volatile.Write(ref _textFreed, _textTaken);
+    }
+
+    private ReadOnlySpan<char> RingText(in Stored value) => _textRing.AsSpan(value.RingAt, value.RingLength);
 
     /// <summary>
     /// Commits the batch (after anything that failed before) in one transaction. What the log is to be told (the
@@ -893,7 +1017,7 @@ internal sealed class SqliteStore : IKeyValueStore
                 _statements.UpsertReal(key, KindFloat, value.Float);
                 break;
             default:
-                _statements.UpsertText(key, KindText, value.Text!);
+                _statements.UpsertText(key, KindText, value.RingLength > 0 ? RingText(value) : value.Text);
                 break;
         }
     }

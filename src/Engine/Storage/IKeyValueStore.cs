@@ -20,6 +20,12 @@ public interface IKeyValueStore : IDisposable
 
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Like <see cref="SetString"/>, for a text written from a buffer of the caller's: a store that keeps texts in
+    /// buffers of its own copies it without making a string; the others make one.
+    /// </summary>
+    void SetText(string key, ReadOnlySpan<char> value) => SetString(key, new string(value));
+
     bool HasKey(string key);
 
     void DeleteKey(string key);

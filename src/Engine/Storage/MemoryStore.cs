@@ -23,13 +23,28 @@ public sealed class MemoryStore : IKeyValueStore
         _values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v.Kind == Kind.Text ? v.Text! : defaultValue;
+        _values.TryGetValue(key, out var v) && v.Kind == Kind.Text ? v.Text ?? v.Kept!.ToString() : defaultValue;
 
-    public void SetInt(string key, int value) => _values[key] = new Entry(Kind.Int, value, 0f, null);
+    public void SetInt(string key, int value) => _values[key] = new Entry(Kind.Int, value, 0f, null, null);
 
-    public void SetFloat(string key, float value) => _values[key] = new Entry(Kind.Float, 0, value, null);
+    public void SetFloat(string key, float value) => _values[key] = new Entry(Kind.Float, 0, value, null, null);
 
-    public void SetString(string key, string value) => _values[key] = new Entry(Kind.Text, 0, 0f, value ?? "");
+    public void SetString(string key, string value) => _values[key] = new Entry(Kind.Text, 0, 0f, value ?? "", null);
+
+    /// <summary>Copied into the key's own buffer: the key's first text of this kind makes the buffer, later ones reuse it.</summary>
+    public void SetText(string key, ReadOnlySpan<char> value)
+    {
+        if (_values.TryGetValue(key, out var old) && old.Kept is { } kept)
+        {
+            kept.Set(value);
+        }
+        else
+        {
+            kept = new KeptText(value);
+        }
+
+        _values[key] = new Entry(Kind.Text, 0, 0f, null, kept);
+    }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -43,5 +58,6 @@ public sealed class MemoryStore : IKeyValueStore
     {
     }
 
-    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
+    // A text is held as a string, or (written with SetText) in a buffer of the key's, kept while the key lives.
+    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text, KeptText? Kept);
 }

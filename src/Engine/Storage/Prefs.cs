@@ -17,6 +17,9 @@ public static class Prefs
 
     public static void SetString(string key, string value) => S.SetString(key, value);
 
+    /// <summary>A text from the caller's buffer (see <see cref="IKeyValueStore.SetText"/>).</summary>
+    public static void SetText(string key, ReadOnlySpan<char> value) => S.SetText(key, value);
+
     public static bool HasKey(string key) => S.HasKey(key);
 
     public static void DeleteKey(string key) => S.DeleteKey(key);

@@ -7,6 +7,12 @@ public abstract class JsonClient : Component, IJsonConverter
 {
     public abstract string Serialize(object obj);
 
+    /// <summary>
+    /// The same text as <see cref="Serialize"/>, for a caller that copies it at once (a save): a client may write it
+    /// into a buffer of its own, valid until its next call on this thread, instead of making a string.
+    /// </summary>
+    public virtual ReadOnlySpan<char> SerializeKept(object obj) => Serialize(obj);
+
     public abstract T? Deserialize<T>(string json);
 
     /// <summary>

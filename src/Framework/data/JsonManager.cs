@@ -16,6 +16,9 @@ public sealed class JsonManager : Component
 
     public string Serialize(object obj) => JsonClient.Serialize(obj);
 
+    /// <summary>See <see cref="JsonClient.SerializeKept"/>.</summary>
+    public ReadOnlySpan<char> SerializeKept(object obj) => JsonClient.SerializeKept(obj);
+
     public T? Deserialize<T>(string json) => JsonClient.Deserialize<T>(json);
 
     protected override void OnCreate()

@@ -33,6 +33,24 @@ public sealed class LibraryJsonClient : JsonClient
     [ThreadStatic]
     private static Dictionary<Type, PlainNumberRecord?>? t_numberRecords;
 
+    [ThreadStatic]
+    private static char[]? t_kept;
+
+    /// <summary>A record of plain numbers is written into a buffer kept per thread: a save of a new value makes no string.</summary>
+    public override ReadOnlySpan<char> SerializeKept(object obj)
+    {
+        var serializer = t_serializer ??= JsonSerializer.CreateDefault();
+        if (obj is null || NumbersOf(serializer, obj.GetType()) is not { } record)
+        {
+            return Serialize(obj!);
+        }
+
+        var chars = t_kept ??= new char[256];
+        var length = record.WriteInto(obj, ref chars);
+        t_kept = chars;
+        return chars.AsSpan(0, length);
+    }
+
     public override string Serialize(object obj)
     {
         var serializer = t_serializer ??= JsonSerializer.CreateDefault();

@@ -21,6 +21,10 @@ internal sealed class PlainNumberRecord
     // grow either.
     private const int KeptTexts = 1024;
 
+    // The buffer the texts are written into, per thread like the client's own.
+    [ThreadStatic]
+    private static char[]? t_chars;
+
     private readonly string[] _heads;
     private readonly Member[] _members;
     private readonly Dictionary<int, string>? _texts;
@@ -91,48 +95,82 @@ internal sealed class PlainNumberRecord
 
     private string WriteMembers(object record, StringBuilder text)
     {
-        Span<char> digits = stackalloc char[32];
+        var chars = t_chars ??= new char[256];
+        var length = WriteInto(record, ref chars);
+        t_chars = chars;
+        return text.Append(chars, 0, length).ToString();
+    }
+
+    /// <summary>
+    /// Writes the record's text into <paramref name="chars"/> (made larger when it is too small) and returns its
+    /// length: the same text as <see cref="Write"/>, without making a string.
+    /// </summary>
+    public int WriteInto(object record, ref char[] chars)
+    {
+        // The longest member: its head, a number of at most 32 characters and two quotes.
+        var most = 2;
+        foreach (var head in _heads)
+        {
+            most += head.Length + 34;
+        }
+
+        if (chars.Length < most)
+        {
+            chars = new char[Math.Max(most, chars.Length * 2)];
+        }
+
+        var text = chars.AsSpan();
+        var at = 0;
         for (var i = 0; i < _members.Length; i++)
         {
-            text.Append(_heads[i]);
+            _heads[i].CopyTo(text[at..]);
+            at += _heads[i].Length;
             var m = _members[i];
             if (m.Whole is { } whole)
             {
-                whole(record).TryFormat(digits, out var n, default, CultureInfo.InvariantCulture);
-                text.Append(digits[..n]);
+                whole(record).TryFormat(text[at..], out var n, default, CultureInfo.InvariantCulture);
+                at += n;
             }
             else if (m.Single is { } single)
             {
                 var v = single(record);
-                v.TryFormat(digits, out var n, "R", CultureInfo.InvariantCulture);
-                AppendFraction(text, digits[..n], float.IsFinite(v));
+                at += WriteFraction(text[at..], v, float.IsFinite(v));
             }
             else
             {
                 var v = m.Double!(record);
-                v.TryFormat(digits, out var n, "R", CultureInfo.InvariantCulture);
-                AppendFraction(text, digits[..n], double.IsFinite(v));
+                at += WriteFraction(text[at..], v, double.IsFinite(v));
             }
         }
 
-        text.Append(_members.Length == 0 ? "{}" : "}");
-        return text.ToString();
+        if (_members.Length == 0)
+        {
+            text[at++] = '{';
+        }
+
+        text[at++] = '}';
+        return at;
     }
 
     // The library writes a whole fraction with ".0" after it, and "NaN" and the infinities as quoted texts.
-    private static void AppendFraction(StringBuilder text, ReadOnlySpan<char> number, bool finite)
+    private static int WriteFraction<T>(Span<char> text, T value, bool finite) where T : ISpanFormattable
     {
         if (!finite)
         {
-            text.Append('"').Append(number).Append('"');
-            return;
+            text[0] = '"';
+            value.TryFormat(text[1..], out var n, "R", CultureInfo.InvariantCulture);
+            text[n + 1] = '"';
+            return n + 2;
         }
 
-        text.Append(number);
-        if (number.IndexOfAny('.', 'E', 'e') < 0)
+        value.TryFormat(text, out var written, "R", CultureInfo.InvariantCulture);
+        if (text[..written].IndexOfAny('.', 'E', 'e') < 0)
         {
-            text.Append(".0");
+            ".0".CopyTo(text[written..]);
+            written += 2;
         }
+
+        return written;
     }
 
     private static bool HasDefaultSettings(JsonSerializer s) =>

@@ -13,8 +13,10 @@ public static class SavingSystem
     // Objects save often; each identifier's key is formatted once.
     private static readonly ConcurrentDictionary<int, string> s_keys = new();
 
+    // Records are saved many times a minute, each value seen once or again: the text goes from the client's buffer
+    // into the store's, with no string between them where both can do without.
     public static void Save<T>(T data, SaveableObject saveable) where T : class =>
-        Prefs.SetString(KeyOf(saveable), JsonManager.Instance!.Serialize(data));
+        Prefs.SetText(KeyOf(saveable), JsonManager.Instance!.SerializeKept(data));
 
     /// <summary>The stored record, or none when nothing (or nothing readable) was stored.</summary>
     public static T? Load<T>(SaveableObject saveable) where T : class

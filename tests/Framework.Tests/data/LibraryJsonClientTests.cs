@@ -94,6 +94,7 @@ public sealed class LibraryJsonClientTests
         var expected = JsonConvert.SerializeObject(value);
         Assert.Equal(expected, client.Serialize(value));
         Assert.Equal(expected, client.Serialize(value));
+        Assert.Equal(expected, client.SerializeKept(value).ToString());
     }
 
     [Fact]
@@ -125,6 +126,19 @@ public sealed class LibraryJsonClientTests
         var text = client.Serialize(record);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.InRange(bytes, 1, 32 + (2 * text.Length));
+    }
+
+    [Theory]
+    [MemberData(nameof(NumberRecords))]
+    public void ARecordOfPlainNumbersWrittenForASaveMakesNoText(object record)
+    {
+        using var host = new HeadlessHost();
+        var client = new GameObject("json").AddComponent<LibraryJsonClient>();
+        client.SerializeKept(record);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var length = client.SerializeKept(record).Length;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(JsonConvert.SerializeObject(record).Length, length);
     }
 
     [Fact]

@@ -21,6 +21,22 @@ public class SavingTests
         Assert.Equal(120, holder.Read()!.SavedMoney);
     }
 
+    [Fact]
+    public void SavingARecordOfPlainNumbersAllocatesNothingEvenForValuesNeverSeenBefore()
+    {
+        using var host = Start(typeof(LibraryJsonClient));
+        var holder = Holder(7);
+        holder.Write(0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var value = 1; value <= 5000; value++)
+        {
+            holder.Write(value * 31);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("""{"SavedMoney":155000}""", _store.GetString("Saved_7"));
+    }
+
     [Theory]
     [InlineData(0, "Saved_0")]
     [InlineData(-12, "Saved_-12")]
@@ -112,7 +128,14 @@ public class SavingTests
 
         public Record? Read() => SavingSystem.Load<Record>(this);
 
-        protected override void Save() => SavingSystem.Save(new Record { SavedMoney = _value }, this);
+        // One record kept and filled at each save, as the game's savers do.
+        private readonly Record _record = new();
+
+        protected override void Save()
+        {
+            _record.SavedMoney = _value;
+            SavingSystem.Save(_record, this);
+        }
 
         protected override void Load()
         {
