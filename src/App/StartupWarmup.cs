@@ -43,14 +43,15 @@ internal static class StartupWarmup
     }
 
     /// <summary>
-    /// The engine's methods the first frame calls (its physics step, the agents' separation) that are marked to be
-    /// optimized from their first call: such a method is never compiled ahead, so the first frame would stop to
-    /// compile it fully.
+    /// The engine's methods the first frame calls (its physics step and trigger pass, the agents' separation) that
+    /// are marked to be optimized from their first call: such a method is never compiled ahead, so the first frame
+    /// would stop to compile it fully.
     /// </summary>
     private static readonly (string Type, string Method)[] s_firstFrameHotLoops =
     [
         ("WumbleClinic.Engine.PhysicsWorld", "UpdateTriggers"),
         ("WumbleClinic.Engine.BroadGrid", "Build"),
+        ("WumbleClinic.Engine.TriggerCandidates", "Gather"),
         ("WumbleClinic.Engine.AgentSeparation", "AllPairs"),
     ];
 

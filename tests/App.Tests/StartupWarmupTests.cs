@@ -11,7 +11,7 @@ public class StartupWarmupTests
         // A renamed or moved method would silently drop out of the warm-up and cost the first frame again.
         var methods = StartupWarmup.FirstFrameHotLoops();
 
-        Assert.Equal(3, methods.Count);
+        Assert.Equal(4, methods.Count);
         Assert.All(methods, m => Assert.True((m.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0, $"{m.DeclaringType?.Name}.{m.Name}"));
     }
 
