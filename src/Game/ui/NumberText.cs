@@ -12,8 +12,9 @@ internal static class NumberText
     private const int Cached = 20000;
     private const int CachedPairs = 4096;
     private static readonly string?[] s_texts = new string?[Cached];
-    private static readonly Dictionary<(int Count, int Capacity), string> s_fractions = new();
-    private static readonly Dictionary<(string Prefix, int Value), string> s_prefixed = new();
+    // Made at their full size, so a pair seen for the first time in play adds its text without growing the table.
+    private static readonly Dictionary<(int Count, int Capacity), string> s_fractions = new(CachedPairs);
+    private static readonly Dictionary<(string Prefix, int Value), string> s_prefixed = new(CachedPairs);
 
     private static int s_prepared;
 
@@ -74,7 +75,10 @@ internal static class NumberText
             return text;
         }
 
-        text = prefix + value.ToString(CultureInfo.InvariantCulture);
+        // The digits are written on the stack, so the text is the only string made.
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out var n, default, CultureInfo.InvariantCulture);
+        text = string.Concat(prefix, digits[..n]);
         if (s_prefixed.Count < CachedPairs)
         {
             s_prefixed.Add((prefix, value), text);

@@ -44,4 +44,20 @@ public class NumberTextTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(1 + 1 + 5 + 5, total);
     }
+
+    [Fact]
+    public void ChangesSeenForTheFirstTimeCostTheirTextsAndNothingMore()
+    {
+        // A prefix no other test uses, so every change is new to the table, which must not grow for them.
+        NumberText.Prefixed("~", 0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        long texts = 0;
+        for (var value = 1; value <= 1000; value++)
+        {
+            // A string of n characters takes 22 + 2n bytes, in steps of 8.
+            texts += (22 + (2 * NumberText.Prefixed("~", value).Length) + 7) / 8 * 8;
+        }
+
+        Assert.Equal(texts, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

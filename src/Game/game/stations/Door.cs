@@ -23,7 +23,8 @@ public sealed class Door : Component
     /// <summary>How far each panel slides from its closed place, along the door's x axis.</summary>
     internal float _openClosePosX = 1.5f;
     internal float _maxSoundDistance = 7f;
-    internal readonly HashSet<Transform> _actors = new();
+    // Room for a crowd at the door (a busy clinic's clients coming and going, helpers), made with the door.
+    internal readonly HashSet<Transform> _actors = new(16);
     internal Routine? _routine;
     internal WaitWhile? _waitWhileNoActors;
     internal WaitWhile? _waitWhileHasActors;
