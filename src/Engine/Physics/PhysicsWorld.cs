@@ -52,6 +52,7 @@ public sealed class PhysicsWorld
     private int _syncedBodyEpoch = -1;
     private bool _bodyListStale = true;
     private int[] _candidates = new int[64];
+    private int[] _pushCandidates = new int[16];
     private int[] _triggerIds = new int[64];
     private Rigidbody[] _bodySnapshot = new Rigidbody[64];
     private int _bodyEpoch;
@@ -103,8 +104,11 @@ public sealed class PhysicsWorld
     /// </summary>
     public int PathCellsLastStep { get; internal set; }
 
-    /// <summary>Triggers look at every collider instead of the ones near them (tests compare the two).</summary>
-    internal bool ScanAllTriggers { get; set; }
+    /// <summary>
+    /// Triggers, and bodies and controllers pushed out of walls, look at every collider instead of the ones near them
+    /// (tests compare the two).
+    /// </summary>
+    internal bool ScanAll { get; set; }
 
     /// <summary>Grid lookups the trigger passes made so far (tests read how they grow).</summary>
     internal long TriggerLookups => _stillGrid.Queries + _near.Queries;
@@ -679,24 +683,49 @@ public sealed class PhysicsWorld
         depth = 0f;
         var box = Narrow.SweptBounds(p, q, r);
         var found = false;
-        for (var i = 0; i < _colliders.Count; i++)
+        if (!ScanAll && StillGridHolds())
         {
-            var c = _colliders[i];
-            if (c == ignore || !c.IsStatic || !c.BoundsCache.Intersects(box))
+            // The colliders without a body near the box, in collider order: those a full scan would push against.
+            var count = _stillGrid.Query(box.Min, box.Max, -1, ref _pushCandidates, 0);
+            BroadGrid.Sort(_pushCandidates, count);
+            for (var k = 0; k < count; k++)
             {
-                continue;
+                PushOut(_pass[_pushCandidates[k]], p, q, r, box, ignore, ref normal, ref depth, ref found);
             }
 
-            if (Narrow.Push(p, q, r, c, _scratchA, out var n, out var d) && d > depth)
-            {
-                normal = n;
-                depth = d;
-                found = true;
-            }
+            return found;
+        }
+
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            PushOut(_colliders[i], p, q, r, box, ignore, ref normal, ref depth, ref found);
         }
 
         return found;
     }
+
+    private void PushOut(Collider c, Vector3 p, Vector3 q, float r, Bounds box, Collider? ignore, ref Vector3 normal,
+        ref float depth, ref bool found)
+    {
+        if (c == ignore || !c.IsStatic || !c.BoundsCache.Intersects(box))
+        {
+            return;
+        }
+
+        if (Narrow.Push(p, q, r, c, _scratchA, out var n, out var d) && d > depth)
+        {
+            normal = n;
+            depth = d;
+            found = true;
+        }
+    }
+
+    /// <summary>
+    /// Whether the grid of colliders without a body still holds them as they are: no collider came or went and none
+    /// of them changed since the last trigger pass laid them out (their kept boxes are the ones they have now).
+    /// </summary>
+    private bool StillGridHolds() =>
+        _laidOutEpoch == _stillEpoch && _stillGridEpoch == _stillEpoch && _laidOut == _colliders.Count;
 
     // ---- Character controllers ----------------------------------------------------------------------------------
 
@@ -789,7 +818,7 @@ public sealed class PhysicsWorld
             var tBody = trigger.AttachedBody;
             // The colliders near this trigger in collider order, as a full scan meets them.
             var near = _near.Near(t);
-            if (ScanAllTriggers)
+            if (ScanAll)
             {
                 near = EveryColliderBut(i, n);
             }

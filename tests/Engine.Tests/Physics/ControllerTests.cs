@@ -105,4 +105,95 @@ public class ControllerTests
         cc.Move(new Vector3(float.NaN, 0f, 0f));
         Assert.Equal(1f, cc.Transform.Position.Y, 0.001f);
     }
+
+    /// <summary>
+    /// Walks a zigzag, and now and then puts a wall just ahead of itself, read at once (so it is synced before the
+    /// next step lays the colliders out again), or switches it off.
+    /// </summary>
+    private sealed class Zigzag : Component
+    {
+        public CharacterController? Controller { get; set; }
+
+        public GameObject? Shifted { get; set; }
+
+        protected internal override void OnUpdate()
+        {
+            var f = Time.FrameCount;
+            if (f % 45 == 0)
+            {
+                Shifted!.SetActive(true);
+                Shifted.Transform.Position = Transform.Position + new Vector3(0.3f, 0.5f, 0.9f);
+                _ = Shifted.GetComponent<BoxCollider>()!.Bounds;
+            }
+            else if (f % 45 == 20)
+            {
+                Shifted!.SetActive(false);
+            }
+
+            Controller!.Move(new Vector3(MathF.Sin(f * 0.05f) * 0.2f, -0.05f, 0.12f));
+        }
+    }
+
+    /// <summary>
+    /// A controller and a falling body are pushed out of the walls near them exactly as out of every wall: the same
+    /// positions, bit for bit, step after step, through a field of walls (turned ones, one larger than the grid
+    /// reasons about, volumes that push nothing) with one of them moving now and then.
+    /// </summary>
+    [Fact]
+    public void PushesOutOfTheWallsNearItAsOutOfEveryWall()
+    {
+        var (scanned, scannedLookups) = Walk(scanAll: true);
+        var (near, nearLookups) = Walk(scanAll: false);
+        Assert.Equal(scanned, near);
+        Assert.True(nearLookups > scannedLookups, "the walls should be looked up near the controller");
+        Assert.True(scanned[^2].Z > 10f, $"the controller should have walked on, not stopped at {scanned[^2]}");
+    }
+
+    private static (List<Vector3> Positions, long Lookups) Walk(bool scanAll)
+    {
+        using var host = new HeadlessHost();
+        host.World.Physics.ScanAll = scanAll;
+        var random = new RandomSource(3);
+        CharacterController? cc = null;
+        Rigidbody? body = null;
+        host.LoadScene("C", () =>
+        {
+            GameObject? shifted = null;
+            for (var i = 0; i < 150; i++)
+            {
+                var at = new Vector3(random.Range(-12f, 12f), 0.5f, random.Range(-5f, 40f));
+                var wall = Wall(at, new Vector3(random.Range(0.3f, 2f), 1f, random.Range(0.3f, 2f)), random.Range(0f, 90f));
+                wall.GetComponent<BoxCollider>()!.IsTrigger = i % 7 == 3 && i > 0;
+                shifted ??= wall;
+            }
+
+            Wall(new Vector3(0f, -0.5f, 0f), new Vector3(400f, 1f, 400f)); // the floor: wider than the grid's cells reach
+            var player = new GameObject("Player");
+            cc = player.AddComponent<CharacterController>(c =>
+            {
+                c.Radius = 0.4f;
+                c.Height = 1.8f;
+                c.Center = new Vector3(0f, 0.9f, 0f);
+            });
+            player.AddComponent<Zigzag>(z =>
+            {
+                z.Controller = cc;
+                z.Shifted = shifted;
+            });
+            var ball = new GameObject("Ball");
+            ball.Transform.Position = new Vector3(1f, 6f, 3f);
+            ball.AddComponent<SphereCollider>(c => c.Radius = 0.3f);
+            body = ball.AddComponent<Rigidbody>();
+        });
+
+        var positions = new List<Vector3>();
+        for (var i = 0; i < 300; i++)
+        {
+            host.Step();
+            positions.Add(cc!.Transform.Position);
+            positions.Add(body!.Transform.Position);
+        }
+
+        return (positions, host.World.Physics.TriggerLookups);
+    }
 }

@@ -99,7 +99,7 @@ public class TriggerLookupTests
     {
         var log = new List<string>();
         using var host = new HeadlessHost(seed, new MemoryStore());
-        host.World.Physics.ScanAllTriggers = scanAll;
+        host.World.Physics.ScanAll = scanAll;
         var random = new RandomSource(seed);
         Vector3 Spot() => new(random.Range(-floor, floor), random.Range(-1f, 1f), random.Range(-floor, floor));
         host.LoadScene("T", () =>
