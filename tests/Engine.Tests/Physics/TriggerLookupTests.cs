@@ -42,8 +42,9 @@ public class TriggerLookupTests
 
     /// <summary>
     /// The colliders that move look themselves up among the triggers: a floor of many volumes that nothing comes
-    /// near costs a lookup per mover (in the still and the moving triggers), and one per trigger carried by a body
-    /// (among the colliders without one), however many volumes there are.
+    /// near costs a lookup per mover among the triggers carried by a body (among the still ones only when it
+    /// entered other cells of the grid since the last step), and one per carried trigger among the colliders
+    /// without a body, however many volumes there are.
     /// </summary>
     [Fact]
     public void AStepLooksUpTheMoversNotEveryTrigger()
@@ -74,7 +75,7 @@ public class TriggerLookupTests
         var before = host.World.Physics.TriggerLookups;
         host.Step();
         var lookups = host.World.Physics.TriggerLookups - before;
-        Assert.True(lookups <= 4 * 2 + 1, $"{lookups} lookups in a step: 4 movers in two grids and 1 carried zone expected");
+        Assert.True(lookups <= 4 + 1, $"{lookups} lookups in a step: 4 movers that stay where they were and 1 carried zone expected");
     }
 
     /// <summary>
