@@ -155,6 +155,30 @@ internal static class Geometry
         return (lp - lq).LengthSquared();
     }
 
+    /// <summary>
+    /// Whether <see cref="SegmentBox"/> comes within <paramref name="r2"/> (a squared distance): the same answer, and
+    /// without the search when an end of the segment is within it already (the search keeps an end that is nearer
+    /// than what it found, so what it finds is never farther than either end). Most contacts are a walker standing in
+    /// a volume.
+    /// </summary>
+    public static bool SegmentBoxWithin(Vector3 a, Vector3 b, in Obb box, float r2)
+    {
+        var la = box.ToLocal(a);
+        var lb = box.ToLocal(b);
+        var half = box.Half;
+        if (BoxDist2(la, lb, half, 0f) <= r2)
+        {
+            return true;
+        }
+
+        if ((lb - la).LengthSquared() < 1e-12f)
+        {
+            return false; // the search keeps the first end of a segment this short
+        }
+
+        return BoxDist2(la, lb, half, 1f) <= r2 || BoxDist2(la, lb, half, Search(la, lb, half)) <= r2;
+    }
+
     private static float BoxDist2(Vector3 la, Vector3 lb, Vector3 half, float t)
     {
         var p = Vector3.Lerp(la, lb, t);

@@ -60,12 +60,12 @@ internal static class Narrow
 
         if (IsSwept(a))
         {
-            return Geometry.SegmentBox(a._a, a._b, b._box, out _, out _) <= a._radius * a._radius;
+            return Geometry.SegmentBoxWithin(a._a, a._b, b._box, a._radius * a._radius);
         }
 
         if (IsSwept(b))
         {
-            return Geometry.SegmentBox(b._a, b._b, a._box, out _, out _) <= b._radius * b._radius;
+            return Geometry.SegmentBoxWithin(b._a, b._b, a._box, b._radius * b._radius);
         }
 
         return Geometry.BoxBox(a._box, b._box);
@@ -86,7 +86,7 @@ internal static class Narrow
                 var rr = r + c._radius;
                 return Geometry.SegmentSegment(p, q, c._a, c._b, out _, out _) <= rr * rr;
             case ShapeKind.Box:
-                return Geometry.SegmentBox(p, q, c._box, out _, out _) <= r * r;
+                return Geometry.SegmentBoxWithin(p, q, c._box, r * r);
             default:
                 var tris = ((MeshCollider)c)._triangles;
                 tris.Query(SweptBounds(p, q, r), scratch);
