@@ -61,6 +61,20 @@ public static class Tweens
         where TState : class =>
         StateValueTween<Color, TState>.Start(Runner, state, get, set, end, duration, TweenLerp.Color);
 
+    /// <summary>
+    /// Starts <paramref name="count"/> tweens with <paramref name="make"/> and kills each at once, before it has
+    /// moved anything: their kind's pool then holds that many, so a burst of that kind later in play (a counter
+    /// shifting at every coin) takes them instead of making new ones. For set-up, not for frames of play.
+    /// </summary>
+    public static void Reserve(Func<Tween> make, int count)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        for (var i = 0; i < count; i++)
+        {
+            make().Kill();
+        }
+    }
+
     /// <summary>Runs <paramref name="callback"/> after <paramref name="delay"/> seconds on the chosen clock.</summary>
     public static Tween DelayedCall(float delay, Action callback, bool unscaled = false) =>
         CallbackTween.Start(Runner, delay, callback).SetUnscaled(unscaled);

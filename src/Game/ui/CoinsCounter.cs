@@ -51,7 +51,28 @@ public sealed class CoinsCounter : Component
     /// <summary>The number the label shows now (it trails <see cref="GetValue"/> while a count runs).</summary>
     public int Shown => _shown;
 
-    protected override void OnCreate() => NumberText.PrepareInBackground();
+    // A gathering changes the wallet about 15 times a second, and every change starts a count, a pulse and a shift
+    // that overlap the last ones, and floats a text that moves and fades for most of a second: the tweens that
+    // burst needs at once are made with the screen, not in its first long gathering.
+    private const int BurstTweens = 24;
+
+    protected override void OnCreate()
+    {
+        NumberText.PrepareInBackground();
+        if (_pivot is { } pivot)
+        {
+            // The shifts and the floating texts' moves are tweens of one kind.
+            Tweens.Reserve(() => pivot.AnchorPosTo(pivot.AnchoredPosition, 1f), 2 * BurstTweens);
+        }
+
+        if (_txtValue is { } text)
+        {
+            Tweens.Reserve(() => text.FadeTo(text.Color.A, 1f), BurstTweens);
+            Tweens.Reserve(() => text.Transform.ScaleTo(text.Transform.LocalScale, 1f), BurstTweens);
+        }
+
+        Tweens.Reserve(() => Tweens.To(this, static c => c._counted, static (c, v) => c._counted = v, _counted, 1f), 4);
+    }
 
     public void Show() => _showHideAnimation?.Play(AnimationDirection.EndToStart);
 

@@ -37,6 +37,27 @@ public class TweenReuseTests
         Assert.Null(old.Target);
     }
 
+    [Fact]
+    public void ReservedTweensMoveNothingAndABurstOfTheirKindTakesThemWithoutMakingAny()
+    {
+        using var host = new HeadlessHost();
+        var boxes = Enumerable.Range(0, 8).Select(_ => new Box { Value = 3f }).ToArray();
+        Tweens.Reserve(() => Linear(boxes[0], 9f, 1f), boxes.Length);
+        host.Step();
+        Assert.Equal(3f, boxes[0].Value);
+        Assert.Equal(0, Tweens.ActiveCount);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var box in boxes)
+        {
+            Linear(box, 5f, 0.5f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        host.Step(30);
+        Assert.All(boxes, b => Assert.Equal(5f, b.Value));
+    }
+
     public static TheoryData<string> StaleControls => new()
     {
         "kill", "kill-complete", "complete", "pause", "restart", "ease", "delay", "loops", "target", "callbacks", "autokill",

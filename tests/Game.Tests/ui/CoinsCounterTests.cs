@@ -10,6 +10,7 @@ namespace WumbleClinic.Game.Tests.UI;
 public class CoinsCounterTests
 {
     private readonly MemoryStore _store = new();
+    private readonly List<FloatingText> _found = new(64);
 
     [Fact]
     public void AGainDuringACountRestartsFromTheShownNumberAndFloatsItsAmount()
@@ -98,14 +99,16 @@ public class CoinsCounterTests
     }
 
     [Fact]
-    public void ALongGatheringsGainsFloatOnTextsMadeWithTheScreen()
+    public void ALongGatheringsGainsFloatOnTextsAndTweensMadeWithTheScreen()
     {
         _store.SetInt("Money", 0);
         using var host = Start(out var wallet, out _);
+        NumberText.PrepareAll();
         var made = AllFloatingTexts(host).Count;
 
         // The pile's pace: bursts of three pieces two frames apart, six frames between bursts, for three seconds.
         var most = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var frame = 0; frame < 180; frame++)
         {
             if (frame % 12 is 0 or 2 or 4)
@@ -114,11 +117,20 @@ public class CoinsCounterTests
             }
 
             host.Step();
-            most = Math.Max(most, FloatingTexts(host).Count);
+            var shown = 0;
+            foreach (var text in AllFloatingTexts(host))
+            {
+                shown += text.GameObject.ActiveInHierarchy ? 1 : 0;
+            }
+
+            most = Math.Max(most, shown);
         }
 
+        // Left: the first showing of the texts and of the change (10 KB with the tweens made in the gathering).
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(most >= 12, $"{most} texts at once");
         Assert.Equal(made, AllFloatingTexts(host).Count);
+        Assert.InRange(bytes, 0, 1024);
     }
 
     [Fact]
@@ -180,13 +192,14 @@ public class CoinsCounterTests
         return host;
     }
 
-    private static List<Text> FloatingTexts(HeadlessHost host) =>
+    private List<Text> FloatingTexts(HeadlessHost host) =>
         AllFloatingTexts(host).Where(f => f.GameObject.ActiveInHierarchy).Select(f => f.Text).ToList();
 
-    private static List<FloatingText> AllFloatingTexts(HeadlessHost host)
+    // Into a kept list, so counting the texts frame by frame allocates nothing of its own.
+    private List<FloatingText> AllFloatingTexts(HeadlessHost host)
     {
-        var all = new List<FloatingText>();
-        host.World.FindAll(all, includeInactive: true);
-        return all;
+        _found.Clear();
+        host.World.FindAll(_found, includeInactive: true);
+        return _found;
     }
 }
