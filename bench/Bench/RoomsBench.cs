@@ -14,9 +14,8 @@ namespace WumbleClinic.Bench;
 /// frame in the same stretch, and the mean step divided by the live objects; then the exponent of the step
 /// against the object count (1 = flat cost per object). The mean counts every frame but the first, so it holds the
 /// scene's build and the first minute's code that the JIT has not optimised yet; the mean after the first minute
-/// beside it is the clinic's steady cost. Published ReadyToRun (as the game ships, see the README), the first
-/// minute runs precompiled code: <c>dotnet publish bench/Bench -c Release -r linux-x64 --self-contained false
-/// -p:PublishReadyToRun=true -o out/bench</c>, then <c>dotnet out/bench/WumbleClinic.Bench.dll rooms</c>.
+/// beside it is the clinic's steady cost. A Release build of the bench is precompiled ReadyToRun as the game is (see the
+/// README), so the first minute runs precompiled code until its hot methods are compiled again.
 /// </summary>
 public static class RoomsBench
 {
