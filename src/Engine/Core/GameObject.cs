@@ -8,6 +8,10 @@ public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> _components = new(4);
 
+    // How many of its components (live or not) have a type that handles a trigger message: with none, the physics
+    // sends it none.
+    internal int _triggerHearers;
+
     // The body a collider on this object or below would move with, as far as this object's own components go:
     // its first live rigid body, else its first live character controller or agent (see Collider.FindBody).
     // Worked out when asked after any of its components came, went, or switched on or off.

@@ -254,6 +254,10 @@ public sealed class World
         }
 
         c._hearsTriggers = (flags & LifecycleFlags.TriggerMessages) != 0;
+        if (c._hearsTriggers)
+        {
+            c.GameObject._triggerHearers++;
+        }
     }
 
     /// <summary>Brings a component's creation, enable and disable steps in line with its switches.</summary>
@@ -443,7 +447,11 @@ public sealed class World
         }
 
         c.IsDestroyed = true;
-        c.GameObject._components.Remove(c);
+        if (c.GameObject._components.Remove(c) && c._hearsTriggers && c is not Transform)
+        {
+            c.GameObject._triggerHearers--;
+        }
+
         c.GameObject._bodyKnown = false;
         _compactNeeded = true;
     }

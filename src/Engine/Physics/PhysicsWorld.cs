@@ -1043,6 +1043,11 @@ public sealed class PhysicsWorld
 
     private void Send(TriggerEventKind kind, GameObject target, Collider about)
     {
+        if (target._triggerHearers == 0)
+        {
+            return; // nothing on it handles a trigger message (a walker's body, most contacts' other side)
+        }
+
         var comps = target._components;
         for (var i = 0; i < comps.Count; i++)
         {

@@ -288,6 +288,32 @@ public class TriggerTests
         Assert.Equal(2, stays.Stays);
     }
 
+    /// <summary>
+    /// An object with nothing that handles a trigger message gets none; one that gains a handler while it stands in
+    /// a zone hears the next stay, and after its last handler is destroyed and a new one added, hears again.
+    /// </summary>
+    [Fact]
+    public void AnObjectHearsTriggersFromTheStepItGainsAHandler()
+    {
+        using var host = new HeadlessHost();
+        var zone = new GameObject("Zone");
+        zone.AddComponent<BoxCollider>(b => b.IsTrigger = true);
+        var walker = new GameObject("Walker");
+        walker.AddComponent<SphereCollider>(c => c.Radius = 0.3f);
+        walker.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        host.Step(2);
+        var first = walker.AddComponent<StayCounter>();
+        host.Step(2);
+        Assert.Equal(2, first.Stays);
+        GameObject.Destroy(first); // at the end of the next frame, which still has its stay
+        host.Step(2);
+        Assert.Equal(3, first.Stays);
+        var second = walker.AddComponent<InheritedStay>();
+        host.Step(3);
+        Assert.Equal(3, first.Stays);
+        Assert.Equal(3, second.Stays);
+    }
+
     [Fact]
     public void ASolidBoxSwitchedToATriggerSeesTheBodyInsideAndItsExitInTheStepItIsDestroyed()
     {
