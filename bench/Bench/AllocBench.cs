@@ -37,12 +37,14 @@ public static class AllocBench
         using var listener = new Sampler();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var last = before;
+        var lastOwn = 0L;
         for (var i = 0; i < Frames; i++)
         {
             world.Step(HeadlessHost.FrameTime);
             var now = GC.GetAllocatedBytesForCurrentThread();
-            perFrame[i] = now - last;
-            last = now;
+            // The meter's own bytes (a site's first sight) are no frame's, as they are no part of the total below.
+            perFrame[i] = now - last - (meter.OwnBytes - lastOwn);
+            (last, lastOwn) = (now, meter.OwnBytes);
         }
 
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before - meter.OwnBytes;

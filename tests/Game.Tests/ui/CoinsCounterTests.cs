@@ -99,7 +99,7 @@ public class CoinsCounterTests
     }
 
     [Fact]
-    public void ALongGatheringsGainsFloatOnTextsAndTweensMadeWithTheScreen()
+    public void ALongGatheringFloatsItsGainsOnTextsAndTweensMadeWithTheScreen()
     {
         _store.SetInt("Money", 0);
         using var host = Start(out var wallet, out _);
