@@ -269,23 +269,31 @@ public sealed class StoreTests : IDisposable
         }
 
         s.Flush();
-        var writer = (s as SqliteStore)?.WriterAllocatedBytes ?? 0;
-        var game = GC.GetAllocatedBytesForCurrentThread();
 
-        // Every value new, many times the text ring's length in all, the writer taking them as they come.
-        for (var i = 1; i <= 3000; i++)
+        // Every value new, many times the text ring's length in all, the writer taking them as they come. A pass
+        // is tried again when it allocated: on a loaded machine the runtime has been seen to make a one-off 3 KB
+        // in one pass of full suite runs, whereas a write that allocates does so in every pass.
+        var passes = new List<(long Game, long Writer)>();
+        for (var pass = 0; pass < 3 && (passes.Count == 0 || passes[^1] != (0, 0)); pass++)
         {
-            s.SetText(keys[i % keys.Length], Record(i * 7919));
-            s.EndFrame(TimeSpan.FromMilliseconds(0.25));
-            if (i % 100 == 0)
+            var writer = (s as SqliteStore)?.WriterAllocatedBytes ?? 0;
+            var game = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 1; i <= 3000; i++)
             {
-                s.Flush();
+                s.SetText(keys[i % keys.Length], Record(i * 7919));
+                s.EndFrame(TimeSpan.FromMilliseconds(0.25));
+                if (i % 100 == 0)
+                {
+                    s.Flush();
+                }
             }
+
+            var gameBytes = GC.GetAllocatedBytesForCurrentThread() - game;
+            s.Flush();
+            passes.Add((gameBytes, ((s as SqliteStore)?.WriterAllocatedBytes ?? 0) - writer));
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - game);
-        s.Flush();
-        Assert.Equal(0, ((s as SqliteStore)?.WriterAllocatedBytes ?? 0) - writer);
+        Assert.True(passes[^1] == (0, 0), "bytes per pass (game thread, writer): " + string.Join(", ", passes));
         Assert.Equal("{\"CurrentCost\":23757000}", s.GetString("Saved_1"));
         if (s is SqliteStore)
         {
