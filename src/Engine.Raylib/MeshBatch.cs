@@ -111,47 +111,17 @@ internal sealed unsafe class MeshBatch : IDisposable
         new Span<Vector4>((Vector4*)_mesh.Tangents + first, count));
 
     /// <summary>Sends the filled part to the GPU if it changed since the last draw, and draws it with one call.</summary>
-    public void Draw(RlMaterial material) => Draw(material, null);
-
-    /// <summary>Whether <paramref name="tail"/> can be drawn in the same call as this batch (<see cref="Draw(RlMaterial, MeshBatch?)"/>).</summary>
-    public bool TakesTail(MeshBatch tail) => Fits(tail.VertexCount);
-
-    /// <summary>
-    /// Draws this batch and, in the same call right after its triangles, those of <paramref name="tail"/> (which
-    /// <see cref="TakesTail"/> must allow): the tail is copied in behind what this batch holds and only that part is
-    /// sent, so a batch that did not change costs one call and the tail's upload.
-    /// </summary>
-    public void Draw(RlMaterial material, MeshBatch? tail)
+    public void Draw(RlMaterial material)
     {
-        FreeRetired();
+        for (var i = 0; i < _retired.Count; i++)
+        {
+            RL.UnloadMesh(_retired[i]);
+        }
+
+        _retired.Clear();
         if (IndexCount == 0)
         {
             return;
-        }
-
-        var tailVertices = tail?.VertexCount ?? 0;
-        var tailIndices = tail?.IndexCount ?? 0;
-        if (VertexCount + tailVertices > _vertexCapacity || IndexCount + tailIndices > _indexCapacity)
-        {
-            Grow(Math.Max(VertexCount + tailVertices, _vertexCapacity * 2), Math.Max(IndexCount + tailIndices, _indexCapacity * 2));
-            _changed = true;
-        }
-
-        if (tail is not null)
-        {
-            var from = tail.Streams(0, tailVertices);
-            var to = Streams(VertexCount, tailVertices);
-            from.Positions.CopyTo(to.Positions);
-            from.Normals.CopyTo(to.Normals);
-            from.Uvs.CopyTo(to.Uvs);
-            from.Colors.CopyTo(to.Colors);
-            from.Extras.CopyTo(to.Extras);
-            var fromIndices = tail._mesh.Indices;
-            var toIndices = _mesh.Indices + IndexCount;
-            for (var k = 0; k < tailIndices; k++)
-            {
-                toIndices[k] = (ushort)(VertexCount + fromIndices[k]);
-            }
         }
 
         if (!_uploaded)
@@ -161,39 +131,18 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
         else if (_changed)
         {
-            Send(0, VertexCount + tailVertices, 0, IndexCount + tailIndices);
-        }
-        else if (tail is not null)
-        {
-            Send(VertexCount, tailVertices, IndexCount, tailIndices);
+            RL.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, VertexCount * 12, 0);
+            RL.UpdateMeshBuffer(_mesh, 1, _mesh.TexCoords, VertexCount * 8, 0);
+            RL.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, VertexCount * 12, 0);
+            RL.UpdateMeshBuffer(_mesh, 3, _mesh.Colors, VertexCount * 4, 0);
+            RL.UpdateMeshBuffer(_mesh, 4, _mesh.Tangents, VertexCount * 16, 0);
+            RL.UpdateMeshBuffer(_mesh, 6, _mesh.Indices, IndexCount * 2, 0);
         }
 
         _changed = false;
         var view = _mesh;
-        view.TriangleCount = (IndexCount + tailIndices) / 3;
+        view.TriangleCount = IndexCount / 3;
         RL.DrawMesh(view, material, Matrix4x4.Identity);
-    }
-
-    /// <summary>Frees GPU buffers outgrown since the last draw; for a batch whose triangles went out with another's.</summary>
-    public void FreeRetired()
-    {
-        for (var i = 0; i < _retired.Count; i++)
-        {
-            RL.UnloadMesh(_retired[i]);
-        }
-
-        _retired.Clear();
-    }
-
-    /// <summary>Sends <paramref name="vertices"/> vertices from <paramref name="firstVertex"/> on and <paramref name="indices"/> indices from <paramref name="firstIndex"/> on.</summary>
-    private void Send(int firstVertex, int vertices, int firstIndex, int indices)
-    {
-        RL.UpdateMeshBuffer(_mesh, 0, (Vector3*)_mesh.Vertices + firstVertex, vertices * 12, firstVertex * 12);
-        RL.UpdateMeshBuffer(_mesh, 1, (Vector2*)_mesh.TexCoords + firstVertex, vertices * 8, firstVertex * 8);
-        RL.UpdateMeshBuffer(_mesh, 2, (Vector3*)_mesh.Normals + firstVertex, vertices * 12, firstVertex * 12);
-        RL.UpdateMeshBuffer(_mesh, 3, (uint*)_mesh.Colors + firstVertex, vertices * 4, firstVertex * 4);
-        RL.UpdateMeshBuffer(_mesh, 4, (Vector4*)_mesh.Tangents + firstVertex, vertices * 16, firstVertex * 16);
-        RL.UpdateMeshBuffer(_mesh, 6, _mesh.Indices + firstIndex, indices * 2, firstIndex * 2);
     }
 
     /// <summary>A copy of what the batch holds now, for a bench to draw bare.</summary>

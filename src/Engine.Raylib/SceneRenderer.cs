@@ -198,7 +198,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawInstances();
         Rlgl.DisableDepthMask();
         DrawGroup(_shadows, _textures.SoftDisc);
-        DrawSeeThrough();
+        DrawGroups(PassOf(still: true, transparent: true));
+        DrawGroups(PassOf(still: false, transparent: true));
         DrawGroup(_particles, _textures.Dot);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
@@ -591,47 +592,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private Pass PassOf(bool still, bool transparent) => _passes[(still ? 2 : 0) + (transparent ? 1 : 0)];
 
-    /// <summary>
-    /// The still see-through batches, then the moving ones. When the last still draw and the first moving one are both
-    /// untextured, they go out as one call with the moving triangles behind the still ones: the same triangles in the
-    /// same order, one call less.
-    /// </summary>
-    private void DrawSeeThrough()
-    {
-        var still = PassOf(still: true, transparent: true);
-        var moving = PassOf(still: false, transparent: true);
-        var last = LastDrawn(still);
-        var first = moving.Plain.Batches.Count > 0 && moving.Plain.Batches[0].IndexCount > 0 ? moving.Plain.Batches[0] : null;
-        if (last is null || first is null || !still.Plain.Batches.Contains(last) || !last.TakesTail(first))
-        {
-            last = null;
-            first = null;
-        }
-
-        DrawGroups(still, withTail: last, tail: first);
-        DrawGroups(moving, skip: first);
-    }
-
-    /// <summary>The batch a pass draws last, or none.</summary>
-    private static MeshBatch? LastDrawn(Pass pass)
-    {
-        for (var i = pass.Groups.Count - 1; i >= 0; i--)
-        {
-            var g = pass.Groups[i];
-            for (var k = Math.Min(g.Used, g.Batches.Count - 1); k >= 0; k--)
-            {
-                if (g.Batches[k].IndexCount > 0)
-                {
-                    return g.Batches[k];
-                }
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>Draws a pass's groups; <paramref name="tail"/> goes out with <paramref name="withTail"/>, and <paramref name="skip"/> is left out.</summary>
-    private void DrawGroups(Pass pass, MeshBatch? withTail = null, MeshBatch? tail = null, MeshBatch? skip = null)
+    private void DrawGroups(Pass pass)
     {
         var groups = pass.Groups;
         for (var i = 0; i < groups.Count; i++)
@@ -639,18 +600,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var g = groups[i];
             if (g.Texture is null)
             {
-                DrawGroup(g, _textures.White, _plainMaterial, withTail, tail, skip);
+                DrawGroup(g, _textures.White, _plainMaterial);
             }
             else
             {
-                DrawGroup(g, _textures.Get(g.Texture), _material, withTail, tail, skip);
+                DrawGroup(g, _textures.Get(g.Texture));
             }
         }
     }
 
     private void DrawGroup(BatchGroup g, Texture2D texture) => DrawGroup(g, texture, _material);
 
-    private void DrawGroup(BatchGroup g, Texture2D texture, RlMaterial material, MeshBatch? withTail = null, MeshBatch? tail = null, MeshBatch? skip = null)
+    private void DrawGroup(BatchGroup g, Texture2D texture, RlMaterial material)
     {
         if (g.Batches.Count == 0 || g.Batches[0].IndexCount == 0)
         {
@@ -661,14 +622,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
         for (var i = 0; i <= g.Used && i < g.Batches.Count; i++)
         {
-            var batch = g.Batches[i];
-            if (batch == skip)
+            if (g.Batches[i].IndexCount > 0)
             {
-                batch.FreeRetired();
-            }
-            else if (batch.IndexCount > 0)
-            {
-                batch.Draw(material, batch == withTail ? tail : null);
+                g.Batches[i].Draw(material);
                 DrawCalls++;
             }
         }
